@@ -1,0 +1,4 @@
+namespace FormationRun.Platform.Input;
+
+/// <summary>The pointer as the host reports it each frame.</summary>
+public sealed class PointerInput;

@@ -1,0 +1,21 @@
+using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Platform.Loop;
+
+/// <summary>What a runtime is built with. Every service has a harmless default so tests name only what they need.</summary>
+public sealed class RuntimeServices
+{
+    public ILog Log { get; init; } = new MemoryLog();
+    public IIntStore Store { get; init; } = new MemoryIntStore();
+    public IAnalyticsClient Analytics { get; init; } = new NullAnalyticsClient();
+    public IVibration Vibration { get; init; } = new NoVibration();
+    public ISceneSource? Scenes { get; init; }
+    public long Seed { get; init; } = 1;
+
+    /// <summary>Physics steps per second.</summary>
+    public int PhysicsRate { get; init; } = 50;
+
+    /// <summary>Most time one frame may hand to physics; the rest is dropped so a slow frame cannot spiral.</summary>
+    public float MaxCatchUpSeconds { get; init; } = 0.25f;
+}

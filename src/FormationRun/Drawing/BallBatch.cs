@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace FormationRun.Drawing;
+
+/// <summary>
+/// Draws the crowd: every ball is a camera-facing quad that the fragment shader turns into a lit
+/// sphere with its own depth. Software GL pays per triangle and per fragment, so two triangles a
+/// ball in one draw call is what lets thousands of balls keep the frame rate up.
+/// </summary>
+/// <remarks>
+/// Per frame: <see cref="Begin"/>, any number of <see cref="Add"/>, then <see cref="Draw"/> inside
+/// BeginMode3D/EndMode3D. Create it, draw it and dispose it on the window's thread, after the
+/// window is open. Buffers only grow, so a steady crowd allocates nothing per frame.
+/// </remarks>
+public sealed class BallBatch : IDisposable
+{
+    /// <summary>raylib meshes use 16-bit indices, so one mesh holds at most 65,536 / 4 quads.</summary>
+    public const int MaxBallsPerMesh = 65536 / 4;
+
+    private const int CornersPerBall = 4;
+    private const int IndicesPerBall = 6;
+    // raylib's mesh buffer slots (rlgl's default attribute locations).
+    private const int PositionBuffer = 0;
+    private const int ColourBuffer = 3;
+    private const int TangentBuffer = 4;
+
+    private Vector4[] _centreRadius;
+    private Color[] _colours;
+    private int _count;
+
+    private Material _material;
+    private readonly int _orthographicLoc;
+    private readonly int _lightLoc;
+    private readonly int _ambientLoc;
+    private Mesh[] _meshes = [];
+    private int _gpuCapacity;
+    private bool _disposed;
+
+    /// <summary>Creates the shader and buffers for <paramref name="capacity"/> balls; more are added on demand.</summary>
+    /// <exception cref="InvalidOperationException">No window is open, or the GPU rejected the shader.</exception>
+    public BallBatch(int capacity = 1024)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("BallBatch needs an open window (call it after InitWindow).");
+
+        Shader shader = Raylib.LoadShaderFromMemory(BallShaders.Vertex, BallShaders.Fragment);
+        // raylib falls back to its default shader when compiling fails, which would draw flat quads.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The ball shader did not compile; see the raylib log.");
+        _orthographicLoc = Raylib.GetShaderLocation(shader, "orthographic");
+        _lightLoc = Raylib.GetShaderLocation(shader, "lightView");
+        _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+
+        _centreRadius = new Vector4[capacity * CornersPerBall];
+        _colours = new Color[capacity * CornersPerBall];
+        try
+        {
+            BuildMeshes(capacity);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Balls added since <see cref="Begin"/>.</summary>
+    public int Count => _count;
+
+    /// <summary>Balls that fit before the buffers grow.</summary>
+    public int Capacity => _centreRadius.Length / CornersPerBall;
+
+    /// <summary>Direction the light travels, in world space (need not be normalised).</summary>
+    public Vector3 LightDirection { get; set; } = new(-0.4f, -1.0f, 0.6f);
+
+    /// <summary>Share of the colour that unlit sides keep, 0 to 1.</summary>
+    public float Ambient { get; set; } = 0.3f;
+
+    /// <summary>Starts a new frame's list of balls.</summary>
+    public void Begin() => _count = 0;
+
+    /// <summary>Queues one ball; balls with no positive radius are skipped.</summary>
+    public void Add(Vector3 centre, float radius, Color colour)
+    {
+        if (!(radius > 0f))
+            return;
+        if (_count == Capacity)
+            Grow(_count + 1);
+
+        var cr = new Vector4(centre, radius);
+        int v = _count * CornersPerBall;
+        Vector4[] centres = _centreRadius;
+        centres[v] = cr;
+        centres[v + 1] = cr;
+        centres[v + 2] = cr;
+        centres[v + 3] = cr;
+        Color[] colours = _colours;
+        colours[v] = colour;
+        colours[v + 1] = colour;
+        colours[v + 2] = colour;
+        colours[v + 3] = colour;
+        _count++;
+    }
+
+    /// <summary>
+    /// Draws the queued balls; call inside BeginMode3D(<paramref name="camera"/>). One draw call up to
+    /// <see cref="MaxBallsPerMesh"/> balls, one more for each further block of that size.
+    /// </summary>
+    public unsafe void Draw(Camera3D camera)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_count == 0)
+            return;
+        if (_count > _gpuCapacity)
+            BuildMeshes(Capacity);
+
+        Shader shader = _material.Shader;
+        float ortho = camera.Projection == CameraProjection.Orthographic ? 1f : 0f;
+        Raylib.SetShaderValue(shader, _orthographicLoc, ortho, ShaderUniformDataType.Float);
+        Vector3 toLight = ToView(camera, -LightDirection);
+        Raylib.SetShaderValue(shader, _lightLoc, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambientLoc, Math.Clamp(Ambient, 0f, 1f), ShaderUniformDataType.Float);
+
+        fixed (Vector4* centres = _centreRadius)
+        fixed (Color* colours = _colours)
+        {
+            for (int m = 0, first = 0; first < _count; m++, first += MaxBallsPerMesh)
+            {
+                int balls = Math.Min(MaxBallsPerMesh, _count - first);
+                int vertex = first * CornersPerBall;
+                int vertices = balls * CornersPerBall;
+                Mesh mesh = _meshes[m];
+                Raylib.UpdateMeshBuffer(mesh, TangentBuffer, centres + vertex, vertices * sizeof(Vector4), 0);
+                Raylib.UpdateMeshBuffer(mesh, ColourBuffer, colours + vertex, vertices * sizeof(Color), 0);
+                // A copy of the mesh that only draws the filled part of the buffers.
+                mesh.TriangleCount = balls * 2;
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    /// <summary>Unloads the meshes, the shader and the material.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        UnloadMeshes();
+        // Unloads the ball shader with it.
+        Raylib.UnloadMaterial(_material);
+        _material = default;
+    }
+
+    private void Grow(int needed)
+    {
+        int capacity = Math.Max(needed, Capacity * 2);
+        Array.Resize(ref _centreRadius, capacity * CornersPerBall);
+        Array.Resize(ref _colours, capacity * CornersPerBall);
+    }
+
+    // Same basis as raylib's look-at view matrix, so the light sits where the camera's view puts it.
+    private static Vector3 ToView(Camera3D camera, Vector3 direction)
+    {
+        Vector3 back = camera.Position - camera.Target;
+        if (back.LengthSquared() < 1e-12f || direction.LengthSquared() < 1e-12f)
+            return Vector3.UnitZ;
+        back = Vector3.Normalize(back);
+        Vector3 right = Vector3.Cross(camera.Up, back);
+        right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
+        Vector3 up = Vector3.Cross(back, right);
+        Vector3 d = Vector3.Normalize(direction);
+        return new Vector3(Vector3.Dot(right, d), Vector3.Dot(up, d), Vector3.Dot(back, d));
+    }
+
+    private unsafe void BuildMeshes(int capacity)
+    {
+        UnloadMeshes();
+        int meshCount = (capacity + MaxBallsPerMesh - 1) / MaxBallsPerMesh;
+        _meshes = new Mesh[meshCount];
+        for (int m = 0; m < meshCount; m++)
+        {
+            int balls = Math.Min(MaxBallsPerMesh, capacity - m * MaxBallsPerMesh);
+            var mesh = new Mesh(balls * CornersPerBall, balls * 2);
+            mesh.AllocVertices();
+            mesh.AllocTangents();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+
+            // Corners and indices never change; only centres and colours are sent each frame.
+            Span<Vector3> corners = mesh.VerticesAs<Vector3>();
+            Span<ushort> indices = mesh.IndicesAs<ushort>();
+            for (int b = 0; b < balls; b++)
+            {
+                int v = b * CornersPerBall;
+                corners[v] = new Vector3(-1f, -1f, 0f);
+                corners[v + 1] = new Vector3(1f, -1f, 0f);
+                corners[v + 2] = new Vector3(1f, 1f, 0f);
+                corners[v + 3] = new Vector3(-1f, 1f, 0f);
+                // Counter-clockwise seen from the eye: raylib culls back faces.
+                int i = b * IndicesPerBall;
+                indices[i] = (ushort)v;
+                indices[i + 1] = (ushort)(v + 1);
+                indices[i + 2] = (ushort)(v + 2);
+                indices[i + 3] = (ushort)v;
+                indices[i + 4] = (ushort)(v + 2);
+                indices[i + 5] = (ushort)(v + 3);
+            }
+            mesh.TangentsAs<Vector4>().Clear();
+            mesh.ColorsAs<Color>().Clear();
+
+            Raylib.UploadMesh(ref mesh, true);
+            if (mesh.VaoId == 0 && mesh.VboId[PositionBuffer] == 0)
+            {
+                Raylib.UnloadMesh(mesh);
+                throw new InvalidOperationException("Could not create the ball buffers (is this the window's thread?).");
+            }
+            _meshes[m] = mesh;
+            _gpuCapacity += balls;
+        }
+    }
+
+    private void UnloadMeshes()
+    {
+        foreach (Mesh mesh in _meshes)
+            Raylib.UnloadMesh(mesh);
+        _meshes = [];
+        _gpuCapacity = 0;
+    }
+}

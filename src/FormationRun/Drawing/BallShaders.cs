@@ -1,0 +1,102 @@
+namespace FormationRun.Drawing;
+
+/// <summary>
+/// GLSL for the ball impostors: every ball is one camera-facing quad, and the fragment shader
+/// intersects the eye ray with the true sphere, so a ball is round at any distance for two triangles.
+/// </summary>
+internal static class BallShaders
+{
+    /// <summary>
+    /// Per vertex: <c>vertexPosition.xy</c> is the quad corner (±1), <c>vertexTangent</c> the ball's world
+    /// centre and radius, <c>vertexColor</c> its colour. raylib binds these names to the mesh buffers.
+    /// </summary>
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        in vec4 vertexColor;
+
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float orthographic;
+
+        out vec3 vPos;
+        flat out vec3 vCentre;
+        flat out float vRadius;
+        flat out vec4 vColour;
+
+        // Keeps the quad just past raylib's near clip plane when the camera grazes a ball.
+        const float nearQuad = 0.02;
+
+        void main()
+        {
+            float r = vertexTangent.w;
+            vec3 c = (matView * vec4(vertexTangent.xyz, 1.0)).xyz;
+            vColour = vertexColor;
+            vCentre = c;
+            vRadius = r;
+
+            if (orthographic > 0.5)
+            {
+                // Parallel rays: the silhouette is the radius itself.
+                vPos = c + vec3(vertexPosition.xy * r, r);
+            }
+            else
+            {
+                float d = length(c);
+                if (d <= r * 1.0001)
+                {
+                    // Eye inside the ball: collapse the quad so nothing is drawn.
+                    vPos = vec3(0.0);
+                    gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+                    return;
+                }
+                // The quad stands across the eye ray, sized to the tangent cone so it just holds the disc.
+                vec3 w = -c / d;
+                vec3 s = cross(vec3(0.0, 1.0, 0.0), w);
+                float sl = length(s);
+                vec3 u = sl > 1e-6 ? s / sl : vec3(1.0, 0.0, 0.0);
+                vec3 v = cross(w, u);
+                float dq = max(d - r, nearQuad);
+                float halfSize = dq * r / sqrt(d * d - r * r);
+                vPos = -w * dq + (vertexPosition.x * u + vertexPosition.y * v) * halfSize;
+            }
+            gl_Position = matProjection * vec4(vPos, 1.0);
+        }
+        """;
+
+    /// <summary>Ray–sphere hit, discard outside the disc, Lambert light, and the sphere's own depth.</summary>
+    public const string Fragment = """
+        #version 330
+        in vec3 vPos;
+        flat in vec3 vCentre;
+        flat in float vRadius;
+        flat in vec4 vColour;
+
+        uniform mat4 matProjection;
+        uniform vec3 lightView;
+        uniform float ambient;
+        uniform float orthographic;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 ro = orthographic > 0.5 ? vec3(vPos.xy, 0.0) : vec3(0.0);
+            vec3 rd = orthographic > 0.5 ? vec3(0.0, 0.0, -1.0) : normalize(vPos);
+            vec3 oc = ro - vCentre;
+            float b = dot(oc, rd);
+            // Closest-approach form: far balls are tiny next to their distance, and b*b - |oc|^2 would cancel out.
+            vec3 q = oc - b * rd;
+            float h = vRadius * vRadius - dot(q, q);
+            if (h < 0.0) discard;
+            vec3 p = ro + rd * (-b - sqrt(h));
+            vec3 n = (p - vCentre) / vRadius;
+            float lambert = max(dot(n, lightView), 0.0);
+            finalColor = vec4(vColour.rgb * (ambient + (1.0 - ambient) * lambert), vColour.a);
+            // Depth of the surface point, not of the quad, so balls cut into the track and into each other.
+            vec4 clip = matProjection * vec4(p, 1.0);
+            gl_FragDepth = 0.5 * clip.z / clip.w + 0.5;
+        }
+        """;
+}
