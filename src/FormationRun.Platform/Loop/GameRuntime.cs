@@ -163,8 +163,8 @@ public sealed class GameRuntime : IDisposable
         {
             var component = _physicsTicking[i];
             if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
-            try { component.PhysicsTick(step); }
-            catch (Exception error) { Report(component, nameof(Component.PhysicsTick), error); }
+            try { component.RunPhysicsTick(step); }
+            catch (Exception error) { Report(component, "PhysicsTick", error); }
         }
         Guard(null, "physics", () => Physics.Step(step));
         PhysicsStepCount++;
@@ -177,8 +177,8 @@ public sealed class GameRuntime : IDisposable
         {
             var component = _ticking[i];
             if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
-            try { component.Tick(deltaTime); }
-            catch (Exception error) { Report(component, nameof(Component.Tick), error); }
+            try { component.RunTick(deltaTime); }
+            catch (Exception error) { Report(component, "Tick", error); }
         }
     }
 
@@ -193,8 +193,8 @@ public sealed class GameRuntime : IDisposable
             {
                 if (component.IsDestroyed || component.HasBegun) continue;
                 component.HasBegun = true;
-                try { component.BeginPlay(); }
-                catch (Exception error) { Report(component, nameof(Component.BeginPlay), error); }
+                try { component.RunBeginPlay(); }
+                catch (Exception error) { Report(component, "BeginPlay", error); }
             }
         }
     }
@@ -208,8 +208,8 @@ public sealed class GameRuntime : IDisposable
         {
             var component = components[i];
             if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
-            try { component.TriggerEntered(other); }
-            catch (Exception error) { Report(component, nameof(Component.TriggerEntered), error); }
+            try { component.RunTriggerEntered(other); }
+            catch (Exception error) { Report(component, "TriggerEntered", error); }
         }
     }
 
@@ -284,8 +284,8 @@ public sealed class GameRuntime : IDisposable
     {
         component.Sequence = _nextSequence++;
         var type = component.GetType();
-        if (Overrides(type, nameof(Component.Tick))) _ticking.Add(component);
-        if (Overrides(type, nameof(Component.PhysicsTick))) _physicsTicking.Add(component);
+        if (Overrides(type, "Tick")) _ticking.Add(component);
+        if (Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
         if (_creationBatchDepth > 0) _pendingCreates.Add(component);
         else RunCreate(component);
     }
@@ -293,8 +293,8 @@ public sealed class GameRuntime : IDisposable
     private void RunCreate(Component component)
     {
         if (component.IsDestroyed) return;
-        try { component.Create(); }
-        catch (Exception error) { Report(component, nameof(Component.Create), error); }
+        try { component.RunCreate(); }
+        catch (Exception error) { Report(component, "Create", error); }
         _pendingBegins.Add(component);
     }
 
@@ -368,8 +368,8 @@ public sealed class GameRuntime : IDisposable
         if (component.IsDestroyed) return;
         component.IsDestroyed = true;
         TimedCalls.DropAllOf(component);
-        try { component.Destroyed(); }
-        catch (Exception error) { Report(component, nameof(Component.Destroyed), error); }
+        try { component.RunDestroyed(); }
+        catch (Exception error) { Report(component, "Destroyed", error); }
         if (detach) component.SceneObject.RemoveComponentNow(component);
         _needsCompaction = true;
     }

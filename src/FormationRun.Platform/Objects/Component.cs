@@ -48,22 +48,30 @@ public abstract class Component
     }
 
     /// <summary>Creation step.</summary>
-    protected internal virtual void Create() { }
+    protected virtual void Create() { }
 
     /// <summary>Play-begin step.</summary>
-    protected internal virtual void BeginPlay() { }
+    protected virtual void BeginPlay() { }
 
     /// <summary>Per-frame step; <paramref name="deltaTime"/> in seconds.</summary>
-    protected internal virtual void Tick(float deltaTime) { }
+    protected virtual void Tick(float deltaTime) { }
 
     /// <summary>Per-physics-step step; <paramref name="stepTime"/> is the fixed step in seconds.</summary>
-    protected internal virtual void PhysicsTick(float stepTime) { }
+    protected virtual void PhysicsTick(float stepTime) { }
 
     /// <summary>Another collider entered a trigger volume on this object.</summary>
-    protected internal virtual void TriggerEntered(Collider other) { }
+    protected virtual void TriggerEntered(Collider other) { }
 
     /// <summary>Runs once when the component is destroyed, so it can release what it holds in the runtime.</summary>
-    protected internal virtual void Destroyed() { }
+    protected virtual void Destroyed() { }
+
+    // The runtime reaches the hooks through these, so every subclass overrides them as plain protected members.
+    internal void RunCreate() => Create();
+    internal void RunBeginPlay() => BeginPlay();
+    internal void RunTick(float deltaTime) => Tick(deltaTime);
+    internal void RunPhysicsTick(float stepTime) => PhysicsTick(stepTime);
+    internal void RunTriggerEntered(Collider other) => TriggerEntered(other);
+    internal void RunDestroyed() => Destroyed();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
