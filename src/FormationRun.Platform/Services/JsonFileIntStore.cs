@@ -50,7 +50,7 @@ public sealed class JsonFileIntStore : IIntStore
                 throw new InvalidDataException("the file does not hold a JSON object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!property.Value.TryGetInt32(out int value))
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
                     throw new InvalidDataException($"the value of \"{property.Name}\" is not a whole number");
                 _values[property.Name] = value;
             }

@@ -1,0 +1,65 @@
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Platform.Tests.Services;
+
+public sealed class JsonFileIntStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("formationrun-store-").FullName;
+    private readonly MemoryLog _log = new();
+
+    private string StorePath => Path.Combine(_folder, "progress.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Values_are_written_through_and_read_back_by_a_new_store()
+    {
+        var store = new JsonFileIntStore(StorePath, _log);
+        store.SetInt("Level", 7);
+        store.SetInt("Other", -3);
+
+        var reopened = new JsonFileIntStore(StorePath, _log);
+        Assert.Equal(7, reopened.GetInt("Level"));
+        Assert.Equal(-3, reopened.GetInt("Other"));
+        Assert.Equal(0, reopened.GetInt("Missing"));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": 7")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Level\": \"seven\"}")]
+    [InlineData("{\"Level\": 1e40}")]
+    public void A_corrupt_file_is_moved_aside_and_the_game_starts_clean(string content)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var store = new JsonFileIntStore(StorePath, _log);
+
+        Assert.False(store.HasKey("Level"));
+        Assert.False(File.Exists(StorePath));
+        var aside = Assert.Single(Directory.GetFiles(_folder, "progress.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(_log.Lines, line => line.Contains(StorePath) && line.Contains(aside));
+
+        store.SetInt("Level", 2);
+        Assert.Equal(2, new JsonFileIntStore(StorePath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_keeps_values_in_memory_and_says_so_once()
+    {
+        string blocked = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var store = new JsonFileIntStore(Path.Combine(blocked, "progress.json"), _log);
+
+        store.SetInt("Level", 4);
+        store.SetInt("Level", 5);
+
+        Assert.Equal(5, store.GetInt("Level"));
+        Assert.Single(_log.Lines);
+        Assert.Contains("kept in memory", _log.Lines[0]);
+    }
+}
