@@ -30,9 +30,9 @@ public sealed class BallBatch : IDisposable
     private int _count;
 
     private Material _material;
-    private readonly int _orthographicLoc;
-    private readonly int _lightLoc;
-    private readonly int _ambientLoc;
+    private readonly BallProgram _perspective;
+    // Built on first use: the game's cameras are perspective.
+    private BallProgram _orthographic;
     private Mesh[] _meshes = [];
     private int _gpuCapacity;
     private bool _disposed;
@@ -45,15 +45,9 @@ public sealed class BallBatch : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("BallBatch needs an open window (call it after InitWindow).");
 
-        Shader shader = Raylib.LoadShaderFromMemory(BallShaders.Vertex, BallShaders.Fragment);
-        // raylib falls back to its default shader when compiling fails, which would draw flat quads.
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The ball shader did not compile; see the raylib log.");
-        _orthographicLoc = Raylib.GetShaderLocation(shader, "orthographic");
-        _lightLoc = Raylib.GetShaderLocation(shader, "lightView");
-        _ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        _perspective = BallProgram.Load(orthographic: false);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material.Shader = _perspective.Shader;
 
         _centreRadius = new Vector4[capacity * CornersPerBall];
         _colours = new Color[capacity * CornersPerBall];
@@ -118,12 +112,17 @@ public sealed class BallBatch : IDisposable
         if (_count > _gpuCapacity)
             BuildMeshes(Capacity);
 
-        Shader shader = _material.Shader;
-        float ortho = camera.Projection == CameraProjection.Orthographic ? 1f : 0f;
-        Raylib.SetShaderValue(shader, _orthographicLoc, ortho, ShaderUniformDataType.Float);
+        BallProgram program = _perspective;
+        if (camera.Projection == CameraProjection.Orthographic)
+        {
+            if (_orthographic.Shader.Id == 0)
+                _orthographic = BallProgram.Load(orthographic: true);
+            program = _orthographic;
+        }
+        _material.Shader = program.Shader;
         Vector3 toLight = ToView(camera, -LightDirection);
-        Raylib.SetShaderValue(shader, _lightLoc, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _ambientLoc, Math.Clamp(Ambient, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(program.Shader, program.LightLoc, toLight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(program.Shader, program.AmbientLoc, Math.Clamp(Ambient, 0f, 1f), ShaderUniformDataType.Float);
 
         fixed (Vector4* centres = _centreRadius)
         fixed (Color* colours = _colours)
@@ -143,16 +142,45 @@ public sealed class BallBatch : IDisposable
         }
     }
 
-    /// <summary>Unloads the meshes, the shader and the material.</summary>
+    /// <summary>Unloads the meshes, the shaders and the material.</summary>
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
+        // Closing the window first already took the GL objects with the context, and any GL call now
+        // would crash; what is left is raylib's few CPU-side bytes, which the process exit reclaims.
+        if (!Raylib.IsWindowReady())
+        {
+            _meshes = [];
+            _gpuCapacity = 0;
+            return;
+        }
         UnloadMeshes();
-        // Unloads the ball shader with it.
+        // UnloadMaterial unloads the shader it holds; the other program goes on its own.
+        _material.Shader = _perspective.Shader;
         Raylib.UnloadMaterial(_material);
         _material = default;
+        if (_orthographic.Shader.Id != 0)
+            Raylib.UnloadShader(_orthographic.Shader);
+        _orthographic = default;
+    }
+
+    private readonly record struct BallProgram(Shader Shader, int LightLoc, int AmbientLoc)
+    {
+        public static BallProgram Load(bool orthographic)
+        {
+            Shader shader = Raylib.LoadShaderFromMemory(
+                BallShaders.For(BallShaders.Vertex, orthographic),
+                BallShaders.For(BallShaders.Fragment, orthographic));
+            // raylib falls back to its default shader when compiling fails, which would draw flat quads.
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("The ball shader did not compile; see the raylib log.");
+            return new BallProgram(
+                shader,
+                Raylib.GetShaderLocation(shader, "lightView"),
+                Raylib.GetShaderLocation(shader, "ambient"));
+        }
     }
 
     private void Grow(int needed)

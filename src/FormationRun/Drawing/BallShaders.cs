@@ -7,6 +7,18 @@ namespace FormationRun.Drawing;
 internal static class BallShaders
 {
     /// <summary>
+    /// The source for one camera kind. Orthographic cameras get their own build rather than a branch
+    /// because every fragment would pay for the test.
+    /// </summary>
+    public static string For(string source, bool orthographic)
+    {
+        if (!orthographic)
+            return source;
+        int endOfVersion = source.IndexOf('\n') + 1;
+        return source.Insert(endOfVersion, "#define ORTHOGRAPHIC\n");
+    }
+
+    /// <summary>
     /// Per vertex: <c>vertexPosition.xy</c> is the quad corner (±1), <c>vertexTangent</c> the ball's world
     /// centre and radius, <c>vertexColor</c> its colour. raylib binds these names to the mesh buffers.
     /// </summary>
@@ -18,7 +30,6 @@ internal static class BallShaders
 
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform float orthographic;
 
         out vec3 vPos;
         flat out vec3 vCentre;
@@ -36,31 +47,28 @@ internal static class BallShaders
             vCentre = c;
             vRadius = r;
 
-            if (orthographic > 0.5)
+        #ifdef ORTHOGRAPHIC
+            // Parallel rays: the silhouette is the radius itself.
+            vPos = c + vec3(vertexPosition.xy * r, r);
+        #else
+            float d = length(c);
+            if (d <= r * 1.0001)
             {
-                // Parallel rays: the silhouette is the radius itself.
-                vPos = c + vec3(vertexPosition.xy * r, r);
+                // Eye inside the ball: collapse the quad so nothing is drawn.
+                vPos = vec3(0.0);
+                gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+                return;
             }
-            else
-            {
-                float d = length(c);
-                if (d <= r * 1.0001)
-                {
-                    // Eye inside the ball: collapse the quad so nothing is drawn.
-                    vPos = vec3(0.0);
-                    gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
-                    return;
-                }
-                // The quad stands across the eye ray, sized to the tangent cone so it just holds the disc.
-                vec3 w = -c / d;
-                vec3 s = cross(vec3(0.0, 1.0, 0.0), w);
-                float sl = length(s);
-                vec3 u = sl > 1e-6 ? s / sl : vec3(1.0, 0.0, 0.0);
-                vec3 v = cross(w, u);
-                float dq = max(d - r, nearQuad);
-                float halfSize = dq * r / sqrt(d * d - r * r);
-                vPos = -w * dq + (vertexPosition.x * u + vertexPosition.y * v) * halfSize;
-            }
+            // The quad stands across the eye ray, sized to the tangent cone so it just holds the disc.
+            vec3 w = -c / d;
+            vec3 s = cross(vec3(0.0, 1.0, 0.0), w);
+            float sl = length(s);
+            vec3 u = sl > 1e-6 ? s / sl : vec3(1.0, 0.0, 0.0);
+            vec3 v = cross(w, u);
+            float dq = max(d - r, nearQuad);
+            float halfSize = dq * r / sqrt(d * d - r * r);
+            vPos = -w * dq + (vertexPosition.x * u + vertexPosition.y * v) * halfSize;
+        #endif
             gl_Position = matProjection * vec4(vPos, 1.0);
         }
         """;
@@ -76,14 +84,18 @@ internal static class BallShaders
         uniform mat4 matProjection;
         uniform vec3 lightView;
         uniform float ambient;
-        uniform float orthographic;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec3 ro = orthographic > 0.5 ? vec3(vPos.xy, 0.0) : vec3(0.0);
-            vec3 rd = orthographic > 0.5 ? vec3(0.0, 0.0, -1.0) : normalize(vPos);
+        #ifdef ORTHOGRAPHIC
+            vec3 ro = vec3(vPos.xy, 0.0);
+            vec3 rd = vec3(0.0, 0.0, -1.0);
+        #else
+            vec3 ro = vec3(0.0);
+            vec3 rd = normalize(vPos);
+        #endif
             vec3 oc = ro - vCentre;
             float b = dot(oc, rd);
             // Closest-approach form: far balls are tiny next to their distance, and b*b - |oc|^2 would cancel out.

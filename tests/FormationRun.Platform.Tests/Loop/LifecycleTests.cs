@@ -151,7 +151,7 @@ public class LifecycleTests
     [Fact]
     public void Exceptions_in_a_component_are_logged_and_the_frame_goes_on()
     {
-        var log = new Services.MemoryLog();
+        var log = new FormationRun.Platform.Services.MemoryLog();
         using var runtime = new GameRuntime(new RuntimeServices { Log = log });
         var broken = runtime.CreateObject("broken").AddComponent<Recorder>();
         broken.OnTick = _ => throw new InvalidOperationException("boom");
