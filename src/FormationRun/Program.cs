@@ -1,1 +1,1 @@
-class P { static void Main(){} }
+return FormationRun.Cli.CommandLine.Run(args);

@@ -51,7 +51,7 @@ public sealed class GameRuntime : IDisposable
         Clock = new GameClock();
         TimedCalls = new TimedCalls(Clock, Log);
         Physics = new PhysicsWorld(this);
-        Tweens = new TweenSystem();
+        Tweens = new TweenSystem(Clock);
         Animators = new AnimatorSystem();
         Pointer = new PointerInput();
         PhysicsStepSeconds = 1f / Math.Max(1, services.PhysicsRate);

@@ -15,4 +15,14 @@ public sealed class ContentIssues(string file, ICollection<ContentError> sink)
     }
 
     public void Warning(string jsonPath, string message) => sink.Add(new ContentError(File, jsonPath, message, IsWarning: true));
+
+    /// <summary>
+    /// Passes on a problem found in another file that this one uses (a prefab, an asset); its errors
+    /// make this file unusable too.
+    /// </summary>
+    public void Include(ContentError problem)
+    {
+        if (!problem.IsWarning) _errorCount++;
+        sink.Add(problem);
+    }
 }

@@ -1,0 +1,32 @@
+using FormationRun.Game.Flow;
+using FormationRun.Platform.Animation;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Loop;
+using FormationRun.Platform.Scenes;
+
+namespace FormationRun.Game.Content;
+
+/// <summary>What the game's content may name: the runtime's and the game's components, and the asset kinds.</summary>
+public static class GameContent
+{
+    public static ComponentRegistry CreateRegistry()
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(GameRuntime).Assembly);
+        registry.RegisterAssembly(typeof(GameManager).Assembly);
+        return registry;
+    }
+
+    public static void RegisterAssetKinds(AssetLibrary library)
+    {
+        library.Register(SpriteAsset.Kind);
+        library.Register(AnimatorController.Kind);
+    }
+
+    public static AssetLibrary CreateLibrary(string contentRoot)
+    {
+        var library = new AssetLibrary(contentRoot, CreateRegistry());
+        RegisterAssetKinds(library);
+        return library;
+    }
+}

@@ -1,0 +1,195 @@
+using FormationRun.Game.Ui;
+using FormationRun.Platform.Events;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Game.Flow;
+
+/// <summary>
+/// The controller of one play-through of a level: its four state flags, its milestone events, the
+/// start, end and game-ending delays, the choice between win and lose, and the distance left to the
+/// end point. It also wires the other managers' handlers to its events, in a fixed order that the
+/// rest of the game relies on.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? Instance { get; private set; }
+
+    public int FrameRate = 300;
+    public float StartTime;
+    public bool IsGameStartWithTap;
+    public float EndTime;
+    public SceneObject? GameEndPosition;
+    public SceneObject? GameEndLookPosition;
+    // VIRTUAL-CAMERA: public CameraRig? VirtualCamera; joins with the camera rig.
+    public float StatusChangeTime;
+    // Seam: the win effect (YouWinEffect, an EffectController) joins with the effects.
+
+    public SceneObject? MainCharacter { get; private set; }
+    public float MaxDistanceForGameEnd { get; private set; }
+    public bool IsGameStarted { get; private set; }
+    public bool IsGameWon { get; private set; }
+    public bool IsGameEnded { get; private set; }
+    public bool IsGameEndingEventStarted { get; private set; }
+
+    public Event OnGameStarted { get; } = new();
+    public Event OnGameEndedInvoked { get; } = new();
+    public Event OnGameEnded { get; } = new();
+    public Event OnGameWinSet { get; } = new();
+    public Event OnGameWin { get; } = new();
+    public Event OnGameLose { get; } = new();
+    public Event OnGameEndingEventStarted { get; } = new();
+    public Event OnGameEndingEventCompleted { get; } = new();
+    public Event OnMainCharacterSet { get; } = new();
+
+    protected override void Create()
+    {
+        if (!Instance.Exists()) Instance = this;
+        OnGameStarted.Add(SetIsGameStartedTrue);
+        OnGameEnded.Add(SetIsGameStartedFalse);
+        OnGameEnded.Add(SetIsGameEndedTrue);
+        OnGameEnded.Add(WinGame);
+        OnGameEnded.Add(LoseGame);
+        // Seam: YouWinEffect.Generation subscribes to OnGameWinSet here once effects exist.
+    }
+
+    protected override void BeginPlay()
+    {
+        // POINTER: if (IsGameStartWithTap) ClickEventsController.Instance.OnClickDown.Add(StartGameInvoker);
+        Runtime.Vibration.Cancel();
+
+        var status = GameStatusManager.Instance;
+        var ui = UIManager.Instance;
+        OnGameStarted.Add(SetMaxDistance);
+        if (status.Exists())
+        {
+            OnGameStarted.Add(status.DeactivateObjectsOnStart);
+            OnGameStarted.Add(status.ActivateObjectsOnStart);
+            OnGameEnded.Add(status.ActivateObjectsOnEnd);
+            OnGameEnded.Add(status.DeactivateObjectsOnEnd);
+            OnGameWin.Add(status.DeactivateObjectsOnWin);
+            OnGameWin.Add(status.ActivateObjectsOnWin);
+            OnGameLose.Add(status.DeactivateObjectsOnLose);
+            OnGameLose.Add(status.ActivateObjectsOnLose);
+        }
+        if (ui.Exists())
+        {
+            OnGameEnded.Add(ui.ActivateGameEndUi);
+            OnGameWin.Add(ui.ActivateYouWinUi);
+            OnGameLose.Add(ui.ActivateYouLoseUi);
+            OnGameWin.Add(ui.ShowYouWinUi);
+            OnGameLose.Add(ui.ShowYouLoseUi);
+        }
+        OnGameEndingEventStarted.Add(SetGameEndLookPosition);
+        OnGameEndingEventStarted.Add(SetIsGameEndingEventStartedTrue);
+        OnGameEndingEventStarted.Add(EndGameEndingEventInvoker);
+        OnGameEndingEventCompleted.Add(SetIsGameEndingEventStartedTrue);
+        OnGameEndingEventCompleted.Add(EndGameInvoker);
+        Runtime.TargetFrameRate = FrameRate;
+
+        // Seam: shape selection subscribes PatternManager.Clear to OnGameStarted here, and
+        // PatternManager.ClearResult then RefreshEvents to OnGameEnded ahead of the score text.
+        if (ui.Exists()) OnGameEnded.Add(ui.DisplayScoreText);
+
+        var analytics = GameAnalyticsManager.Instance;
+        if (analytics.Exists())
+        {
+            OnGameStarted.Add(analytics.GameStarted);
+            OnGameWin.Add(analytics.GameWin);
+            OnGameLose.Add(analytics.GameLost);
+        }
+    }
+
+    public void StartGameInvoker()
+    {
+        if (IsGameStarted || IsGameEnded) return;
+        if (StartTime <= 0)
+        {
+            OnGameStarted.Raise();
+            return;
+        }
+        if (!IsScheduled(nameof(StartGame))) Schedule(nameof(StartGame), StartTime);
+    }
+
+    public void StartGame()
+    {
+        if (IsGameStarted) return;
+        OnGameStarted.Raise();
+    }
+
+    public void EndGameInvoker()
+    {
+        OnGameEndedInvoked.Raise();
+        if (EndTime <= 0)
+        {
+            OnGameEnded.Raise();
+            return;
+        }
+        if (IsScheduled(nameof(EndGame))) CancelScheduled(nameof(EndGame));
+        Schedule(nameof(EndGame), EndTime);
+    }
+
+    public void EndGame() => OnGameEnded.Raise();
+
+    public void StartGameEndingEvent() => OnGameEndingEventStarted.Raise();
+
+    public void EndGameEndingEventInvoker()
+    {
+        if (StatusChangeTime < 0) return;
+        // Zero is scheduled too: the completion never runs inside the trigger handling.
+        if (IsScheduled(nameof(EndGameEndingEvent))) CancelScheduled(nameof(EndGameEndingEvent));
+        Schedule(nameof(EndGameEndingEvent), StatusChangeTime);
+    }
+
+    public void EndGameEndingEvent() => OnGameEndingEventCompleted.Raise();
+
+    public void SetIsGameWon(bool IsGameWon)
+    {
+        this.IsGameWon = IsGameWon;
+        if (IsGameWon) OnGameWinSet.Raise();
+    }
+
+    public void SetIsGameWonAsWin()
+    {
+        IsGameWon = true;
+        OnGameWinSet.Raise();
+    }
+
+    public void SetIsGameWonAsLose() => IsGameWon = false;
+
+    public void SetIsGameStartedTrue() => IsGameStarted = true;
+    public void SetIsGameStartedFalse() => IsGameStarted = false;
+    private void SetIsGameEndedTrue() => IsGameEnded = true;
+    private void SetIsGameEndingEventStartedTrue() => IsGameEndingEventStarted = true;
+
+    private void WinGame()
+    {
+        if (IsGameWon) OnGameWin.Raise();
+    }
+
+    private void LoseGame()
+    {
+        if (!IsGameWon) OnGameLose.Raise();
+    }
+
+    private void SetMaxDistance() => MaxDistanceForGameEnd = GetDistanceOfHowMuchLeft();
+
+    public float GetDistanceOfHowMuchLeft()
+    {
+        if (!MainCharacter.Exists() || !GameEndPosition.Exists()) return 0f;
+        return Support.Support.GetDistanceBetweenTwoVectors(MainCharacter.Transform.Position, GameEndPosition.Transform.Position);
+    }
+
+    public float GetDistanceLeftRatio() => 1f - Support.Support.GetRatio(GetDistanceOfHowMuchLeft(), MaxDistanceForGameEnd);
+
+    public void SetMainCharacter(SceneObject MainCharacter)
+    {
+        this.MainCharacter = MainCharacter;
+        OnMainCharacterSet.Raise();
+    }
+
+    public void SetGameEndLookPosition()
+    {
+        if (!GameEndLookPosition.Exists()) return;
+        // VIRTUAL-CAMERA: VirtualCamera.LookAtTarget = GameEndLookPosition.Transform;
+    }
+}

@@ -1,0 +1,40 @@
+using FormationRun.Game.Support;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Game.Flow;
+
+/// <summary>
+/// Switches designer-chosen objects on and off at the five milestones of a level: scene started,
+/// game started, ended, won and lost.
+/// </summary>
+public sealed class GameStatusManager : Component
+{
+    public static GameStatusManager? Instance { get; private set; }
+
+    public List<SceneObject>? ObjectsToDeactivateOnSceneStarted;
+    public List<SceneObject>? ObjectsToActivateOnSceneStarted;
+    public List<SceneObject>? ObjectsToDeactivateOnStart;
+    public List<SceneObject>? ObjectsToActivateOnStart;
+    public List<SceneObject>? ObjectsToDeactivateOnEnd;
+    public List<SceneObject>? ObjectsToActivateOnEnd;
+    public List<SceneObject>? ObjectsToDeactivateOnWin;
+    public List<SceneObject>? ObjectsToActivateOnWin;
+    public List<SceneObject>? ObjectsToDeactivateOnLose;
+    public List<SceneObject>? ObjectsToActivateOnLose;
+
+    protected override void Create()
+    {
+        if (!Instance.Exists()) Instance = this;
+    }
+
+    public void DeactivateObjectsOnSceneStarted() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnSceneStarted, false);
+    public void ActivateObjectsOnSceneStarted() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnSceneStarted, true);
+    public void DeactivateObjectsOnStart() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnStart, false);
+    public void ActivateObjectsOnStart() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnStart, true);
+    public void DeactivateObjectsOnEnd() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnEnd, false);
+    public void ActivateObjectsOnEnd() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnEnd, true);
+    public void DeactivateObjectsOnWin() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnWin, false);
+    public void ActivateObjectsOnWin() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnWin, true);
+    public void DeactivateObjectsOnLose() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnLose, false);
+    public void ActivateObjectsOnLose() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnLose, true);
+}

@@ -1,0 +1,11 @@
+namespace FormationRun.Game.Support;
+
+/// <summary>A lock flag with parameterless setters, so that locking and unlocking can be subscribed.</summary>
+public interface ILocker
+{
+    bool IsLocked { get; set; }
+
+    void LockThis();
+
+    void UnlockThis();
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using FormationRun.Game.Flow;
+using FormationRun.Platform.Animation;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Ui;
+
+namespace FormationRun.Game.Ui;
+
+/// <summary>
+/// Drives the HUD and the end screens: level caption, progress bar, ball count, and the won and lost
+/// screens under one parent. It decides nothing itself; the game flow calls it.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public static UIManager? Instance { get; private set; }
+
+    [DesignerValue] private UiText? LevelText;
+    [DesignerValue] private UiText? BarText;
+    [DesignerValue] private UiRect? Bar;
+    [DesignerValue] private SceneObject? GameEndParent;
+    [DesignerValue] private Animator? YouWinUi;
+    [DesignerValue] private Animator? YouLoseUi;
+    public UiText[]? ScoreText;
+
+    protected override void Create()
+    {
+        if (!Instance.Exists()) Instance = this;
+    }
+
+    protected override void BeginPlay()
+    {
+        SetBarText();
+        SetBarSize();
+    }
+
+    private void SetBarText()
+    {
+        if (BarText.Exists()) BarText.Text = "%";
+    }
+
+    private void SetBarSize()
+    {
+        var game = GameManager.Instance;
+        if (!Bar.Exists() || !game.Exists()) return;
+        var scale = Bar.Transform.LocalScale;
+        Bar.Transform.LocalScale = new Vector3(game.GetDistanceLeftRatio(), scale.Y, scale.Z);
+    }
+
+    public void DisplayDistanceBar() => SetBarSize();
+
+    public void DisplayLevelText()
+    {
+        if (!LevelText.Exists()) return;
+        int level = LevelManager.Instance.Exists() ? LevelManager.Instance.CurrentScene : 0;
+        LevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ActivateGameEndUi()
+    {
+        if (GameEndParent.Exists()) GameEndParent.SetActive(true);
+    }
+
+    public void ActivateYouWinUi()
+    {
+        if (YouWinUi.Exists()) YouWinUi.SceneObject.SetActive(true);
+    }
+
+    public void ActivateYouLoseUi()
+    {
+        if (YouLoseUi.Exists()) YouLoseUi.SceneObject.SetActive(true);
+    }
+
+    public void ShowYouWinUi()
+    {
+        if (!YouWinUi.Exists()) return;
+        ActivateGameEndUi();
+        ActivateYouWinUi();
+        YouWinUi.Play("Show");
+    }
+
+    public void ShowYouLoseUi()
+    {
+        if (!YouLoseUi.Exists()) return;
+        ActivateGameEndUi();
+        ActivateYouLoseUi();
+        YouLoseUi.Play("Show");
+    }
+
+    public void DisplayScoreText()
+    {
+        if (ScoreText is null) return;
+        foreach (var text in ScoreText)
+        {
+            if (!text.Exists()) continue;
+            text.Text = BallCount().ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // CROWD: the ball count comes from the crowd registry once it exists; until then no ball is left.
+    private static int BallCount() => 0;
+
+    public void RestartLevel() => LevelManager.Instance?.RestartLevel();
+
+    public void NextLevel() => LevelManager.Instance?.NextLevel();
+
+    public void PlayPop() { }
+}

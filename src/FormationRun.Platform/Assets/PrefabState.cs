@@ -1,0 +1,9 @@
+namespace FormationRun.Platform.Assets;
+
+internal enum PrefabState
+{
+    Unloaded,
+    Loading,
+    Ready,
+    Failed,
+}

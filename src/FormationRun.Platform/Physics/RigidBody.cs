@@ -1,0 +1,61 @@
+using System.Numerics;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Platform.Physics;
+
+/// <summary>
+/// Puts its object, with the colliders on it and on descendants without a rigid body of their own, under
+/// physics. A dynamic body is simulated and writes its placement to the transform after each step. A
+/// kinematic body follows its transform (moved by game code, a tween or a moving parent) and moves by its
+/// own <see cref="Velocity"/>; it pushes dynamic bodies and is never pushed. Designer values are read every
+/// step, so switching <see cref="IsKinematic"/> at run time works and keeps the velocity.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    public bool IsKinematic;
+
+    /// <summary>Mass in kilograms; 0 takes it from the shapes at unit density (a ball of radius 0.25 weighs about 0.065).</summary>
+    public float Mass;
+
+    public bool UseGravity = true;
+
+    /// <summary>Share of the linear velocity lost per physics step, from 0 to 1.</summary>
+    public float LinearDamping = 0.002f;
+
+    /// <summary>Share of the angular velocity lost per physics step, from 0 to 1.</summary>
+    public float AngularDamping = 0.005f;
+
+    /// <summary>Keeps the body upright: it moves but never turns.</summary>
+    public bool FreezeRotation;
+
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>World velocity in metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Velocity ?? _pendingVelocity;
+        set { if (Body is null) _pendingVelocity = value; else Body.Velocity = value; }
+    }
+
+    /// <summary>World angular velocity in radians per second about its axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.AngularVelocity ?? _pendingAngularVelocity;
+        set { if (Body is null) _pendingAngularVelocity = value; else Body.AngularVelocity = value; }
+    }
+
+    /// <summary>Whether the body rests asleep; a sleeping body wakes when touched or given a velocity.</summary>
+    public bool IsSleeping => Body?.IsSleeping ?? false;
+
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
+
+    protected override void Create()
+    {
+        Runtime.Physics.AddBody(this);
+        Body!.Velocity = _pendingVelocity;
+        Body.AngularVelocity = _pendingAngularVelocity;
+    }
+
+    protected override void Destroyed() => Runtime.Physics.RemoveBody(this);
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace FormationRun.Platform.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest world scale axis scales it.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius = 0.5f;
+
+    private float _builtRadius;
+    private Vector3 _triggerCenter;
+    private float _triggerRadius;
+
+    /// <summary>World radius of the built shape.</summary>
+    internal float WorldRadius { get; private set; }
+
+    internal override RigidBodyShape CreateShape(Vector3 lossyScale, out float volume)
+    {
+        _builtRadius = Radius;
+        BuiltCenter = Center;
+        WorldRadius = ScaledRadius(lossyScale);
+        volume = 4f / 3f * MathF.PI * WorldRadius * WorldRadius * WorldRadius;
+        return new SphereShape(WorldRadius);
+    }
+
+    internal override bool ShapeValuesChanged() => Radius != _builtRadius || Center != BuiltCenter;
+
+    internal override JBoundingBox PrepareTriggerVolume()
+    {
+        _triggerCenter = Transform.TransformPoint(Center);
+        _triggerRadius = ScaledRadius(Transform.LossyScale);
+        return JitterMath.Box(_triggerCenter, new Vector3(_triggerRadius));
+    }
+
+    internal override bool TriggerOverlaps(Collider other, RigidBodyShape shape, JitterBody body)
+    {
+        if (other is SphereCollider sphere)
+        {
+            float reach = _triggerRadius + sphere.WorldRadius;
+            return Vector3.DistanceSquared(ShapeCenter(other, body), _triggerCenter) <= reach * reach;
+        }
+        var volume = SupportPrimitives.CreateSphere(_triggerRadius);
+        var center = _triggerCenter.ToJitter();
+        return NarrowPhase.Overlap(volume, shape, JQuaternion.Identity, body.Orientation, center, body.Position);
+    }
+
+    private float ScaledRadius(Vector3 lossyScale) =>
+        MathF.Max(PhysicsWorld.MinimumExtent, MathF.Abs(Radius) * JitterMath.MaxComponent(Vector3.Abs(lossyScale)));
+}

@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+using FormationRun.Platform.Loop;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace FormationRun.Platform.Physics;
+
+/// <summary>
+/// Finds, after a step, the colliders that entered each trigger volume. Triggers are not in the engine world:
+/// each asks the broad phase for what its bounds touch, keeps colliders of rigid bodies on the layers it
+/// listens to that truly overlap it, and reports those it did not hold after the last step, by creation order.
+/// </summary>
+internal sealed class TriggerPass
+{
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Entry> _enters = [];
+
+    public void Run(List<Collider> triggers, DynamicTree tree, GameRuntime runtime)
+    {
+        _enters.Clear();
+        for (int i = 0; i < triggers.Count; i++) Detect(triggers[i], tree);
+        // Hooks run after every trigger was looked at, so what they change cannot skew the others this step.
+        for (int i = 0; i < _enters.Count; i++) runtime.DispatchTriggerEnter(_enters[i].Trigger.SceneObject, _enters[i].Other);
+        _enters.Clear();
+    }
+
+    private void Detect(Collider trigger, DynamicTree tree)
+    {
+        var state = trigger.Trigger!;
+        if (!trigger.IsActiveAndEnabled)
+        {
+            state.Inside.Clear();
+            return;
+        }
+        var bounds = trigger.PrepareTriggerVolume();
+        _candidates.Clear();
+        tree.Query(_candidates, bounds);
+
+        var inside = state.Next;
+        inside.Clear();
+        int first = _enters.Count;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape { RigidBody: { Tag: PhysicsBody body } engineBody } shape) continue;
+            // Scenery never fires a trigger, and a trigger does not report the body it rides on.
+            if (body.RigidBody is null || body.RigidBody == state.OwnBody) continue;
+            if (body.ColliderOf(shape) is not { } other) continue;
+            if ((trigger.LayerMask & (1 << other.SceneObject.Layer)) == 0) continue;
+            if (!trigger.TriggerOverlaps(other, shape, engineBody)) continue;
+            if (inside.Add(other) && !state.Inside.Contains(other)) _enters.Add(new Entry(trigger, other));
+        }
+        state.Swap();
+        CollectionsMarshal.AsSpan(_enters)[first..].Sort(new CreationOrder());
+        _candidates.Clear();
+    }
+
+    private readonly record struct Entry(Collider Trigger, Collider Other);
+
+    private readonly struct CreationOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b) => a.Other.Sequence.CompareTo(b.Other.Sequence);
+    }
+}

@@ -1,0 +1,42 @@
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Scenes.Reading;
+
+namespace FormationRun.Platform.Scenes;
+
+/// <summary>
+/// Checks every file of a content folder: all scenes, all prefabs, and every file of every registered
+/// asset kind. Each problem is listed once, even when several scenes use the broken file.
+/// </summary>
+public static class ContentValidator
+{
+    /// <param name="registerAssetKinds">Registers the game's asset kinds on the library, as the game does at start.</param>
+    public static IReadOnlyList<ContentError> ValidateAll(string contentRoot, ComponentRegistry components, Action<AssetLibrary>? registerAssetKinds = null)
+    {
+        if (!Directory.Exists(contentRoot)) return [new ContentError(contentRoot, "$", "the content folder does not exist")];
+
+        var found = new List<ContentError>();
+        var assets = new AssetLibrary(contentRoot, components);
+        registerAssetKinds?.Invoke(assets);
+
+        string scenes = Path.Combine(assets.ContentRoot, "scenes");
+        if (!Directory.Exists(scenes)) found.Add(new ContentError("scenes/", "$", "the folder does not exist, so the game has no scene to start"));
+        foreach (var name in ContentFiles.JsonNames(scenes))
+        {
+            string file = $"scenes/{name}.json";
+            if (!SceneName.IsValid(name)) found.Add(new ContentError(file, "$", "the file name is not a level number, so the game never loads this scene", IsWarning: true));
+            SceneCompiler.Compile(assets, file, Path.Combine(scenes, name + ".json"), found);
+        }
+
+        foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs")))
+        {
+            if (ContentName.IsValid(name)) assets.GetPrefab(name, found);
+            else found.Add(new ContentError($"prefabs/{name}.json", "$", "the file name cannot be named in content (no leading '.', no ':' or '\\')"));
+        }
+
+        foreach (var slot in assets.Slots)
+            foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, slot.Folder)))
+                found.AddRange(slot.Load(slot.Folder, name).Problems);
+
+        return found.Distinct().ToArray();
+    }
+}

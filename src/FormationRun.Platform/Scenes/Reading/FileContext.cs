@@ -1,0 +1,110 @@
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Scenes.Blueprints;
+
+namespace FormationRun.Platform.Scenes.Reading;
+
+/// <summary>
+/// What reading one content file needs and gathers: where to report, where its paths start, the path
+/// references waiting for the finished tree, and the prefabs and assets it uses.
+/// </summary>
+internal sealed class FileContext(AssetLibrary assets, ContentIssues issues, bool isScene)
+{
+    private readonly List<PendingReference> _references = [];
+    private readonly List<(PrefabEntry Prefab, string JsonPath)> _prefabValues = [];
+    private readonly HashSet<string> _includedFiles = new(StringComparer.Ordinal);
+
+    public AssetLibrary Assets => assets;
+    public ComponentRegistry Components => assets.Components;
+    public ContentIssues Issues => issues;
+
+    /// <summary>True for a scene file, whose paths start at the scene's top level; false for a prefab, whose paths start at its root.</summary>
+    public bool IsScene => isScene;
+
+    /// <summary>The node paths start from: a nameless stand-in for the scene's top level, or the prefab's root.</summary>
+    public ObjectNode? PathRoot { get; set; }
+
+    public void AddReference(PendingReference reference) => _references.Add(reference);
+
+    /// <summary>The compiled tree of a prefab to copy into this file, or null (with the reason reported).</summary>
+    public ObjectNode? InstanceOf(string name, string jsonPath)
+    {
+        if (!ContentName.IsValid(name))
+        {
+            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
+            return null;
+        }
+        if (assets.Prefabs.CycleThrough(name) is { } chain)
+        {
+            issues.Error(jsonPath, $"prefab cycle: {chain}; a prefab cannot contain itself");
+            return null;
+        }
+        var entry = assets.Prefabs.Load(name);
+        return Accept(entry, jsonPath) ? entry.Root : null;
+    }
+
+    /// <summary>
+    /// A prefab named as a field value. Only its handle is needed now; the file is checked once this
+    /// file is done, so that a prefab may name one that contains it without that counting as a cycle.
+    /// </summary>
+    public Prefab? PrefabValue(string name, string jsonPath)
+    {
+        if (!ContentName.IsValid(name))
+        {
+            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
+            return null;
+        }
+        var entry = assets.Prefabs.Entry(name);
+        _prefabValues.Add((entry, jsonPath));
+        return entry.Handle;
+    }
+
+    public object? AssetValue(IAssetSlot slot, string name, string jsonPath)
+    {
+        if (!ContentName.IsValid(name))
+        {
+            issues.Error(jsonPath, $"expected the name of a file in {slot.Folder}/ without .json, got \"{name}\"");
+            return null;
+        }
+        var entry = slot.Load(slot.Folder, name);
+        if (entry.Value is not null) return entry.Value;
+        if (entry.IsMissing) issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}' ({entry.File} does not exist)");
+        else Broken(jsonPath, $"asset '{name}'", entry.File, entry.Problems);
+        return null;
+    }
+
+    public void ResolveReferences()
+    {
+        if (PathRoot is null) return;
+        var resolver = new ReferenceResolver(this);
+        foreach (var reference in _references) resolver.Resolve(reference, PathRoot);
+        _references.Clear();
+    }
+
+    /// <summary>Loads and checks the prefabs this file names as values; call once the file itself is settled.</summary>
+    public void CheckPrefabValues()
+    {
+        var seen = new HashSet<PrefabEntry>();
+        foreach (var (entry, jsonPath) in _prefabValues)
+        {
+            if (!seen.Add(entry) || entry.State == PrefabState.Loading) continue;
+            Accept(assets.Prefabs.Load(entry.Name), jsonPath);
+        }
+        _prefabValues.Clear();
+    }
+
+    private bool Accept(PrefabEntry entry, string jsonPath)
+    {
+        if (entry.State == PrefabState.Ready) return true;
+        if (entry.IsMissing) issues.Error(jsonPath, $"no prefab named '{entry.Name}' ({entry.File} does not exist)");
+        else Broken(jsonPath, $"prefab '{entry.Name}'", entry.File, entry.Problems);
+        return false;
+    }
+
+    // The used file's own problems come along once, so the reader sees why, not only that.
+    private void Broken(string jsonPath, string what, string file, IReadOnlyList<ContentError> problems)
+    {
+        issues.Error(jsonPath, $"{what} has errors (see {file})");
+        if (!_includedFiles.Add(file)) return;
+        foreach (var problem in problems) issues.Include(problem);
+    }
+}

@@ -1,0 +1,37 @@
+namespace FormationRun.Platform.Scenes.Reading;
+
+/// <summary>Finds the known name a designer most likely meant, for "did you mean" hints.</summary>
+internal static class NameSuggestion
+{
+    public static string? Closest(string typed, IEnumerable<string> known)
+    {
+        string? best = null;
+        int bestDistance = Math.Max(1, typed.Length / 3) + 1;
+        foreach (var candidate in known)
+        {
+            int distance = string.Equals(candidate, typed, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(typed, candidate);
+            if (distance >= bestDistance) continue;
+            best = candidate;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++) previous[j] = j;
+        for (int i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int substitution = previous[j - 1] + (char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1);
+                current[j] = Math.Min(substitution, Math.Min(previous[j], current[j - 1]) + 1);
+            }
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using FormationRun.Platform.Scenes.Blueprints;
+
+namespace FormationRun.Platform.Scenes.Reading;
+
+/// <summary>
+/// Applies a prefab instance's "set" overrides, keyed <c>[childPath/]ComponentType.Field</c>, to its copy
+/// of the prefab's nodes. The child path starts at the instance's root; reference values are paths of
+/// the file being read.
+/// </summary>
+internal sealed class OverrideReader(FileContext context, ValueReader values)
+{
+    private const string KeyShape = "\"[childPath/]ComponentType.Field\", as in \"DoorController.ShapeId\" or \"Icon/Image.Sprite\"";
+
+    private ContentIssues Issues => context.Issues;
+
+    public void Apply(ObjectNode instance, JsonElement set, string path)
+    {
+        if (set.ValueKind != JsonValueKind.Object)
+        {
+            Issues.Error(path, $"expected an object of {KeyShape} keys, got {JsonValueText.Describe(set)}");
+            return;
+        }
+        foreach (var property in set.EnumerateObject())
+            ApplyOne(instance, property.Name, property.Value, JsonPaths.Property(path, property.Name));
+    }
+
+    private void ApplyOne(ObjectNode instance, string key, JsonElement json, string path)
+    {
+        int slash = key.LastIndexOf('/');
+        string objectPath = slash < 0 ? "" : key[..slash];
+        string member = key[(slash + 1)..];
+        int dot = member.IndexOf('.');
+        if (dot <= 0 || dot == member.Length - 1)
+        {
+            Issues.Error(path, $"expected a key {KeyShape}, got \"{key}\"");
+            return;
+        }
+        string typeName = member[..dot], fieldName = member[(dot + 1)..];
+
+        if (FindBelow(instance, objectPath, path) is not { } target) return;
+        var type = context.Components.Find(typeName);
+        if (type is null)
+        {
+            string hint = NameSuggestion.Closest(typeName, context.Components.Names) is { } guess ? $" (did you mean '{guess}'?)" : "";
+            Issues.Error(path, $"unknown component type '{typeName}'{hint}");
+            return;
+        }
+        var component = target.Components.FirstOrDefault(c => type.Type.IsAssignableFrom(c.Type.Type));
+        if (component is null)
+        {
+            Issues.Error(path, $"'{Describe(instance, target)}' has no {typeName} component to override");
+            return;
+        }
+        var field = component.Type.FindField(fieldName);
+        if (field is null)
+        {
+            Issues.Error(path, component.Type.DescribeMissingField(fieldName));
+            return;
+        }
+        if (values.Read(field.FieldType, json, path, target) is { } value) component.Set(field, value);
+    }
+
+    private ObjectNode? FindBelow(ObjectNode instance, string objectPath, string path)
+    {
+        if (objectPath.Length == 0 || objectPath == ".") return instance;
+        var node = instance;
+        foreach (var name in objectPath.Split('/'))
+        {
+            var next = name.Length == 0 ? null : node.FindChild(name);
+            if (next is null)
+            {
+                Issues.Error(path, $"prefab {instance.PrefabName} has no object '{objectPath}' ('{Describe(instance, node)}' has no child named '{name}')");
+                return null;
+            }
+            node = next;
+        }
+        return node;
+    }
+
+    private static string Describe(ObjectNode instance, ObjectNode node) =>
+        node == instance ? instance.Name : $"{instance.Name}/{node.PathFrom(instance)}";
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Scenes.Blueprints;
+
+namespace FormationRun.Platform.Scenes.Reading;
+
+/// <summary>Reads a scene file <c>{ "objects": [ ... ] }</c> into a plan, or reports why it cannot be loaded.</summary>
+internal static class SceneCompiler
+{
+    /// <param name="file">The file's path below the content root, for messages ("scenes/1.json").</param>
+    public static ScenePlan? Compile(AssetLibrary assets, string file, string fullPath, ICollection<ContentError> sink)
+    {
+        var found = new List<ContentError>();
+        var issues = new ContentIssues(file, found);
+        ScenePlan? plan = null;
+        try
+        {
+            using var document = JsonContent.Read(fullPath, issues);
+            if (document is not null) plan = Read(assets, issues, document.RootElement, found);
+        }
+        catch (Exception error)
+        {
+            // A fault in the loader must not take the running game down with the scene.
+            issues.Error("$", $"the scene could not be read: {error.GetType().Name}: {error.Message}");
+        }
+        foreach (var problem in found) sink.Add(problem);
+        return issues.HasErrors ? null : plan;
+    }
+
+    private static ScenePlan? Read(AssetLibrary assets, ContentIssues issues, JsonElement root, List<ContentError> found)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            issues.Error("$", $"expected a scene {{ \"objects\": [ ... ] }}, got {JsonValueText.Describe(root)}");
+            return null;
+        }
+        JsonElement? objects = null;
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.Name == "objects") objects = property.Value;
+            else issues.Error(JsonPaths.Property("$", property.Name), $"unknown key '{property.Name}'; a scene file holds only \"objects\"");
+        }
+        if (objects is not { ValueKind: JsonValueKind.Array } list)
+        {
+            issues.Error(objects is null ? "$" : "$.objects", "a scene needs an \"objects\" array");
+            return null;
+        }
+
+        var context = new FileContext(assets, issues, isScene: true);
+        var sceneRoot = new ObjectNode("");
+        context.PathRoot = sceneRoot;
+        var reader = new ObjectReader(context);
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string path = JsonPaths.Index("$.objects", i++);
+            if (reader.Read(item, path) is { } node) reader.AddChild(sceneRoot, node, path);
+        }
+        context.ResolveReferences();
+        context.CheckPrefabValues();
+        return new ScenePlan(sceneRoot.Children, found.Where(p => p.IsWarning).ToArray());
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes.Blueprints;
+using FormationRun.Platform.Scenes.Values;
+
+namespace FormationRun.Platform.Scenes.Reading;
+
+/// <summary>Converts a designer value from JSON for a field of a given type, reporting what was expected when it does not fit.</summary>
+internal sealed class ValueReader(FileContext context)
+{
+    private ContentIssues Issues => context.Issues;
+
+    /// <summary>The compiled value, or null after reporting why it cannot be used.</summary>
+    /// <param name="owner">The object whose component receives the value; path references start there.</param>
+    public CompiledValue? Read(Type type, JsonElement json, string path, ObjectNode owner)
+    {
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+            return json.ValueKind == JsonValueKind.Null ? ConstantValue.Null : Read(inner, json, path, owner);
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return ReadItems(type.GetElementType()!, json, path, owner) is { } items ? new ArrayValue(type.GetElementType()!, items) : null;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadItems(type.GetGenericArguments()[0], json, path, owner) is { } items ? new ListValue(type, items) : null;
+        if (type == typeof(SceneObject)) return ReadPath(ReferenceTarget.Object, type, json, path, owner);
+        if (type == typeof(Transform)) return ReadPath(ReferenceTarget.Transform, type, json, path, owner);
+        if (typeof(Component).IsAssignableFrom(type)) return ReadPath(ReferenceTarget.Component, type, json, path, owner);
+        if (type == typeof(Prefab)) return ReadName(json, path, "a prefab name", name => context.PrefabValue(name, path));
+        if (context.Assets.FindSlot(type) is { } slot)
+            return ReadName(json, path, $"the name of a {slot.Folder} asset", name => context.AssetValue(slot, name, path));
+
+        if (ScalarReader.Expectation(type) is not { } expected)
+        {
+            Issues.Error(path, $"a field of type {type.Name} cannot be set from a content file");
+            return null;
+        }
+        if (ScalarReader.TryConvert(type, json, out var value)) return value is null ? ConstantValue.Null : new ConstantValue(value);
+        Issues.Error(path, $"expected {expected}, got {JsonValueText.Describe(json)}");
+        return null;
+    }
+
+    /// <summary>Reads a plain value such as a position or a layer.</summary>
+    public bool TryReadScalar<T>(JsonElement json, string path, out T value)
+    {
+        value = default!;
+        if (ScalarReader.TryConvert(typeof(T), json, out var boxed) && boxed is T typed)
+        {
+            value = typed;
+            return true;
+        }
+        Issues.Error(path, $"expected {ScalarReader.Expectation(typeof(T))}, got {JsonValueText.Describe(json)}");
+        return false;
+    }
+
+    private CompiledValue[]? ReadItems(Type elementType, JsonElement json, string path, ObjectNode owner)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            Issues.Error(path, $"expected an array [ ... ] of {ScalarReader.Expectation(elementType) ?? elementType.Name}, got {JsonValueText.Describe(json)}");
+            return null;
+        }
+        var items = new CompiledValue[json.GetArrayLength()];
+        bool complete = true;
+        int i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var value = Read(elementType, item, JsonPaths.Index(path, i), owner);
+            if (value is null) complete = false;
+            else items[i] = value;
+            i++;
+        }
+        return complete ? items : null;
+    }
+
+    private CompiledValue? ReadPath(ReferenceTarget target, Type fieldType, JsonElement json, string path, ObjectNode owner)
+    {
+        if (json.ValueKind == JsonValueKind.Null) return ConstantValue.Null;
+        string? text = json.ValueKind == JsonValueKind.String ? json.GetString() : null;
+        if (string.IsNullOrEmpty(text))
+        {
+            string example = target == ReferenceTarget.Component ? $"\"Track/End\" or \"Track/End:{fieldType.Name}\"" : "\"Track/End\"";
+            Issues.Error(path, $"expected a path such as {example}, got {JsonValueText.Describe(json)}");
+            return null;
+        }
+        string? typeName = null;
+        if (target == ReferenceTarget.Component && text.LastIndexOf(':') is var colon and >= 0)
+        {
+            typeName = text[(colon + 1)..];
+            text = text[..colon];
+        }
+        var value = new ReferenceValue(target);
+        context.AddReference(new PendingReference(value, owner, text, typeName, fieldType, path));
+        return value;
+    }
+
+    private CompiledValue? ReadName(JsonElement json, string path, string expected, Func<string, object?> find)
+    {
+        if (json.ValueKind == JsonValueKind.Null) return ConstantValue.Null;
+        if (json.ValueKind != JsonValueKind.String)
+        {
+            Issues.Error(path, $"expected {expected}, got {JsonValueText.Describe(json)}");
+            return null;
+        }
+        return find(json.GetString()!) is { } found ? new ConstantValue(found) : null;
+    }
+}

@@ -1,0 +1,26 @@
+using FormationRun.Game.Content;
+using FormationRun.Platform.Scenes;
+
+namespace FormationRun.Hosting;
+
+/// <summary>The validate command: every problem of every content file, one per line.</summary>
+public static class ContentCheck
+{
+    public static int Run(string? folder, TextWriter output, TextWriter error)
+    {
+        string root = Path.GetFullPath(folder ?? DataFolder.DefaultContent());
+        if (!Directory.Exists(root))
+        {
+            error.WriteLine($"validate: the folder {root} does not exist.");
+            return 1;
+        }
+        var problems = ContentValidator.ValidateAll(root, GameContent.CreateRegistry(), GameContent.RegisterAssetKinds);
+        foreach (var problem in problems) (problem.IsWarning ? output : error).WriteLine(problem);
+        int errors = problems.Count(p => !p.IsWarning);
+        int warnings = problems.Count - errors;
+        output.WriteLine(errors == 0
+            ? $"Content in {root} is valid ({warnings} warning{(warnings == 1 ? "" : "s")})."
+            : $"{errors} error{(errors == 1 ? "" : "s")} and {warnings} warning{(warnings == 1 ? "" : "s")} in {root}.");
+        return errors == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,14 @@
+using FormationRun.Cli;
+
+namespace FormationRun.Hosting;
+
+/// <summary>Starts a game session and hands it to the headless or the window host.</summary>
+public static class GameLauncher
+{
+    public static int Play(GameOptions options, TextWriter output, TextWriter error)
+    {
+        using var session = GameSession.Open(options, output, error);
+        if (session is null) return 1;
+        return HeadlessHost.Run(session, options, output);
+    }
+}

@@ -1,0 +1,80 @@
+using FormationRun.Cli;
+using FormationRun.Game.Content;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Loop;
+using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Hosting;
+
+/// <summary>A runtime set up for playing: content, data folder, log, store, analytics, and the first scene loaded.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly ConsoleFileLog _log;
+
+    private GameSession(GameOptions options, string contentRoot, string dataFolder, ConsoleFileLog log)
+    {
+        ContentRoot = contentRoot;
+        DataFolder = dataFolder;
+        _log = log;
+        Assets = GameContent.CreateLibrary(contentRoot);
+        Runtime = new GameRuntime(new RuntimeServices
+        {
+            Log = log,
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log),
+            Analytics = new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log),
+            Scenes = new ContentSceneSource(Assets),
+            Seed = options.Seed,
+        });
+    }
+
+    public string ContentRoot { get; }
+    public string DataFolder { get; }
+    public AssetLibrary Assets { get; }
+    public GameRuntime Runtime { get; }
+    public ILog Log => _log;
+
+    /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error)
+    {
+        string contentRoot = Path.GetFullPath(options.ContentDir ?? Hosting.DataFolder.DefaultContent());
+        if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
+        {
+            error.WriteLine($"No game content found: {Path.Combine(contentRoot, "scenes")} does not exist.");
+            return null;
+        }
+        string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
+        var log = new ConsoleFileLog(TryLogPath(dataFolder, error), output);
+        var session = new GameSession(options, contentRoot, dataFolder, log);
+
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        session.Runtime.LoadScene(first);
+        if (session.Runtime.CurrentSceneName is null)
+        {
+            error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
+            session.Dispose();
+            return null;
+        }
+        return session;
+    }
+
+    private static string? TryLogPath(string dataFolder, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return Path.Combine(dataFolder, Hosting.DataFolder.LogFile);
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The data folder {dataFolder} cannot be used ({problem.Message}); progress is kept in memory for this run.");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _log.Dispose();
+    }
+}
