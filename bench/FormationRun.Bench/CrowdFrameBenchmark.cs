@@ -17,13 +17,11 @@ public class CrowdFrameBenchmark
     private const float DoorSpacing = 20f;
     private const float Speed = 5f;
     private const float Step = 0.02f;
-    // The crowd goes round a loop of this length, so that a long run measures the same scene throughout.
-    private const float LoopLength = Doors * DoorSpacing + 40f;
     private const int Columns = 10;
     private const float Spacing = 0.55f;
 
     private GameRuntime _runtime = null!;
-    private SceneObject _crowd = null!;
+    private FormationDriver _driver = null!;
 
     [Params(100, 1_000, 5_000)]
     public int Balls;
@@ -45,7 +43,7 @@ public class CrowdFrameBenchmark
     [Benchmark]
     public void KinematicPhysicsStep()
     {
-        _crowd.GetComponent<FormationDriver>()!.Advance();
+        _driver.Advance();
         _runtime.Physics.Step(Step);
     }
 
@@ -58,11 +56,17 @@ public class CrowdFrameBenchmark
 
     private void Build(bool kinematic)
     {
+        // Kinematic balls may stack, as a formation does; rolling ones lie in one layer on the track.
+        int layers = kinematic ? Math.Clamp(Balls / 100, 1, 10) : 1;
+        float crowdLength = Balls / (Columns * layers) * Spacing;
+        // The crowd goes round a loop longer than itself, so that a long run measures the same scene throughout.
+        float loopLength = MathF.Max(Doors * DoorSpacing + 40f, crowdLength + 40f);
+
         _runtime = new GameRuntime();
         var track = _runtime.CreateObject("Track");
         var floor = track.AddComponent<BoxCollider>();
-        floor.Size = new Vector3(8f, 1f, LoopLength + Balls / Columns * Spacing + 60f);
-        track.Transform.Position = new Vector3(0f, -0.5f, LoopLength - floor.Size.Z * 0.5f + 20f);
+        floor.Size = new Vector3(8f, 1f, loopLength + crowdLength + 60f);
+        track.Transform.Position = new Vector3(0f, -0.5f, loopLength + 20f - floor.Size.Z * 0.5f);
 
         for (int i = 0; i < Doors; i++)
         {
@@ -75,14 +79,13 @@ public class CrowdFrameBenchmark
             door.AddComponent<DoorCounter>();
         }
 
-        _crowd = _runtime.CreateObject("Crowd");
-        var driver = _crowd.AddComponent<FormationDriver>();
-        driver.MovesFormation = kinematic;
-        // Kinematic balls may stack, as a formation does; rolling ones lie in one layer on the track.
-        int layers = kinematic ? Math.Clamp(Balls / 100, 1, 10) : 1;
+        var crowd = _runtime.CreateObject("Crowd");
+        _driver = crowd.AddComponent<FormationDriver>();
+        _driver.MovesFormation = kinematic;
+        _driver.LoopLength = loopLength;
         for (int i = 0; i < Balls; i++)
         {
-            var ball = _runtime.CreateObject($"Ball{i}", _crowd);
+            var ball = _runtime.CreateObject($"Ball{i}", crowd);
             ball.Layer = CrowdLayer;
             int column = i % Columns, layer = i / Columns % layers, row = i / (Columns * layers);
             ball.Transform.LocalPosition = new Vector3((column - Columns / 2) * Spacing, 0.25f + layer * Spacing, -row * Spacing);
@@ -95,7 +98,7 @@ public class CrowdFrameBenchmark
                 body.Velocity = new Vector3(0f, 0f, Speed);
                 body.AngularVelocity = new Vector3(Speed / 0.25f, 0f, 0f); // rolling, not sliding
             }
-            driver.Balls.Add(ball.Transform);
+            _driver.Balls.Add(ball.Transform);
         }
 
         // Past the first steps, which build every body, and into the steady state.
@@ -106,6 +109,7 @@ public class CrowdFrameBenchmark
     private sealed class FormationDriver : Component
     {
         public bool MovesFormation;
+        public float LoopLength;
         public readonly List<Transform> Balls = [];
 
         public void Advance()

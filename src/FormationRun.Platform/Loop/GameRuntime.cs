@@ -325,6 +325,19 @@ public sealed class GameRuntime : IDisposable
         if (!_inFrame) ApplyDestruction();
     }
 
+    // Queues every top-level object first and applies once, so a teardown stays linear in the object count.
+    private void DestroyRoots(bool includeSurvivors)
+    {
+        foreach (var sceneObject in _objects)
+        {
+            if (sceneObject.IsDestroyed || sceneObject.IsDestroyQueued || sceneObject.Transform.Parent is not null) continue;
+            if (sceneObject.SurvivesSceneLoads && !includeSurvivors) continue;
+            sceneObject.IsDestroyQueued = true;
+            _destroyQueue.Add(sceneObject);
+        }
+        ApplyDestruction();
+    }
+
     private void RunDelayedDestroys()
     {
         if (_delayedDestroys.Count == 0) return;
@@ -419,10 +432,7 @@ public sealed class GameRuntime : IDisposable
         }
         foreach (var warning in errors.Where(e => e.IsWarning)) Log.Write(warning.ToString());
 
-        foreach (var sceneObject in _objects.ToArray())
-            if (!sceneObject.IsDestroyed && sceneObject.Transform.Parent is null && !sceneObject.SurvivesSceneLoads)
-                Destroy(sceneObject);
-        ApplyDestruction();
+        DestroyRoots(includeSurvivors: false);
 
         using (BeginCreationBatch())
         {
@@ -470,9 +480,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
-        foreach (var sceneObject in _objects.ToArray())
-            if (!sceneObject.IsDestroyed && sceneObject.Transform.Parent is null) Destroy(sceneObject);
-        ApplyDestruction();
+        DestroyRoots(includeSurvivors: true);
         if (Current == this) Current = null;
     }
 

@@ -3,6 +3,8 @@ using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -238,7 +240,16 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity.ToJitter(),
         };
+        _world.DynamicTree.Filter = CanTouch;
     }
+
+    // Only pairs with a dynamic body can touch. Leaving the others out of the broad phase keeps a packed
+    // kinematic crowd from costing the narrow phase a test for every pair of neighbours.
+    private static bool CanTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && (IsDynamic(a) || IsDynamic(b));
+
+    private static bool IsDynamic(IDynamicTreeProxy proxy) =>
+        proxy is not RigidBodyShape shape || shape.RigidBody is { MotionType: MotionType.Dynamic };
 
     private void Release()
     {
@@ -255,5 +266,5 @@ public sealed class PhysicsWorld
         ColliderOf(proxy) is { } collider && (_rayMask & (1 << collider.SceneObject.Layer)) != 0;
 
     private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
 }

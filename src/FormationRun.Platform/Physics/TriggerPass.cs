@@ -50,14 +50,13 @@ internal sealed class TriggerPass
             if (inside.Add(other) && !state.Inside.Contains(other)) _enters.Add(new Entry(trigger, other));
         }
         state.Swap();
-        CollectionsMarshal.AsSpan(_enters)[first..].Sort(new CreationOrder());
+        CollectionsMarshal.AsSpan(_enters)[first..].Sort();
         _candidates.Clear();
     }
 
-    private readonly record struct Entry(Collider Trigger, Collider Other);
-
-    private readonly struct CreationOrder : IComparer<Entry>
+    // Comparable by itself, so that sorting needs no comparer object (and allocates nothing).
+    private readonly record struct Entry(Collider Trigger, Collider Other) : IComparable<Entry>
     {
-        public int Compare(Entry a, Entry b) => a.Other.Sequence.CompareTo(b.Other.Sequence);
+        public int CompareTo(Entry other) => Other.Sequence.CompareTo(other.Other.Sequence);
     }
 }

@@ -44,6 +44,7 @@ public sealed class ComponentType
     /// <summary>Why <paramref name="name"/> cannot be set, for a designer who typed it.</summary>
     internal string DescribeMissingField(string name)
     {
+        EnsureFields();
         for (var type = Type; type is not null && type != typeof(Component); type = type.BaseType)
         {
             var field = type.GetField(name, DeclaredInstanceFields);

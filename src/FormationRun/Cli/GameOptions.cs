@@ -8,12 +8,9 @@ public sealed record GameOptions
     public string? ContentDir { get; init; }
     public long Seed { get; init; } = 1;
     public bool Headless { get; init; }
-    public bool Autoplay { get; init; }
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
-    public string? Record { get; init; }
-    public string? Replay { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }

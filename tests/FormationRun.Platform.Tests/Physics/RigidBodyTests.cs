@@ -131,6 +131,37 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_kinematic_ball_resting_on_the_track_stays_on_it_when_it_turns_dynamic()
+    {
+        _scene.Track();
+        var ball = _scene.Ball("Ball", new Vector3(0f, 0.25f, 0f), kinematic: true);
+        _scene.Runtime.Steps(75); // asleep by now
+
+        ball.AttachedRigidBody!.IsKinematic = false;
+        _scene.Runtime.Steps(100);
+
+        Assert.Equal(0.25f, ball.Transform.Position.Y, RestTolerance);
+    }
+
+    [Fact]
+    public void A_kinematic_platform_moved_by_its_transform_lifts_the_ball_resting_on_it()
+    {
+        var platform = _scene.Box("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        platform.SceneObject.AddComponent<RigidBody>().IsKinematic = true;
+        var ball = _scene.Ball("Ball", new Vector3(0f, 0.25f, 0f));
+        _scene.Runtime.Steps(20);
+
+        var lift = platform.SceneObject.AddComponent<Mover>();
+        lift.PerFrame = new Vector3(0f, 0.02f, 0f);
+        _scene.Runtime.Steps(100);
+        lift.Enabled = false;
+        _scene.Runtime.Steps(10);
+
+        Assert.Equal(1.5f, platform.Transform.Position.Y, 0.001f);
+        Assert.Equal(2.25f, ball.Transform.Position.Y, RestTolerance);
+    }
+
+    [Fact]
     public void A_kinematic_ball_carried_by_a_moving_parent_flies_on_at_its_speed_when_let_go()
     {
         var crowd = _scene.Place("Crowd", new Vector3(0f, 5f, 0f));

@@ -8,7 +8,7 @@ namespace FormationRun.Platform.Scenes.Reading;
 /// turned into a route.
 /// </summary>
 /// <param name="Owner">The object whose component holds the reference; the route starts there.</param>
-/// <param name="Path">The object's path as written, without the component part.</param>
+/// <param name="Path">The object's path as written, without a ':TypeName' ending.</param>
 /// <param name="ComponentTypeName">The component type after a ':' in the path, if any.</param>
 /// <param name="FieldType">The type the field holds, which a component reference must match.</param>
 internal sealed record PendingReference(

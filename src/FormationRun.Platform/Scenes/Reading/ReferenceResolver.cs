@@ -17,7 +17,8 @@ internal sealed class ReferenceResolver(FileContext context)
         if (reference.Value.Target == ReferenceTarget.Component && !TryFindComponent(reference, target, pathRoot, out componentIndex)) return;
 
         var down = new int[Depth(target, pathRoot)];
-        for (var (node, i) = (target, down.Length - 1); node != pathRoot; node = node.Parent!, i--) down[i] = node.IndexInParent;
+        var node = target;
+        for (int i = down.Length - 1; i >= 0; i--, node = node.Parent!) down[i] = node.IndexInParent;
         reference.Value.Resolve(Depth(reference.Owner, pathRoot), down, componentIndex);
     }
 

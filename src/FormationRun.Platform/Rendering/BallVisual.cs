@@ -1,0 +1,34 @@
+using System.Numerics;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Platform.Rendering;
+
+/// <summary>
+/// Marks its object as one ball of the crowd: a sphere around the object's world position. Balls are
+/// not drawn as meshes but listed in <see cref="RenderRegistry.Balls"/> for the host's single batched call.
+/// </summary>
+public sealed class BallVisual : Component, IRenderListed
+{
+    /// <summary>Radius before the object's scale, in metres.</summary>
+    public float Radius = 0.25f;
+
+    public ColorRgba Color = ColorRgba.White;
+
+    int IRenderListed.ListIndex { get; set; } = -1;
+
+    public Vector3 WorldCenter => Transform.Position;
+
+    /// <summary>The radius scaled by the largest axis of the object's world scale.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var scale = Vector3.Abs(Transform.LossyScale);
+            return Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        }
+    }
+
+    protected override void Create() => RenderRegistry.Of(Runtime).Balls.Add(this);
+
+    protected override void Destroyed() => RenderRegistry.Of(Runtime).Balls.Remove(this);
+}

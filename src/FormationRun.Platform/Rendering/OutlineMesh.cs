@@ -1,0 +1,98 @@
+using System.Numerics;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Platform.Rendering;
+
+/// <summary>
+/// The outline of a door: a closed ring in the object's local xy plane (across the track), a circle at
+/// rest, morphed towards polygons by blend-shape weights from 0 (not applied) to 100 (fully applied).
+/// Blend shape 0 is the square, 1 the hexagon, 2 the triangle, 3 the octagon, each with the circle's
+/// radius as its circumradius and oriented as the door-shape icons.
+/// </summary>
+/// <remarks>
+/// The ring is <see cref="Segments"/> points, point i at 90° + i·360°/Segments (anticlockwise, point 0 at
+/// the top). A blend target's point i is where its polygon's edge crosses that same angle, and the shown
+/// point is base + Σ wₖ/100·(targetₖ − base). A multiple of 24 puts every polygon's corners on points,
+/// so a fully applied target shows sharp corners. The host draws the ring <see cref="Thickness"/> wide.
+/// </remarks>
+public sealed class OutlineMesh : Component, IRenderListed
+{
+    private static readonly RegularPolygon[] Targets =
+    [
+        new(4, 45f),
+        new(6, 0f),
+        new(3, 90f),
+        new(8, 22.5f),
+    ];
+
+    /// <summary>Circle radius in local units.</summary>
+    public float Radius = 1f;
+
+    /// <summary>Width of the drawn ring in local units.</summary>
+    public float Thickness = 0.1f;
+
+    public int Segments = 48;
+    public ColorRgba Color = ColorRgba.White;
+
+    /// <summary>Weights when play starts, by blend-shape index; missing entries are 0.</summary>
+    public float[] StartWeights = [];
+
+    private readonly float[] _weights = new float[Targets.Length];
+    private Vector2[] _points = [];
+    private float _builtRadius = float.NaN;
+    private int _builtSegments;
+    private bool _weightsChanged = true;
+
+    int IRenderListed.ListIndex { get; set; } = -1;
+
+    public int BlendShapeCount => Targets.Length;
+
+    public float GetBlendShapeWeight(int index) => _weights[CheckIndex(index)];
+
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        ref float slot = ref _weights[CheckIndex(index)];
+        if (slot == weight) return;
+        slot = weight;
+        _weightsChanged = true;
+    }
+
+    /// <summary>The blended ring in local coordinates; rebuilt only after a weight, the radius or the segment count changed.</summary>
+    public ReadOnlySpan<Vector2> GetOutlinePoints()
+    {
+        int segments = Math.Clamp(Segments, 3, 4096);
+        if (_weightsChanged || segments != _builtSegments || Radius != _builtRadius) Rebuild(segments);
+        return _points;
+    }
+
+    protected override void Create()
+    {
+        for (int i = 0; i < _weights.Length && i < StartWeights.Length; i++) _weights[i] = StartWeights[i];
+        RenderRegistry.Of(Runtime).Outlines.Add(this);
+    }
+
+    protected override void Destroyed() => RenderRegistry.Of(Runtime).Outlines.Remove(this);
+
+    private void Rebuild(int segments)
+    {
+        if (_points.Length != segments) _points = new Vector2[segments];
+        float step = 2f * MathF.PI / segments;
+        for (int i = 0; i < segments; i++)
+        {
+            float angle = MathF.PI / 2f + i * step;
+            var circle = Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var point = circle;
+            for (int k = 0; k < Targets.Length; k++)
+                if (_weights[k] != 0f) point += _weights[k] / 100f * (Targets[k].PointAt(angle, Radius) - circle);
+            _points[i] = point;
+        }
+        _builtSegments = segments;
+        _builtRadius = Radius;
+        _weightsChanged = false;
+    }
+
+    private int CheckIndex(int index) =>
+        (uint)index < (uint)Targets.Length
+            ? index
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"An outline has blend shapes 0 to {Targets.Length - 1}.");
+}

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace FormationRun.Drawing;
+
+/// <summary>The game's font, loaded large once and drawn smaller with filtering so captions stay smooth.</summary>
+public sealed class FontBook : IDisposable
+{
+    private const int AtlasSize = 96;
+    private readonly bool _ownsFont;
+
+    public FontBook(string contentRoot)
+    {
+        string path = Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf");
+        if (File.Exists(path))
+        {
+            Font = Raylib.LoadFontEx(path, AtlasSize, null, 0);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            _ownsFont = true;
+        }
+        else
+        {
+            Font = Raylib.GetFontDefault();
+        }
+    }
+
+    public Font Font { get; }
+
+    public float Spacing(float size) => size / 24f;
+
+    public void Dispose()
+    {
+        if (_ownsFont && Raylib.IsWindowReady()) Raylib.UnloadFont(Font);
+    }
+}

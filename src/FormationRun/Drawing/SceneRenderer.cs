@@ -1,0 +1,147 @@
+using System.Numerics;
+using FormationRun.Platform.Loop;
+using FormationRun.Platform.Rendering;
+using Raylib_cs;
+using RayCamera = Raylib_cs.Camera3D;
+
+namespace FormationRun.Drawing;
+
+/// <summary>
+/// Draws what the runtime's rendering model describes, from its main camera: scenery meshes, door
+/// outlines, the balls in one batch, and particle bursts.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly BallBatch _balls = new(2048);
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly Shader _shader;
+    private readonly Material _material;
+    private readonly int _lightLocation;
+    private readonly int _ambientLocation;
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(MeshShaders.Vertex, MeshShaders.Fragment);
+        _lightLocation = Raylib.GetShaderLocation(_shader, "lightDir");
+        _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _meshes[PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _meshes[PrimitiveMesh.Cylinder] = CenteredCylinder();
+        _meshes[PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+    }
+
+    /// <summary>The raylib camera of the last drawn frame, for drawing other 3-D things over the scene.</summary>
+    public RayCamera LastCamera { get; private set; }
+
+    public void Draw(GameRuntime runtime, Vector2 windowSize)
+    {
+        var registry = RenderRegistry.Of(runtime);
+        var camera = registry.MainCamera;
+        if (camera is null) return;
+        Raylib.ClearBackground(UiPainter.ToRaylib(camera.Background));
+
+        var light = registry.MainLight;
+        var lightDirection = Vector3.Normalize(WorldToRaylib.Point(light?.Direction ?? new Vector3(-0.4f, -1f, 0.6f)));
+        float ambient = light?.Ambient ?? 0.3f;
+        Raylib.SetShaderValue(_shader, _lightLocation, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientLocation, ambient, ShaderUniformDataType.Float);
+        _balls.LightDirection = lightDirection;
+        _balls.Ambient = ambient;
+
+        var ray = ToRaylib(camera);
+        LastCamera = ray;
+        Raylib.BeginMode3D(ray);
+        // raylib takes the clip range from its own constants; the camera's own is used for picking.
+        DrawMeshes(registry);
+        DrawOutlines(registry);
+        DrawBalls(registry);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshes(RenderRegistry registry)
+    {
+        foreach (var renderer in registry.Meshes)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Color.A == 0) continue;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
+            Raylib.DrawMesh(_meshes[renderer.Mesh], _material, WorldToRaylib.Model(renderer.Transform.WorldMatrix));
+        }
+    }
+
+    private static void DrawOutlines(RenderRegistry registry)
+    {
+        foreach (var outline in registry.Outlines)
+        {
+            if (!outline.IsActiveAndEnabled) continue;
+            var points = outline.GetOutlinePoints();
+            if (points.Length < 2) continue;
+            var world = outline.Transform.WorldMatrix;
+            var colour = UiPainter.ToRaylib(outline.Color);
+            float radius = MathF.Max(0.01f, outline.Thickness / 2f);
+            var first = WorldToRaylib.Point(Vector3.Transform(new Vector3(points[0], 0f), world));
+            var previous = first;
+            for (int i = 1; i <= points.Length; i++)
+            {
+                var next = i == points.Length ? first : WorldToRaylib.Point(Vector3.Transform(new Vector3(points[i], 0f), world));
+                Raylib.DrawCylinderEx(previous, next, radius, radius, 6, colour);
+                previous = next;
+            }
+        }
+    }
+
+    private void DrawBalls(RenderRegistry registry)
+    {
+        _balls.Begin();
+        foreach (var ball in registry.Balls)
+        {
+            if (!ball.IsActiveAndEnabled) continue;
+            var c = ball.Color;
+            _balls.Add(WorldToRaylib.Point(ball.WorldCenter), ball.WorldRadius, new Color(c.R, c.G, c.B, c.A));
+        }
+        foreach (var burst in registry.ParticleBursts)
+        {
+            if (!burst.IsActiveAndEnabled) continue;
+            foreach (var particle in burst.Particles)
+            {
+                var c = particle.Color;
+                _balls.Add(WorldToRaylib.Point(particle.Position), particle.Size, new Color(c.R, c.G, c.B, c.A));
+            }
+        }
+        if (_balls.Count > 0) _balls.Draw(LastCamera);
+    }
+
+    private static RayCamera ToRaylib(Platform.Rendering.Camera camera)
+    {
+        var transform = camera.Transform;
+        var position = WorldToRaylib.Point(transform.Position);
+        return new RayCamera
+        {
+            Position = position,
+            Target = WorldToRaylib.Point(transform.Position + transform.Forward),
+            Up = WorldToRaylib.Point(transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private static Mesh CenteredCylinder()
+    {
+        // raylib's cylinder stands on y = 0; ours is centred on its object like the cube and sphere.
+        var mesh = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        var vertices = new Span<float>(mesh.Vertices, mesh.VertexCount * 3);
+        for (int i = 1; i < vertices.Length; i += 3) vertices[i] -= 0.5f;
+        Raylib.UpdateMeshBuffer(mesh, 0, vertices, 0);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        _balls.Dispose();
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var mesh in _meshes.Values) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Loop;
+using FormationRun.Platform.Rendering;
+using FormationRun.Platform.Ui;
+using Raylib_cs;
+
+namespace FormationRun.Drawing;
+
+/// <summary>Draws the runtime's UI widgets in layout order: filled rectangles, vector sprites and captions.</summary>
+public sealed class UiPainter(FontBook fonts)
+{
+    private readonly UiLayout _layout = new();
+
+    public UiLayout Layout => _layout;
+
+    public void Draw(GameRuntime runtime, Vector2 windowSize)
+    {
+        _layout.Update(runtime, windowSize);
+        foreach (var element in _layout.Elements)
+        {
+            var placement = element.Placement;
+            if (element.Image is { } image) DrawImage(image, placement);
+            if (element.Text is { } text) DrawText(text, placement);
+        }
+    }
+
+    private static void DrawImage(UiImage image, UiPlacement placement)
+    {
+        var rect = placement.Rect;
+        if (image.MapSprite(rect) is not { } mapping)
+        {
+            var fill = image.Color.WithAlpha(placement.Opacity);
+            if (fill.A > 0) Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(fill));
+            return;
+        }
+        foreach (var shape in image.Sprite!.Shapes) DrawShape(image, shape, mapping, placement.Opacity);
+    }
+
+    private static void DrawShape(UiImage image, SpriteAssetShape shape, UiSpriteMapping mapping, float opacity)
+    {
+        if (shape.Kind == SpriteAssetShapeKind.Circle)
+        {
+            var centre = mapping.Map(shape.Center);
+            float radius = mapping.MapLength(shape.Radius);
+            if (shape.Fill is { } fill) Raylib.DrawCircleV(centre, radius, ToRaylib(image.Tint(fill, opacity)));
+            if (shape.Stroke is { } stroke)
+            {
+                float half = mapping.MapLength(shape.LineWidth) / 2f;
+                Raylib.DrawRing(centre, radius - half, radius + half, 0, 360, 48, ToRaylib(image.Tint(stroke, opacity)));
+            }
+            return;
+        }
+
+        var points = shape.Points;
+        if (points.Count < 2) return;
+        if (shape.Fill is { } polygonFill && shape.Kind == SpriteAssetShapeKind.Polygon && points.Count >= 3)
+        {
+            var colour = ToRaylib(image.Tint(polygonFill, opacity));
+            var first = mapping.Map(points[0]);
+            for (int i = 1; i + 1 < points.Count; i++)
+                DrawTriangleEitherWinding(first, mapping.Map(points[i]), mapping.Map(points[i + 1]), colour);
+        }
+        if (shape.Stroke is { } lineColour)
+        {
+            var colour = ToRaylib(image.Tint(lineColour, opacity));
+            float width = MathF.Max(1f, mapping.MapLength(shape.LineWidth));
+            bool closed = shape.Kind == SpriteAssetShapeKind.Polygon || shape.Closed;
+            int segments = closed ? points.Count : points.Count - 1;
+            for (int i = 0; i < segments; i++)
+            {
+                var from = mapping.Map(points[i]);
+                var to = mapping.Map(points[(i + 1) % points.Count]);
+                Raylib.DrawLineEx(from, to, width, colour);
+                Raylib.DrawCircleV(to, width / 2f, colour); // round joints hide the gaps between thick segments
+            }
+            if (!closed) Raylib.DrawCircleV(mapping.Map(points[0]), width / 2f, colour);
+        }
+    }
+
+    // Raylib culls clockwise triangles; sprite polygons may be wound either way.
+    private static void DrawTriangleEitherWinding(Vector2 a, Vector2 b, Vector2 c, Color colour)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, colour);
+        else Raylib.DrawTriangle(a, c, b, colour);
+    }
+
+    private void DrawText(UiText text, UiPlacement placement)
+    {
+        if (string.IsNullOrEmpty(text.Text)) return;
+        var colour = text.Color.WithAlpha(placement.Opacity);
+        if (colour.A == 0) return;
+        float size = MathF.Max(4f, text.FontSize * placement.PixelsPerUnit.Y);
+        float spacing = fonts.Spacing(size);
+        var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
+        var rect = placement.Rect;
+        float x = text.Alignment switch
+        {
+            UiTextAlignment.Left or UiTextAlignment.TopLeft or UiTextAlignment.BottomLeft => rect.X,
+            UiTextAlignment.Right or UiTextAlignment.TopRight or UiTextAlignment.BottomRight => rect.Right - measured.X,
+            _ => rect.X + (rect.Width - measured.X) / 2f,
+        };
+        float y = text.Alignment switch
+        {
+            UiTextAlignment.Top or UiTextAlignment.TopLeft or UiTextAlignment.TopRight => rect.Y,
+            UiTextAlignment.Bottom or UiTextAlignment.BottomLeft or UiTextAlignment.BottomRight => rect.Bottom - measured.Y,
+            _ => rect.Y + (rect.Height - measured.Y) / 2f,
+        };
+        Raylib.DrawTextEx(fonts.Font, text.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(colour));
+    }
+
+    public static Color ToRaylib(ColorRgba colour) => new(colour.R, colour.G, colour.B, colour.A);
+}

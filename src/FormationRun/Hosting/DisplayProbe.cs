@@ -1,0 +1,47 @@
+using System.Net.Sockets;
+
+namespace FormationRun.Hosting;
+
+/// <summary>
+/// Finds out before the window opens whether there is a display to open it on: the windowing library
+/// crashes the process instead of reporting a missing one.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>Null when a display is reachable, otherwise why not, in one line.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "No display found (DISPLAY is not set). Run the game on a desktop, or under a virtual display: xvfb-run -a dotnet run --project src/FormationRun";
+        return CanReach(display) ? null : $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
+    }
+
+    private static bool CanReach(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return true; // an unusual form: let the window library judge it
+        string host = display[..colon];
+        string number = display[(colon + 1)..].Split('.')[0];
+        if (!int.TryParse(number, out int index)) return true;
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                string socketPath = $"/tmp/.X11-unix/X{index}";
+                if (!File.Exists(socketPath) && !Directory.Exists("/tmp/.X11-unix")) return false;
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+                return true;
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + index).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception error) when (error is SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using FormationRun.Cli;
+using FormationRun.Drawing;
+using Raylib_cs;
+
+namespace FormationRun.Hosting;
+
+/// <summary>
+/// The desktop window: read input, advance the game one frame, draw the 3-D scene, the strokes and
+/// the UI, present. No game rule lives here.
+/// </summary>
+public static class WindowHost
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Formation Run");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("The game window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
+        Raylib.SetWindowMinSize(320, 240);
+
+        int exitCode = 0;
+        var runtime = session.Runtime;
+        using (var fonts = new FontBook(session.ContentRoot))
+        using (var scene = new SceneRenderer())
+        {
+            var ui = new UiPainter(fonts);
+            var pointer = new PointerFeed();
+            var strokes = new StrokePainter();
+            var overlay = new OverlayPainter(fonts);
+            bool paused = false;
+            long frames = 0;
+            double seconds = 0;
+            int appliedRate = -1;
+
+            while (!Raylib.WindowShouldClose())
+            {
+                if (runtime.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = runtime.TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedRate);
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+                var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                if (!paused)
+                {
+                    pointer.Feed(runtime, ui.Layout, windowSize);
+                    runtime.Frame(dt);
+                }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(24, 28, 38, 255));
+                scene.Draw(runtime, windowSize);
+                strokes.Draw(runtime, windowSize);
+                ui.Draw(runtime, windowSize);
+                overlay.Draw(runtime, windowSize, paused);
+                Raylib.EndDrawing();
+
+                frames++;
+                seconds += dt;
+                if (options.Frames is { } maxFrames && frames >= maxFrames) break;
+                if (options.Seconds is { } maxSeconds && seconds >= maxSeconds) break;
+            }
+
+            if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
+        }
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop resolution, which software GL and window managers handle best.
+        Raylib.ToggleBorderlessWindowed();
+    }
+}
