@@ -1,6 +1,8 @@
+using FormationRun.Game.Shapes;
 using FormationRun.Game.Ui;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Flow;
 
@@ -20,7 +22,7 @@ public sealed class GameManager : Component
     public float EndTime;
     public SceneObject? GameEndPosition;
     public SceneObject? GameEndLookPosition;
-    // VIRTUAL-CAMERA: public CameraRig? VirtualCamera; joins with the camera rig.
+    public CameraRig? VirtualCamera;
     public float StatusChangeTime;
     // Seam: the win effect (YouWinEffect, an EffectController) joins with the effects.
 
@@ -86,8 +88,13 @@ public sealed class GameManager : Component
         OnGameEndingEventCompleted.Add(EndGameInvoker);
         Runtime.TargetFrameRate = FrameRate;
 
-        // Seam: shape selection subscribes PatternManager.Clear to OnGameStarted here, and
-        // PatternManager.ClearResult then RefreshEvents to OnGameEnded ahead of the score text.
+        var shapes = PatternManager.Instance;
+        if (shapes.Exists())
+        {
+            OnGameStarted.Add(shapes.Clear);
+            OnGameEnded.Add(shapes.ClearResult);
+            OnGameEnded.Add(shapes.RefreshEvents);
+        }
         if (ui.Exists()) OnGameEnded.Add(ui.DisplayScoreText);
 
         var analytics = GameAnalyticsManager.Instance;
@@ -189,7 +196,7 @@ public sealed class GameManager : Component
 
     public void SetGameEndLookPosition()
     {
-        if (!GameEndLookPosition.Exists()) return;
-        // VIRTUAL-CAMERA: VirtualCamera.LookAtTarget = GameEndLookPosition.Transform;
+        if (!VirtualCamera.Exists() || !GameEndLookPosition.Exists()) return;
+        VirtualCamera.LookAtTarget = GameEndLookPosition.Transform;
     }
 }

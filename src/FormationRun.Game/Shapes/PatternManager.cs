@@ -1,0 +1,153 @@
+using FormationRun.Game.Support;
+using FormationRun.Game.Ui;
+using FormationRun.Platform.Assets;
+using FormationRun.Platform.Events;
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Ui;
+
+namespace FormationRun.Game.Shapes;
+
+/// <summary>
+/// Turns the recognizer's results into the selected shape, remembers the shape of the door ahead,
+/// locks once the drawing matches it, clears the drawn lines a while after each stroke, and shows the
+/// next door's picture in a small panel.
+/// </summary>
+public sealed class PatternManager : Component, ILocker
+{
+    public static PatternManager? Instance { get; private set; }
+
+    public DrawingSurface? Detector;
+    [DesignerValue] private float ClearTime;
+    public float CorrectDoorSpeed;
+    public float CorrectDoorAccelaration;
+    public float PatternCheckOffset;
+    [DesignerValue] private UIAnimationController? ShapeUi;
+    [DesignerValue] private UiImage? ShapeImage;
+
+    public GestureResult? Result { get; set; }
+    public string? DefaultShapeId { get; set; }
+    public string? SelectedShapeId => Result?.Pattern is { } pattern ? pattern.Id : DefaultShapeId;
+    public string? CurrentDoorsShapeId { get; set; }
+    public bool IsLocked { get; set; }
+
+    public Event OnCurrentDoorShapeSet { get; } = new();
+    public Event OnResultFound { get; } = new();
+    public Event OnShapeChanged { get; } = new();
+    public Event OnCleared { get; } = new();
+    public Event ShapeIsSameAsDoor { get; } = new();
+    public Event OnCorrectDoor { get; } = new();
+    public Event OnFalseDoor { get; } = new();
+
+    protected override void Create()
+    {
+        if (!Instance.Exists()) Instance = this;
+        if (Detector.Exists())
+        {
+            Detector.StrokeStarted.Add(StopClearing);
+            Detector.StrokeDone.Add(StartClearing);
+            Detector.ResultFound.Add(RecognitionResult);
+        }
+        DeactivateShapeUi();
+        RefreshEvents();
+    }
+
+    private void RecognitionResult(GestureResult Result)
+    {
+        if (IsLocked) return;
+        bool changed = IsShapeChanged(Result);
+        this.Result = Result;
+        if (changed)
+        {
+            Runtime.Log.Write("Shape Changed");
+            OnShapeChanged.Raise();
+        }
+        OnResultFound.Raise();
+        Runtime.Log.Write("Shape Found : " + SelectedShapeId);
+    }
+
+    private bool IsShapeChanged(GestureResult Result)
+    {
+        if (Result.Pattern is { } pattern) return !ShapeIds.AreEqual(pattern.Id, SelectedShapeId);
+        // An empty result changes the shape only when it takes the selection back from a drawn shape.
+        return this.Result?.Pattern is not null;
+    }
+
+    public void ClearResult() => Result = null;
+
+    public void Clear()
+    {
+        Runtime.Log.Write("Cleared.");
+        if (Detector.Exists()) Detector.Clear();
+        OnCleared.Raise();
+    }
+
+    public void StartClearing()
+    {
+        Runtime.Log.Write("Started Cleaning!");
+        StopClearing();
+        Schedule(nameof(Clear), ClearTime);
+    }
+
+    public void StopClearing()
+    {
+        if (IsScheduled(nameof(Clear))) CancelScheduled(nameof(Clear));
+    }
+
+    public void RefreshEvents()
+    {
+        foreach (var reset in new[] { OnCurrentDoorShapeSet, OnResultFound, OnShapeChanged, OnCleared, ShapeIsSameAsDoor, OnCorrectDoor, OnFalseDoor })
+        {
+            reset.Clear();
+            reset.Add(DoNothing);
+        }
+        OnResultFound.Add(CheckIfCurrentDoorEqualsToSelectedDoor);
+        ShapeIsSameAsDoor.Add(LockThis);
+        OnCorrectDoor.Add(UnlockThis);
+        OnCleared.Add(StopClearing);
+        OnCorrectDoor.Add(DeactivateShapeUi);
+        OnFalseDoor.Add(DeactivateShapeUi);
+    }
+
+    public void SetCurrentDoorsShapeId(string? Id)
+    {
+        Runtime.Log.Write("Current Door Shape Id Set : " + Id);
+        CurrentDoorsShapeId = Id;
+        OnCurrentDoorShapeSet.Raise();
+    }
+
+    public void CheckIfCurrentDoorEqualsToSelectedDoor()
+    {
+        if (ShapeIds.AreEqual(SelectedShapeId, DefaultShapeId)) return;
+        if (!ShapeIds.AreEqual(CurrentDoorsShapeId, SelectedShapeId)) return;
+        Runtime.Log.Write("Current Door Shape Id Set : " + CurrentDoorsShapeId + " | Shape Same As Doors : " + SelectedShapeId);
+        ShapeIsSameAsDoor.Raise();
+    }
+
+    public void LockThis() => IsLocked = true;
+
+    public void UnlockThis() => IsLocked = false;
+
+    public void CorrectDoor() => OnCorrectDoor.Raise();
+
+    public void FalseDoor() => OnFalseDoor.Raise();
+
+    public void ActivateShapeUi()
+    {
+        if (!ShapeUi.Exists()) return;
+        ShapeUi.SceneObject.SetActive(true);
+        ShapeUi.PlayAnimation(Animations.Pop, false, null);
+    }
+
+    public void DeactivateShapeUi()
+    {
+        if (ShapeUi.Exists()) ShapeUi.SceneObject.SetActive(false);
+    }
+
+    public void SetShapeImage(SpriteAsset sprite)
+    {
+        if (ShapeImage.Exists()) ShapeImage.Sprite = sprite;
+    }
+
+    private static void DoNothing() { }
+}
