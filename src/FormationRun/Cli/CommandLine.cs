@@ -21,11 +21,13 @@ public static class CommandLine
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
+        var record = new Option<string?>("--record") { Description = "Record pointer input, keyed by frame, to FILE (the game then runs at a fixed step)." };
+        var replay = new Option<string?>("--replay") { Description = "Replay pointer input recorded in FILE instead of reading the mouse." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
 
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
-        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, seconds, frames, screenshot, width, height })
+        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, seconds, frames, screenshot, record, replay, width, height })
             root.Add(option);
 
         var validateDir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
@@ -46,6 +48,8 @@ public static class CommandLine
                 Seconds = parsed.GetValue(seconds),
                 Frames = parsed.GetValue(frames),
                 Screenshot = parsed.GetValue(screenshot),
+                Record = parsed.GetValue(record),
+                Replay = parsed.GetValue(replay),
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
             };
@@ -76,6 +80,8 @@ public static class CommandLine
         if (options.Seconds is <= 0 || options.Seconds is { } s && !double.IsFinite(s)) return "--seconds must be a positive number.";
         if (options.Frames is <= 0) return "--frames must be a positive whole number.";
         if (options.Width is < 320 or > 8192 || options.Height is < 240 or > 8192) return "--width and --height must be between 320×240 and 8192×8192.";
+        if (options.Record is not null && options.Replay is not null) return "--record and --replay cannot be used together.";
+        if (options.Replay is not null && !File.Exists(options.Replay)) return $"--replay: the file {options.Replay} does not exist.";
         if (options.Headless && options.Screenshot is not null) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;
     }

@@ -11,6 +11,8 @@ public sealed record GameOptions
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }

@@ -1,43 +1,51 @@
 using System.Numerics;
+using FormationRun.Input;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Ui;
-using Raylib_cs;
 
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// Hands the mouse and touches to the runtime's pointer each frame (y upward, as the game expects) and
-/// routes clicks on UI buttons to the buttons, so that a button press never reaches the game as a touch.
+/// Hands the pointer to the runtime each frame (y upward, as the game expects) and routes presses on UI
+/// buttons to the buttons, so that a button press never reaches the game as a touch. The same path
+/// serves the real mouse, a replay and the autoplay bot.
 /// </summary>
-public sealed class PointerFeed
+public sealed class PointerFeed(IPointerSource source, PointerScript? recorder = null)
 {
-    private TouchContact[] _contacts = new TouchContact[10];
+    private bool _wasDown;
     private bool _pressTakenByButton;
+    private bool _hadTouches;
+    private TouchContact[] _contacts = new TouchContact[10];
 
-    public void Feed(GameRuntime runtime, UiLayout layout, Vector2 windowSize)
+    public void Feed(GameRuntime runtime, long frame, UiLayout layout, Vector2 windowSize, ReadOnlySpan<TouchContact> touches = default)
     {
+        var sample = source.Read(frame, windowSize);
+        recorder?.Add(frame, sample);
         var pointer = runtime.Pointer;
         pointer.SetScreenSize(windowSize);
-        var mouse = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && layout.ButtonAt(mouse) is { } button)
+        bool pressed = sample.PrimaryDown && !_wasDown;
+        _wasDown = sample.PrimaryDown;
+        if (pressed)
         {
-            _pressTakenByButton = true;
-            button.Click();
+            layout.Update(runtime, windowSize);
+            if (layout.ButtonAt(sample.Mouse) is { } button)
+            {
+                _pressTakenByButton = true;
+                button.Click();
+            }
         }
-        if (!down) _pressTakenByButton = false;
+        if (!sample.PrimaryDown) _pressTakenByButton = false;
 
-        pointer.SetMouse(new Vector2(mouse.X, windowSize.Y - mouse.Y), down && !_pressTakenByButton);
+        pointer.SetMouse(new Vector2(sample.Mouse.X, windowSize.Y - sample.Mouse.Y), sample.PrimaryDown && !_pressTakenByButton);
 
-        int count = Math.Min(Raylib.GetTouchPointCount(), _contacts.Length);
-        if (count > 0 && _pressTakenByButton) count = 0;
+        // Real touches replace the mouse while any are down; one empty update afterwards ends them.
+        int count = _pressTakenByButton ? 0 : Math.Min(touches.Length, _contacts.Length);
+        if (count == 0 && !_hadTouches) return;
         for (int i = 0; i < count; i++)
-        {
-            var position = Raylib.GetTouchPosition(i);
-            _contacts[i] = new TouchContact(Raylib.GetTouchPointId(i), new Vector2(position.X, windowSize.Y - position.Y));
-        }
+            _contacts[i] = touches[i] with { Position = new Vector2(touches[i].Position.X, windowSize.Y - touches[i].Position.Y) };
         pointer.SetTouches(_contacts.AsSpan(0, count));
+        _hadTouches = count > 0;
     }
 }

@@ -1,5 +1,6 @@
 using FormationRun.Cli;
 using FormationRun.Game.Content;
+using FormationRun.Input;
 using FormationRun.Platform.Assets;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
@@ -34,6 +35,9 @@ public sealed class GameSession : IDisposable
     public GameRuntime Runtime { get; }
     public ILog Log => _log;
 
+    /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>
+    public PointerScript? Replay { get; private set; }
+
     /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
     public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error)
     {
@@ -43,9 +47,15 @@ public sealed class GameSession : IDisposable
             error.WriteLine($"No game content found: {Path.Combine(contentRoot, "scenes")} does not exist.");
             return null;
         }
+        PointerScript? replay = null;
+        if (options.Replay is { } replayPath && (replay = PointerScript.Load(replayPath, out string? replayProblem)) is null)
+        {
+            error.WriteLine($"--replay: {replayProblem}");
+            return null;
+        }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         var log = new ConsoleFileLog(TryLogPath(dataFolder, error), output);
-        var session = new GameSession(options, contentRoot, dataFolder, log);
+        var session = new GameSession(options, contentRoot, dataFolder, log) { Replay = replay };
 
         string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
         session.Runtime.LoadScene(first);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FormationRun.Cli;
 using FormationRun.Drawing;
+using FormationRun.Input;
+using FormationRun.Platform.Input;
 using Raylib_cs;
 
 namespace FormationRun.Hosting;
@@ -38,7 +40,10 @@ public static class WindowHost
         using (var scene = new SceneRenderer())
         {
             var ui = new UiPainter(fonts);
-            var pointer = new PointerFeed();
+            var recorder = options.Record is null ? null : new PointerScript();
+            IPointerSource source = session.Replay ?? (IPointerSource)new MousePointerSource();
+            var pointer = new PointerFeed(source, recorder);
+            var touches = new TouchContact[10];
             var strokes = new StrokePainter();
             var overlay = new OverlayPainter(fonts);
             bool paused = false;
@@ -57,10 +62,13 @@ public static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                // A replay needs the same steps as its recording, so it runs at a fixed step.
+                float dt = session.Replay is not null || options.Record is not null
+                    ? HeadlessHost.Step
+                    : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 if (!paused)
                 {
-                    pointer.Feed(runtime, ui.Layout, windowSize);
+                    pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
                     runtime.Frame(dt);
                 }
 
@@ -79,9 +87,17 @@ public static class WindowHost
             }
 
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
+            if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static ReadOnlySpan<TouchContact> ReadTouches(TouchContact[] buffer)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), buffer.Length);
+        for (int i = 0; i < count; i++) buffer[i] = new TouchContact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        return buffer.AsSpan(0, count);
     }
 
     private static void ToggleFullscreen()

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace FormationRun.Input;
+
+/// <summary>
+/// Pointer input keyed by frame number, as written by <c>--record</c> and read by <c>--replay</c>:
+/// <c>{"version":1,"step":0.016667,"samples":[{"frame":12,"x":640,"y":360,"down":true}, ...]}</c>.
+/// A sample holds until the next one; positions are window pixels, y downward.
+/// </summary>
+public sealed class PointerScript : IPointerSource
+{
+    private readonly List<(long Frame, PointerSample Sample)> _samples = [];
+    private int _next;
+    private PointerSample _current = new(Vector2.Zero, false);
+
+    public IReadOnlyList<(long Frame, PointerSample Sample)> Samples => _samples;
+
+    public void Add(long frame, PointerSample sample)
+    {
+        if (_samples.Count > 0 && _samples[^1].Sample == sample) return;
+        _samples.Add((frame, sample));
+    }
+
+    public PointerSample Read(long frame, Vector2 windowSize)
+    {
+        while (_next < _samples.Count && _samples[_next].Frame <= frame) _current = _samples[_next++].Sample;
+        return _current;
+    }
+
+    public void Save(string path, float step)
+    {
+        using var stream = File.Create(path);
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteNumber("step", step);
+        writer.WriteStartArray("samples");
+        foreach (var (frame, sample) in _samples)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("frame", frame);
+            writer.WriteNumber("x", MathF.Round(sample.Mouse.X, 1));
+            writer.WriteNumber("y", MathF.Round(sample.Mouse.Y, 1));
+            writer.WriteBoolean("down", sample.PrimaryDown);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    /// <summary>Reads a recording; null, with the reason in <paramref name="problem"/>, when the file is unusable.</summary>
+    public static PointerScript? Load(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("samples", out var samples) || samples.ValueKind != JsonValueKind.Array)
+            {
+                problem = $"{path}: $.samples: expected an array of pointer samples";
+                return null;
+            }
+            var script = new PointerScript();
+            long lastFrame = -1;
+            int index = 0;
+            foreach (var entry in samples.EnumerateArray())
+            {
+                string at = $"{path}: $.samples[{index++}]";
+                if (entry.ValueKind != JsonValueKind.Object
+                    || !TryLong(entry, "frame", out long frame) || !TryFloat(entry, "x", out float x) || !TryFloat(entry, "y", out float y)
+                    || !entry.TryGetProperty("down", out var down) || down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    problem = $"{at}: expected {{\"frame\": N, \"x\": X, \"y\": Y, \"down\": true|false}}";
+                    return null;
+                }
+                if (frame < lastFrame)
+                {
+                    problem = $"{at}.frame: frames must not go backward ({frame} after {lastFrame})";
+                    return null;
+                }
+                lastFrame = frame;
+                script._samples.Add((frame, new PointerSample(new Vector2(x, y), down.GetBoolean())));
+            }
+            return script;
+        }
+        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = $"{path}: {error.Message}";
+            return null;
+        }
+    }
+
+    private static bool TryLong(JsonElement entry, string name, out long value)
+    {
+        value = 0;
+        return entry.TryGetProperty(name, out var property) && property.ValueKind == JsonValueKind.Number && property.TryGetInt64(out value) && value >= 0;
+    }
+
+    private static bool TryFloat(JsonElement entry, string name, out float value)
+    {
+        value = 0;
+        return entry.TryGetProperty(name, out var property) && property.ValueKind == JsonValueKind.Number
+            && property.TryGetSingle(out value) && float.IsFinite(value);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace FormationRun.Tests.Harness;
+
+/// <summary>Runs the built game as a separate process, as a player or a script would.</summary>
+public static class GameProcess
+{
+    public sealed record Outcome(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit {ExitCode}{Environment.NewLine}stdout:{Environment.NewLine}{Output}{Environment.NewLine}stderr:{Environment.NewLine}{Error}";
+    }
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "FormationRun.dll");
+
+    public static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static Outcome Run(IEnumerable<string> arguments, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null) =>
+        Start("dotnet", [ProgramPath, .. arguments], environment, timeout ?? TimeSpan.FromMinutes(2));
+
+    /// <summary>Runs the game with a display: the desktop's, or a virtual one started for this run.</summary>
+    public static Outcome RunWithDisplay(IEnumerable<string> arguments, TimeSpan? timeout = null)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
+            return Run(arguments, timeout: timeout);
+        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. arguments], null, timeout ?? TimeSpan.FromMinutes(2));
+    }
+
+    private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        if (environment is not null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} did not finish within {timeout}.");
+        }
+        return new Outcome(process.ExitCode, output.Result, error.Result);
+    }
+}

@@ -1,0 +1,71 @@
+using FormationRun.Tests.Harness;
+
+namespace FormationRun.Tests.Window;
+
+/// <summary>The game in a real window: what a player would see on the screenshots.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public WindowTests() => _content.AddFromTestFolder("901.json", Path.Combine("scenes", "901.json"));
+
+    public void Dispose() => _content.Dispose();
+
+    private Picture Shoot(string name, params string[] extra)
+    {
+        string shot = _content.File(name + ".png");
+        var outcome = GameProcess.RunWithDisplay(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "26", "--screenshot", shot, .. extra]);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        return Picture.Load(shot);
+    }
+
+    [SkippableFact]
+    public void The_track_the_balls_the_hud_and_a_drawn_stroke_are_on_screen()
+    {
+        Display.Require();
+        var still = Shoot("still");
+        string stroke = Path.Combine(AppContext.BaseDirectory, "TestContent", "stroke.json");
+        var drawn = Shoot("drawn", "--replay", stroke);
+
+        Assert.Equal(1280, still.Width);
+        Assert.Equal(720, still.Height);
+        // Sky above the horizon at the corners, the dark track below the middle.
+        Assert.True(still.Share(0, 0.3, 0.08, 0.4, c => Picture.Near(c, 0x8C, 0xC8, 0xF0)) > 0.9, "sky");
+        Assert.True(still.Share(0.45, 0.85, 0.55, 1, c => Picture.Near(c, 0x3B, 0x42, 0x52, 50)) > 0.5, "track");
+        // The red balls, shaded but clearly red, in the middle of the view.
+        Assert.True(still.Share(0.3, 0.3, 0.7, 0.9, c => c.R > 150 && c.G < 90 && c.B < 90) > 0.02, "balls");
+        // The caption: light text on its dark plate at the top centre.
+        Assert.True(still.Share(0.4, 0, 0.6, 0.15, c => c.R > 200 && c.G > 200 && c.B > 200) > 0.03, "caption text");
+        Assert.True(still.Share(0.4, 0, 0.6, 0.15, c => Picture.Near(c, 0x1E, 0x22, 0x30, 20)) > 0.3, "caption plate");
+
+        // The replayed stroke runs from x 300 to 900 at y 560, yellow, only on the second picture.
+        static bool Yellow(Raylib_cs.Color c) => c.R > 200 && c.G > 170 && c.B < 80;
+        Assert.True(drawn.Share(300 / 1280.0, 550 / 720.0, 900 / 1280.0, 570 / 720.0, Yellow) > 0.5, "stroke");
+        Assert.True(still.Share(300 / 1280.0, 550 / 720.0, 900 / 1280.0, 570 / 720.0, Yellow) < 0.01, "no stroke without input");
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_does_not_open_and_says_why()
+    {
+        var outcome = GameProcess.Run(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "2"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains("No display", outcome.Error);
+        Assert.DoesNotContain("   at ", outcome.Error); // a message, not a stack trace
+    }
+
+    [SkippableFact]
+    public void A_screenshot_path_that_cannot_be_written_is_reported()
+    {
+        Display.Require();
+        string blocked = _content.File("a-file");
+        File.WriteAllText(blocked, "");
+        var outcome = GameProcess.RunWithDisplay(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "2", "--screenshot", Path.Combine(blocked, "shot.png")]);
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains("screenshot cannot be written", outcome.Error);
+    }
+}
