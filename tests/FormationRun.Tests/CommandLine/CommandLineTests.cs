@@ -1,0 +1,90 @@
+using FormationRun.Tests.Harness;
+
+namespace FormationRun.Tests.CommandLine;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    private static (int Code, string Output, string Error) InProcess(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Cli.CommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_command()
+    {
+        var (code, output, _) = InProcess("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "validate" })
+            Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("--level", "three")]
+    [InlineData("--no-such-option")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--replay", "/no/such/file.json")]
+    public void Bad_options_say_what_is_wrong_and_exit_with_code_2(params string[] args)
+    {
+        var (code, _, error) = InProcess(args);
+        Assert.Equal(2, code);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void Validate_passes_the_shipped_content()
+    {
+        var (code, output, error) = InProcess("validate", _content.Content);
+        Assert.True(code == 0, output + error);
+        Assert.Contains("is valid", output);
+    }
+
+    [Fact]
+    public void Validate_lists_every_error_of_a_broken_copy_with_file_and_path()
+    {
+        File.WriteAllText(Path.Combine(_content.Content, "scenes", "77.json"),
+            """{ "objects": [ { "name": "A", "components": [ { "type": "GameManager", "StartTime": "soon" }, { "type": "NoSuchThing" } ] } ] }""");
+        File.WriteAllText(Path.Combine(_content.Content, "scenes", "78.json"), """{ "objects": [ """);
+
+        var (code, _, error) = InProcess("validate", _content.Content);
+
+        Assert.Equal(1, code);
+        Assert.Contains("scenes/77.json: $.objects[0].components[0].StartTime", error);
+        Assert.Contains("scenes/77.json: $.objects[0].components[1]", error);
+        Assert.Contains("NoSuchThing", error);
+        Assert.Contains("scenes/78.json", error);
+    }
+
+    [Fact]
+    public void A_headless_run_opens_the_loader_which_resumes_the_saved_level()
+    {
+        string[] run = ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "3"];
+        var first = GameProcess.Run(run);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("scene 1", first.Output);
+
+        var second = GameProcess.Run(["--level", "2", .. run]);
+        Assert.Contains("scene 2", second.Output);
+
+        var third = GameProcess.Run(run);
+        Assert.Contains("scene 2", third.Output);
+        Assert.Contains("\"Level\": 2", File.ReadAllText(Path.Combine(_content.Data, "progress.json")));
+    }
+
+    [Fact]
+    public void A_level_without_a_scene_says_so_and_exits_with_code_1()
+    {
+        var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "1", "--level", "4040"]);
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains("4040", outcome.Output + outcome.Error);
+        Assert.DoesNotContain("   at ", outcome.Error);
+    }
+}
