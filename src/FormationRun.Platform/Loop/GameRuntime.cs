@@ -123,10 +123,14 @@ public sealed class GameRuntime : IDisposable
 
             RunPendingBegins();
             RunTicks(deltaTime);
-            Guard(null, "timed calls", TimedCalls.RunDue);
+            // Plain try blocks rather than a helper taking a lambda: a frame allocates nothing.
+            try { TimedCalls.RunDue(); }
+            catch (Exception error) { Report(null, "timed calls", error); }
             RunDelayedDestroys();
-            Guard(null, "tweens", () => Tweens.Step(deltaTime));
-            Guard(null, "animators", () => Animators.Step(deltaTime));
+            try { Tweens.Step(deltaTime); }
+            catch (Exception error) { Report(null, "tweens", error); }
+            try { Animators.Step(deltaTime); }
+            catch (Exception error) { Report(null, "animators", error); }
             ApplyDestruction();
             FrameCount++;
         }
@@ -166,7 +170,8 @@ public sealed class GameRuntime : IDisposable
             try { component.RunPhysicsTick(step); }
             catch (Exception error) { Report(component, "PhysicsTick", error); }
         }
-        Guard(null, "physics", () => Physics.Step(step));
+        try { Physics.Step(step); }
+        catch (Exception error) { Report(null, "physics", error); }
         PhysicsStepCount++;
     }
 
@@ -485,12 +490,6 @@ public sealed class GameRuntime : IDisposable
     }
 
     // ---- Errors ------------------------------------------------------------------------------------
-
-    private void Guard(Component? component, string step, Action action)
-    {
-        try { action(); }
-        catch (Exception error) { Report(component, step, error); }
-    }
 
     private void Report(Component? component, string step, Exception error)
     {
