@@ -12,6 +12,7 @@ namespace FormationRun.Game.Flow;
 /// end point. It also wires the other managers' handlers to its events, in a fixed order that the
 /// rest of the game relies on.
 /// </summary>
+[ExpectsInScene(typeof(GameStatusManager), typeof(UIManager), typeof(PatternManager))]
 public sealed class GameManager : Component
 {
     public static GameManager? Instance { get; private set; }
@@ -20,9 +21,9 @@ public sealed class GameManager : Component
     public float StartTime;
     public bool IsGameStartWithTap;
     public float EndTime;
-    public SceneObject? GameEndPosition;
-    public SceneObject? GameEndLookPosition;
-    public CameraRig? VirtualCamera;
+    [ExpectedReference("the progress bar does not move")] public SceneObject? GameEndPosition;
+    [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
+    [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
     public float StatusChangeTime;
     // Seam: the win effect (YouWinEffect, an EffectController) joins with the effects.
 

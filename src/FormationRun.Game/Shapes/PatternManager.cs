@@ -17,12 +17,12 @@ public sealed class PatternManager : Component, ILocker
 {
     public static PatternManager? Instance { get; private set; }
 
-    public DrawingSurface? Detector;
+    [ExpectedReference("no drawing ever selects a shape")] public DrawingSurface? Detector;
     [DesignerValue] private float ClearTime;
     public float CorrectDoorSpeed;
     public float CorrectDoorAccelaration;
     public float PatternCheckOffset;
-    [DesignerValue] private UIAnimationController? ShapeUi;
+    [DesignerValue, ExpectedReference("the next door's picture is not shown")] private UIAnimationController? ShapeUi;
     [DesignerValue] private UiImage? ShapeImage;
 
     public GestureResult? Result { get; set; }

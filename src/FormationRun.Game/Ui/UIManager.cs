@@ -15,12 +15,12 @@ public sealed class UIManager : Component
 {
     public static UIManager? Instance { get; private set; }
 
-    [DesignerValue] private UiText? LevelText;
+    [DesignerValue, ExpectedReference("the level number is not shown")] private UiText? LevelText;
     [DesignerValue] private UiText? BarText;
-    [DesignerValue] private UiRect? Bar;
-    [DesignerValue] private SceneObject? GameEndParent;
-    [DesignerValue] private Animator? YouWinUi;
-    [DesignerValue] private Animator? YouLoseUi;
+    [DesignerValue, ExpectedReference("the progress bar is not shown")] private UiRect? Bar;
+    [DesignerValue, ExpectedReference("no end screen appears")] private SceneObject? GameEndParent;
+    [DesignerValue, ExpectedReference("no win screen appears")] private Animator? YouWinUi;
+    [DesignerValue, ExpectedReference("no lose screen appears")] private Animator? YouLoseUi;
     public UiText[]? ScoreText;
 
     protected override void Create()
@@ -97,8 +97,7 @@ public sealed class UIManager : Component
         }
     }
 
-    // CROWD: the ball count comes from the crowd registry once it exists; until then no ball is left.
-    private static int BallCount() => 0;
+    private static int BallCount() => Crowd.BallManager.Instance.Exists() ? Crowd.BallManager.Instance.GetCurrentBallNumber() : 0;
 
     public void RestartLevel() => LevelManager.Instance?.RestartLevel();
 

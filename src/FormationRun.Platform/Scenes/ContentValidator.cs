@@ -24,7 +24,8 @@ public static class ContentValidator
         {
             string file = $"scenes/{name}.json";
             if (!SceneName.IsValid(name)) found.Add(new ContentError(file, "$", "the file name is not a level number, so the game never loads this scene", IsWarning: true));
-            SceneCompiler.Compile(assets, file, Path.Combine(scenes, name + ".json"), found);
+            if (SceneCompiler.Compile(assets, file, Path.Combine(scenes, name + ".json"), found) is { } plan)
+                SceneExpectations.Check(plan, file, found);
         }
 
         foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs")))
