@@ -35,6 +35,12 @@ public static class CommandLine
         validate.Add(validateDir);
         root.Add(validate);
 
+        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000] [--seconds 5] [--path batch|spheres|both] [--screenshot FILE], or startup [--runs 5].", Arity = ArgumentArity.ZeroOrMore };
+        var bench = new Command("bench", "Measure the window's frame rate with many balls, or the time to the first frame.");
+        bench.Add(benchArguments);
+        bench.TreatUnmatchedTokensAsErrors = false;
+        root.Add(bench);
+
         int exitCode = 0;
         root.SetAction(parsed =>
         {
@@ -64,6 +70,17 @@ public static class CommandLine
         });
         validate.SetAction(parsed => exitCode = Hosting.ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
+        bench.SetAction(parsed =>
+        {
+            var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
+            exitCode = rest.FirstOrDefault() switch
+            {
+                "window" => FormationRun.Bench.WindowBallBenchmark.Run(rest[1..]),
+                "startup" => FormationRun.Bench.StartupBenchmark.Run(rest[1..], output, error),
+                _ => Usage(error, "bench: say what to measure: window or startup."),
+            };
+        });
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -73,6 +90,12 @@ public static class CommandLine
         }
         int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return invoked != 0 ? invoked : exitCode;
+    }
+
+    private static int Usage(TextWriter error, string message)
+    {
+        error.WriteLine(message);
+        return BadUsage;
     }
 
     private static string? Check(GameOptions options)

@@ -80,6 +80,7 @@ public static class WindowHost
                 overlay.Draw(runtime, windowSize, paused);
                 Raylib.EndDrawing();
 
+                if (frames == 0) ReportFirstFrame(output);
                 frames++;
                 seconds += dt;
                 if (options.Frames is { } maxFrames && frames >= maxFrames) break;
@@ -91,6 +92,13 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void ReportFirstFrame(TextWriter output)
+    {
+        if (Environment.GetEnvironmentVariable(Bench.StartupBenchmark.ReportVariable) != "1") return;
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        output.WriteLine(FormattableString.Invariant($"{Bench.StartupBenchmark.ReportPrefix}{sinceStart.TotalMilliseconds:0} ms"));
     }
 
     private static ReadOnlySpan<TouchContact> ReadTouches(TouchContact[] buffer)

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using FormationRun.Drawing;
 using Raylib_cs;
 
-namespace FormationRun.Drawing;
+namespace FormationRun.Bench;
 
 /// <summary>One measured run of <see cref="WindowBallBenchmark"/>.</summary>
 /// <param name="Balls">Balls drawn every frame.</param>

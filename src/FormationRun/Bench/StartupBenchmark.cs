@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace FormationRun.Bench;
+
+/// <summary>
+/// Time from starting the program to its first presented frame: runs the game a few times in a
+/// child process with one frame and reads the time the child reports.
+/// </summary>
+public static class StartupBenchmark
+{
+    public const string ReportVariable = "FORMATIONRUN_REPORT_FIRST_FRAME";
+    public const string ReportPrefix = "First frame after ";
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int runs = 5;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--runs" && (!int.TryParse(args[i + 1], out runs) || runs < 1))
+            {
+                error.WriteLine("--runs must be a positive whole number.");
+                return 2;
+            }
+
+        var times = new List<double>();
+        string data = Directory.CreateTempSubdirectory("formationrun-startup-").FullName;
+        for (int run = 0; run < runs; run++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var part in new[] { Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"), "--frames", "1", "--data-dir", data })
+                start.ArgumentList.Add(part);
+            start.Environment[ReportVariable] = "1";
+            using var child = Process.Start(start)!;
+            string text = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            var line = text.Split('\n').FirstOrDefault(l => l.StartsWith(ReportPrefix, StringComparison.Ordinal));
+            if (child.ExitCode != 0 || line is null)
+            {
+                error.WriteLine($"startup run {run + 1} failed (exit {child.ExitCode}):{Environment.NewLine}{text}");
+                return 1;
+            }
+            times.Add(double.Parse(line[ReportPrefix.Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        times.Sort();
+        output.WriteLine($"startup runs={runs} median_ms={times[times.Count / 2]:0} min_ms={times[0]:0} max_ms={times[^1]:0}");
+        return 0;
+    }
+}
