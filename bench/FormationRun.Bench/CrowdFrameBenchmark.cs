@@ -10,6 +10,7 @@ using FormationRun.Platform.Physics;
 /// and physics-step-only cases split the kinematic frame into the engine's share and ours.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CrowdFrameBenchmark
 {
     private const int CrowdLayer = 8;

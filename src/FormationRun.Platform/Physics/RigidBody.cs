@@ -30,7 +30,10 @@ public sealed class RigidBody : Component
 
     internal PhysicsBody? Body { get; set; }
 
-    /// <summary>World velocity in metres per second.</summary>
+    /// <summary>
+    /// World velocity in metres per second. For a kinematic body that follows a moving transform, reading it
+    /// includes that motion; setting it gives the body a motion of its own on top.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Body?.Velocity ?? _pendingVelocity;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using FormationRun.Game.Flow;
+using FormationRun.Platform.Events;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Physics;
+
+namespace FormationRun.Game.Crowd;
+
+/// <summary>
+/// One member of the crowd. Formations move it with <see cref="GoToPosition"/>; it leaves the crowd by
+/// dying (counted, unlisted, released) or by being released when the game-ending event completes.
+/// </summary>
+[ExpectsInScene(typeof(GameManager), typeof(BallManager))]
+public sealed class Ball : Component
+{
+    private Event OnDie { get; } = new();
+    private Event OnRelease { get; } = new();
+
+    protected override void BeginPlay()
+    {
+        var game = GameManager.Instance;
+        var manager = BallManager.Instance;
+        if (game.Exists()) game.OnGameEndingEventCompleted.Add(Release);
+        // Counting comes first, so the registry can announce the lost crowd before the ball unlists itself.
+        if (manager.Exists()) OnDie.Add(manager.IncreaseDeadBallNumber);
+        OnDie.Add(RemoveThisFromBalls);
+        OnDie.Add(Release);
+        OnRelease.Add(SetParentAsNull);
+        OnRelease.Add(AddRigidbody);
+    }
+
+    /// <summary>
+    /// Moves the ball to a world position over <paramref name="SpecificGoTime"/> seconds, or the registry's
+    /// <see cref="BallManager.GoTime"/> when none is given; returns at once.
+    /// </summary>
+    public void GoToPosition(Vector3 Position, float? SpecificGoTime = null)
+    {
+        // Without a registry there is no default duration; the ball then arrives at the next step.
+        float duration = SpecificGoTime ?? (BallManager.Instance.Exists() ? BallManager.Instance.GoTime : 0f);
+        Runtime.Tweens.MoveTo(SceneObject, Position, duration);
+    }
+
+    /// <summary>Hands the ball to physics: the template's kinematic body is reused, never doubled.</summary>
+    public void AddRigidbody()
+    {
+        var body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
+        body.IsKinematic = false;
+    }
+
+    public void SetParentAsNull() => Transform.SetParent(null, keepWorldPlacement: true);
+
+    public void RemoveThisFromBalls()
+    {
+        if (BallManager.Instance.Exists()) BallManager.Instance.RemoveFromBalls(this);
+    }
+
+    /// <summary>No guard: a ball that dies twice is counted twice.</summary>
+    public void Die() => OnDie.Raise();
+
+    public void Release() => OnRelease.Raise();
+}

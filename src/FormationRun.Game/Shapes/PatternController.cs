@@ -1,0 +1,136 @@
+using System.Numerics;
+using FormationRun.Game.Crowd;
+using FormationRun.Game.Flow;
+using FormationRun.Platform.Objects;
+
+namespace FormationRun.Game.Shapes;
+
+using FormationRun.Game.Support;
+
+/// <summary>
+/// A formation: the points one layer of the crowd takes for a shape. It re-forms the crowd when its
+/// shape is selected, judges the crowd at a false door of its shape, and, as the default or ending
+/// formation, gathers the crowd at load and at the end of the level.
+/// </summary>
+public sealed class PatternController : Pattern
+{
+    /// <summary>The points, in the order balls take them; their world positions are read at the moment of use.</summary>
+    public List<SceneObject>? Points;
+
+    [DesignerValue] private bool FindPoints;
+    [DesignerValue] private bool IsDefaultShape;
+    [DesignerValue] private bool IsEndingShape;
+
+    /// <summary>Seconds the balls take to reach their points; 0 leaves it to the crowd's own time.</summary>
+    [DesignerValue] private float SpecificGoTime;
+
+    protected override void Create() => FindAllPoints();
+
+    protected override void BeginPlay()
+    {
+        if (IsEndingShape)
+        {
+            var game = GameManager.Instance;
+            if (game.Exists()) game.OnGameEndingEventStarted.Add(MatchPattern);
+            return;
+        }
+
+        var patterns = PatternManager.Instance;
+        if (patterns.Exists())
+        {
+            patterns.OnShapeChanged.Add(MatchPatternByShapeCheck);
+            patterns.OnFalseDoor.Add(KillAllBallsThatAreNotAlignedWithThisShapeByDoorShapeCheck);
+        }
+        if (!IsDefaultShape) return;
+
+        if (patterns.Exists()) patterns.DefaultShapeId = ShapeId;
+        var balls = BallManager.Instance;
+        if (balls.Exists()) balls.OnAllBallsAreGenerated.Add(MatchPattern);
+        MatchPattern();
+    }
+
+    private void FindAllPoints()
+    {
+        if (!FindPoints) return;
+        int count = Transform.ChildCount;
+        var points = new List<SceneObject>(count);
+        for (int i = 0; i < count; i++) points.Add(Transform.GetChild(i).SceneObject);
+        Points = points;
+    }
+
+    /// <summary>Sends the k-th existing ball to point k mod N, layer k div N behind (or, ending, above) the first.</summary>
+    public void MatchPattern()
+    {
+        var manager = BallManager.Instance;
+        int pointCount = Points?.Count ?? 0;
+        // Without points there is nowhere to send a ball; the crowd stays as it is.
+        if (!manager.Exists() || pointCount == 0) return;
+
+        float? duration = SpecificGoTime != 0 ? SpecificGoTime : null;
+        int index = 0, layer = 0;
+        // The list is read afresh at every step: a ball's move may change the crowd.
+        for (int entry = 0; entry < manager.Balls.Count; entry++)
+        {
+            if (index >= pointCount)
+            {
+                index = 0;
+                layer++;
+            }
+            var ball = manager.Balls[entry];
+            if (!ball.Exists()) continue;
+
+            var point = Points![index++];
+            if (!point.Exists()) continue;
+            ball.GoToPosition(point.Transform.Position + LayerShift(layer, manager.SingleBallDepth), duration);
+        }
+    }
+
+    public void MatchPatternByShapeCheck()
+    {
+        if (IsThisShapeSameAsSelectedShape()) MatchPattern();
+    }
+
+    /// <summary>The balls that sit, across the track, over none of the points, in crowd order.</summary>
+    public List<Ball> GetBallsThatAreNotAlignedWithThisShape()
+    {
+        var notAligned = new List<Ball>();
+        var manager = BallManager.Instance;
+        if (!manager.Exists()) return notAligned;
+
+        var patterns = PatternManager.Instance;
+        float offset = patterns.Exists() ? patterns.PatternCheckOffset : 0f;
+        foreach (var ball in manager.Balls)
+            if (ball.Exists() && !IsAlignedWithAnyPoint(ball.Transform.Position, offset)) notAligned.Add(ball);
+        return notAligned;
+    }
+
+    private bool IsAlignedWithAnyPoint(Vector3 position, float offset)
+    {
+        if (Points is null) return false;
+        foreach (var point in Points)
+            if (point.Exists() && Support.IsVectorMatchesWithPositionXY(point.Transform.Position, position, offset)) return true;
+        return false;
+    }
+
+    private Vector3 LayerShift(int layer, float depth) =>
+        IsEndingShape ? new Vector3(0f, layer * depth, 0f) : new Vector3(0f, 0f, -layer * depth);
+
+    private bool IsThisShapeSameAsSelectedShape()
+    {
+        var patterns = PatternManager.Instance;
+        return patterns.Exists() && ShapeIds.AreEqual(patterns.SelectedShapeId, ShapeId);
+    }
+
+    private void KillAllBallsThatAreNotAlignedWithThisShapeByDoorShapeCheck()
+    {
+        var patterns = PatternManager.Instance;
+        if (patterns.Exists() && ShapeIds.AreEqual(patterns.CurrentDoorsShapeId, ShapeId))
+            KillAllBallsThatAreNotAlignedWithThisShape();
+    }
+
+    private void KillAllBallsThatAreNotAlignedWithThisShape()
+    {
+        var manager = BallManager.Instance;
+        if (manager.Exists()) manager.KillBalls(GetBallsThatAreNotAlignedWithThisShape());
+    }
+}
