@@ -1,3 +1,4 @@
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Game.Ui;
 using FormationRun.Platform.Events;
@@ -25,7 +26,7 @@ public sealed class GameManager : Component
     [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
     public float StatusChangeTime;
-    // Seam: the win effect (YouWinEffect, an EffectController) joins with the effects.
+    public EffectController? YouWinEffect;
 
     public SceneObject? MainCharacter { get; private set; }
     public float MaxDistanceForGameEnd { get; private set; }
@@ -52,7 +53,7 @@ public sealed class GameManager : Component
         OnGameEnded.Add(SetIsGameEndedTrue);
         OnGameEnded.Add(WinGame);
         OnGameEnded.Add(LoseGame);
-        // Seam: YouWinEffect.Generation subscribes to OnGameWinSet here once effects exist.
+        if (YouWinEffect.Exists()) OnGameWinSet.Add(YouWinEffect.Generation);
     }
 
     protected override void BeginPlay()
