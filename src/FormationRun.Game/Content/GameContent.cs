@@ -1,6 +1,8 @@
 using FormationRun.Game.Flow;
+using FormationRun.Game.Shapes;
 using FormationRun.Platform.Animation;
 using FormationRun.Platform.Assets;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 
@@ -21,6 +23,9 @@ public static class GameContent
     {
         library.Register(SpriteAsset.Kind);
         library.Register(AnimatorController.Kind);
+        library.Register(GesturePattern.Kind);
+        // Every drawing surface of the game matches against the stored shapes.
+        DrawingSurfaceDefaults.MatcherFactory = static () => new GestureRecognizer(ResourceData.GetGestures());
     }
 
     public static AssetLibrary CreateLibrary(string contentRoot)

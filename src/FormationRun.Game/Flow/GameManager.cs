@@ -1,4 +1,5 @@
 using FormationRun.Game.Crowd;
+using FormationRun.Game.Input;
 using FormationRun.Game.Shapes;
 using FormationRun.Game.Ui;
 using FormationRun.Platform.Events;
@@ -13,7 +14,7 @@ namespace FormationRun.Game.Flow;
 /// end point. It also wires the other managers' handlers to its events, in a fixed order that the
 /// rest of the game relies on.
 /// </summary>
-[ExpectsInScene(typeof(GameStatusManager), typeof(UIManager), typeof(PatternManager))]
+[ExpectsInScene(typeof(GameStatusManager), typeof(UIManager), typeof(PatternManager), typeof(ClickEventsController))]
 public sealed class GameManager : Component
 {
     public static GameManager? Instance { get; private set; }
@@ -58,7 +59,8 @@ public sealed class GameManager : Component
 
     protected override void BeginPlay()
     {
-        // POINTER: if (IsGameStartWithTap) ClickEventsController.Instance.OnClickDown.Add(StartGameInvoker);
+        if (IsGameStartWithTap && ClickEventsController.Instance.Exists())
+            ClickEventsController.Instance.OnClickDown.Add(StartGameInvoker);
         Runtime.Vibration.Cancel();
 
         var status = GameStatusManager.Instance;

@@ -72,7 +72,11 @@ public sealed class DrawingSurface : Component, IRenderListed
         _current = null;
     }
 
-    protected override void Create() => RenderRegistry.Of(Runtime).DrawingSurfaces.Add(this);
+    protected override void Create()
+    {
+        RenderRegistry.Of(Runtime).DrawingSurfaces.Add(this);
+        if (ReferenceEquals(Matcher, EmptyGestureMatcher.Instance) && DrawingSurfaceDefaults.MatcherFactory is { } factory) Matcher = factory();
+    }
 
     protected override void Destroyed() => RenderRegistry.Of(Runtime).DrawingSurfaces.Remove(this);
 

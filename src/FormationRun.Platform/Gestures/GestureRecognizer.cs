@@ -15,10 +15,14 @@ namespace FormationRun.Platform.Gestures;
 /// </remarks>
 public sealed class GestureRecognizer : IGestureMatcher
 {
-    internal static float AlignmentScale = 0.25f;
-    internal static float CornerScale = 1f;
-    internal static float AllowedGap = 0.08f;
-    internal static float GapPenalty = 4f;
+    // How far from a perfect alignment, and from the same corner pattern, a drawing may be before its
+    // score falls to about a third; tuned on hand-like drawings so that reasonable ones score above 0.8.
+    private const float AlignmentScale = 0.25f;
+    private const float CornerScale = 1f;
+
+    // A loop may stay open by this share of its length unpunished; beyond, each further share costs four times.
+    private const float AllowedGap = 0.08f;
+    private const float GapPenalty = 4f;
 
     private readonly GestureTemplate[] _templates;
     private readonly bool _hasLoops;

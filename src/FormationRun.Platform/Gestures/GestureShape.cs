@@ -12,8 +12,18 @@ internal sealed class GestureShape
     /// <summary>Points per drawing; enough for the eight corners of an octagon to stand out.</summary>
     public const int Samples = 64;
 
-    /// <summary>Corner-pattern harmonics compared: up to the second harmonic of an octagon's corners.</summary>
-    public const int Harmonics = 16;
+    /// <summary>Corner-pattern harmonics compared: past an octagon's eight corners, short of the tremor above.</summary>
+    public const int Harmonics = 10;
+
+    // Samples either side over which the turning at a point is measured, and passes of smoothing first.
+    private const int TurningReach = 2;
+    private const int SmoothingPasses = 2;
+    private const float HarmonicFalloff = 0.4f;
+
+    // Weight of the share of all turning done at the sharpest third of the points: near a third for a
+    // circle, nearly all of it for a polygon, whose sides do not turn at all.
+    private const float SharpnessWeight = 1.5f;
+    private const int SharpShare = 3;
 
     // First pass: dense enough that cutting an overshoot off a loop loses little.
     private const int RoughSamples = 128;
@@ -27,7 +37,7 @@ internal sealed class GestureShape
         Closed = closed;
         ClosureGap = closureGap;
         Tangents = TangentsOf(points, closed);
-        Spectrum = closed ? TurningSpectrum(points) : new float[Top + 1];
+        Corners = closed ? CornerPattern(points) : new float[Harmonics + 1];
     }
 
     public Vector2[] Points { get; }
@@ -36,11 +46,12 @@ internal sealed class GestureShape
     public Vector2[] Tangents { get; }
 
     /// <summary>
-    /// For a loop: index m holds how strongly the turning repeats m times around it, from 0 to 1. A regular
-    /// polygon of k corners shows at k, 2k...; a circle nowhere. Blind to where the loop starts, which way
-    /// it runs and how it is turned.
+    /// For a loop, its corner pattern: index m from 1 holds how strongly the turning repeats m times around
+    /// it (a regular polygon of k corners shows at k, 2k..., a circle nowhere); index 0 how much of the
+    /// turning is done at a few sharp points rather than all along. Blind to where the loop starts, which
+    /// way it runs and how it is turned. All zero for an open path.
     /// </summary>
-    public float[] Spectrum { get; }
+    public float[] Corners { get; }
 
     public bool Closed { get; }
 
@@ -138,34 +149,37 @@ internal sealed class GestureShape
         return tangents;
     }
 
-    // The turning at each point, taken over two samples either side so that the hand's tremor does not drown
-    // the corners, then its harmonics relative to the total turning.
-    internal static int Reach = 2, Smooth = 0, Top = 16, Norm = 0; internal static float Weight = 0f;
-    private static float[] TurningSpectrum(Vector2[] source)
+    // The turning at each point, taken over a few samples of a smoothed copy so that the hand's tremor does
+    // not drown the corners; then how sharply it is concentrated, and its harmonics relative to the loop's
+    // total turning (one full turn for a simple loop, however shaky). Higher harmonics count a little
+    // less: tremor lives there.
+    private static float[] CornerPattern(Vector2[] source)
     {
         int n = source.Length;
-        var points = (Vector2[])source.Clone();
-        for (int pass = 0; pass < Smooth; pass++)
-        {
-            var copy = (Vector2[])points.Clone();
-            for (int i = 0; i < n; i++) points[i] = 0.25f * copy[(i + n - 1) % n] + 0.5f * copy[i] + 0.25f * copy[(i + 1) % n];
-        }
+        var points = Smoothed(source, SmoothingPasses);
         Span<float> turning = stackalloc float[n];
         float total = 0f, absolute = 0f;
         for (int i = 0; i < n; i++)
         {
-            var incoming = points[i] - points[(i + n - Reach) % n];
-            var outgoing = points[(i + Reach) % n] - points[i];
+            var incoming = points[i] - points[(i + n - TurningReach) % n];
+            var outgoing = points[(i + TurningReach) % n] - points[i];
             float cross = incoming.X * outgoing.Y - incoming.Y * outgoing.X;
             float angle = MathF.Atan2(cross, Vector2.Dot(incoming, outgoing));
             turning[i] = angle;
             total += angle;
             absolute += MathF.Abs(angle);
         }
-        var spectrum = new float[Top + 1];
-        float norm = Norm == 0 ? absolute : MathF.Max(MathF.Abs(total), 0.25f * absolute);
-        if (!(norm > 1e-6f)) return spectrum;
-        for (int m = 1; m <= Top; m++)
+        var spectrum = new float[Harmonics + 1];
+        Span<float> sorted = stackalloc float[n];
+        for (int i = 0; i < n; i++) sorted[i] = MathF.Abs(turning[i]);
+        sorted.Sort();
+        float sharpest = 0f;
+        for (int i = n - n / SharpShare; i < n; i++) sharpest += sorted[i];
+        spectrum[0] = absolute > 1e-6f ? SharpnessWeight * sharpest / absolute : 0f;
+        // A scrawl that doubles back on itself turns a lot yet ends up turning little; it must not blow up.
+        float whole = MathF.Max(MathF.Abs(total), 0.25f * absolute);
+        if (!(whole > 1e-6f)) return spectrum;
+        for (int m = 1; m <= Harmonics; m++)
         {
             float re = 0f, im = 0f;
             for (int i = 0; i < n; i++)
@@ -174,9 +188,22 @@ internal sealed class GestureShape
                 re += turning[i] * MathF.Cos(phase);
                 im -= turning[i] * MathF.Sin(phase);
             }
-            spectrum[m] = MathF.Sqrt(re * re + im * im) / norm * MathF.Pow(m, -Weight);
+            spectrum[m] = MathF.Sqrt(re * re + im * im) / whole * MathF.Pow(m, -HarmonicFalloff);
         }
         return spectrum;
+    }
+
+    private static Vector2[] Smoothed(Vector2[] points, int passes)
+    {
+        int n = points.Length;
+        var current = (Vector2[])points.Clone();
+        var next = new Vector2[n];
+        for (int pass = 0; pass < passes; pass++)
+        {
+            for (int i = 0; i < n; i++) next[i] = 0.25f * current[(i + n - 1) % n] + 0.5f * current[i] + 0.25f * current[(i + 1) % n];
+            (current, next) = (next, current);
+        }
+        return current;
     }
 
 }

@@ -28,9 +28,9 @@ internal static class ShapeComparison
     public static float CornerDistance(GestureShape drawing, GestureShape template)
     {
         float sum = 0f;
-        for (int m = 1; m < drawing.Spectrum.Length; m++)
+        for (int m = 0; m < drawing.Corners.Length; m++)
         {
-            float difference = drawing.Spectrum[m] - template.Spectrum[m];
+            float difference = drawing.Corners[m] - template.Corners[m];
             sum += difference * difference;
         }
         return MathF.Sqrt(sum);

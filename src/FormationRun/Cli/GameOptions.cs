@@ -8,6 +8,9 @@ public sealed record GameOptions
     public string? ContentDir { get; init; }
     public long Seed { get; init; } = 1;
     public bool Headless { get; init; }
+
+    /// <summary>Null: the player plays. "right": the bot draws each door's shape; "wrong": it draws another shape.</summary>
+    public string? Autoplay { get; init; }
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
     public string? Screenshot { get; init; }

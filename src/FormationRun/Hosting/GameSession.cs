@@ -1,6 +1,9 @@
 using FormationRun.Cli;
 using FormationRun.Game.Content;
+using FormationRun.Game.Shapes;
 using FormationRun.Input;
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Ui;
 using FormationRun.Platform.Assets;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
@@ -34,6 +37,15 @@ public sealed class GameSession : IDisposable
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
     public ILog Log => _log;
+
+    /// <summary>The bot that plays instead of the player, or null.</summary>
+    public IPointerSource? PointerSourceFor(UiLayout layout, GameOptions options)
+    {
+        if (Replay is not null) return Replay;
+        if (options.Autoplay is null) return null;
+        var patterns = Assets.LoadAll<GesturePattern>(ResourcePaths.Gestures);
+        return new AutoplayBot(Runtime, layout, patterns, playWrong: options.Autoplay == "wrong");
+    }
 
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>
     public PointerScript? Replay { get; private set; }

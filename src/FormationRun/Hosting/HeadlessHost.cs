@@ -20,17 +20,22 @@ public static class HeadlessHost
         long endTicks = Platform.Timing.GameClock.ToTicks(seconds);
         long startTicks = runtime.Clock.Ticks;
         var recorder = options.Record is null ? null : new PointerScript();
-        var pointer = session.Replay is null && recorder is null ? null : new PointerFeed(session.Replay ?? new PointerScript(), recorder);
         var layout = new UiLayout();
+        var source = session.PointerSourceFor(layout, options);
+        var pointer = source is null && recorder is null ? null : new PointerFeed(source ?? new PointerScript(), recorder);
         var windowSize = new Vector2(options.Width, options.Height);
+        var report = new PlayReport();
+        runtime.Pointer.SetScreenSize(windowSize);
         for (long frame = 0; frame < frames && runtime.Clock.Ticks - startTicks < endTicks; frame++)
         {
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);
+            report.Observe(runtime);
         }
         if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, Console.Error)) return 1;
 
-        output.WriteLine($"Headless run: {runtime.FrameCount} frames, {runtime.Clock.Seconds:0.00} s of game time, scene {runtime.CurrentSceneName}, {runtime.Objects.Count} objects.");
+        output.WriteLine(FormattableString.Invariant(
+            $"Headless run: {runtime.FrameCount} frames, {runtime.Clock.Seconds:0.00} s of game time, scene {runtime.CurrentSceneName}, {runtime.Objects.Count} objects; {report.Describe(runtime)}."));
         return runtime.ComponentErrorCount == 0 ? 0 : 1;
     }
 }

@@ -41,7 +41,7 @@ public static class WindowHost
         {
             var ui = new UiPainter(fonts);
             var recorder = options.Record is null ? null : new PointerScript();
-            IPointerSource source = session.Replay ?? (IPointerSource)new MousePointerSource();
+            IPointerSource source = session.PointerSourceFor(ui.Layout, options) ?? new MousePointerSource();
             var pointer = new PointerFeed(source, recorder);
             var touches = new TouchContact[10];
             var strokes = new StrokePainter();
@@ -63,7 +63,7 @@ public static class WindowHost
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A replay needs the same steps as its recording, so it runs at a fixed step.
-                float dt = session.Replay is not null || options.Record is not null
+                float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
                     ? HeadlessHost.Step
                     : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 if (!paused)

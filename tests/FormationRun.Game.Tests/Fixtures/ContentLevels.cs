@@ -13,12 +13,14 @@ public sealed class ContentLevels : IDisposable
 {
     private readonly List<GameRuntime> _runtimes = [];
 
-    public ContentLevels()
+    /// <param name="shippedLevels">Also copy the game's own scenes, prefabs and shapes, to play the real levels.</param>
+    public ContentLevels(bool shippedLevels = false)
     {
         Root = Directory.CreateTempSubdirectory("formationrun-levels-").FullName;
         Directory.CreateDirectory(Path.Combine(Root, "content", "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "data"));
-        foreach (var folder in new[] { "animators", "sprites" })
+        var folders = shippedLevels ? new[] { "animators", "sprites", "scenes", "prefabs", "Shapes" } : new[] { "animators", "sprites" };
+        foreach (var folder in folders)
         {
             var shipped = Path.Combine(AppContext.BaseDirectory, "content", folder);
             if (Directory.Exists(shipped)) CopyFolder(shipped, Path.Combine(Root, "content", folder));

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Scenes.Reading;
+using static FormationRun.Platform.Animation.ContentJson;
+
+namespace FormationRun.Platform.Gestures;
+
+/// <summary>
+/// Drawings kept in a file to try the recognizer on, for tools and for checking new patterns:
+/// <code>
+/// { "samples": [ { "name": "my square", "strokes": [ [[100, 100], [300, 100], [300, 300], [100, 300], [100, 100]] ] },
+///                { "name": "two strokes", "strokes": [ [[0, 0], [200, 0], [200, 200]], [[200, 200], [0, 200], [0, 0]] ] } ] }
+/// </code>
+/// Points are [x, y] in pixels with y upward, as the pointer reports them; "name" is optional.
+/// </summary>
+public static class GestureSampleFile
+{
+    private static readonly string[] RootFields = ["samples"];
+    private static readonly string[] SampleFields = ["name", "strokes"];
+
+    /// <summary>
+    /// Each sample's name (or "#index" when it has none), the id the recognizer gives it and its score. The
+    /// id is null when the best score stays below <paramref name="acceptanceThreshold"/>, as a drawing
+    /// surface would report it. Unusable samples are left out and described in <paramref name="errors"/>;
+    /// an unreadable file gives no samples.
+    /// </summary>
+    public static IReadOnlyList<(string Name, string? Id, float Score)> RecognizeFile(
+        string path, GestureRecognizer recognizer, out List<ContentError> errors, float acceptanceThreshold = 0.8f)
+    {
+        ArgumentNullException.ThrowIfNull(recognizer);
+        errors = [];
+        var issues = new ContentIssues(path, errors);
+        using var document = JsonContent.Read(path, issues);
+        if (document is null) return [];
+        var root = document.RootElement;
+        if (!IsObject(root, "$", issues, "a file of samples", RootFields)) return [];
+        if (!root.TryGetProperty("samples", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            issues.Error("$.samples", "expected a list of samples such as { \"name\": \"my square\", \"strokes\": [ [[0, 0], [100, 0], ...] ] }");
+            return [];
+        }
+
+        var results = new List<(string, string?, float)>();
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string itemPath = Index("$.samples", index);
+            string name = $"#{index}";
+            index++;
+            if (!IsObject(item, itemPath, issues, "a sample", SampleFields)) continue;
+            if (item.TryGetProperty("name", out var nameValue) && !TryString(nameValue, Field(itemPath, "name"), issues, "the sample's name", out name)) continue;
+            if (GesturePatternReader.ReadDrawing(item, itemPath, issues) is not { } strokes) continue;
+            var result = recognizer.Match(strokes);
+            string? id = result.Pattern is { } pattern && result.Score >= acceptanceThreshold ? pattern.Id : null;
+            results.Add((name, id, result.Score));
+        }
+        return results;
+    }
+}

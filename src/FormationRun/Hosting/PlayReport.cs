@@ -1,0 +1,34 @@
+using FormationRun.Game.Crowd;
+using FormationRun.Game.Flow;
+using FormationRun.Platform.Loop;
+
+namespace FormationRun.Hosting;
+
+/// <summary>Watches the levels played in a run, for the one-line report of a headless run.</summary>
+public sealed class PlayReport
+{
+    private readonly List<string> _finished = [];
+    private GameManager? _counted;
+
+    public IReadOnlyList<string> Finished => _finished;
+
+    public void Observe(GameRuntime runtime)
+    {
+        var game = GameManager.Instance;
+        if (game is null || game.IsDestroyed || !game.IsGameEnded || ReferenceEquals(game, _counted)) return;
+        _counted = game;
+        int level = LevelManager.Instance is { IsDestroyed: false } levels ? levels.CurrentScene : 0;
+        _finished.Add($"level {level} {(game.IsGameWon ? "won" : "lost")} with {BallsLeft()} balls left");
+    }
+
+    public string Describe(GameRuntime runtime)
+    {
+        string played = _finished.Count == 0 ? "no level finished" : string.Join(", ", _finished);
+        string now = GameManager.Instance is { IsDestroyed: false } game
+            ? game.IsGameEnded ? "ended" : game.IsGameStarted ? "running" : "waiting for a click"
+            : "no level";
+        return $"{played}; now {now}";
+    }
+
+    private static int BallsLeft() => BallManager.Instance is { IsDestroyed: false } balls ? balls.GetCurrentBallNumber() : 0;
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Platform.Tests.Gestures;
+
+public class GestureRecognizerTests
+{
+    // The surface's own default, so the table checks what the game will actually accept.
+    private static readonly float Threshold = new DrawingSurface().AcceptanceThreshold;
+
+    private static readonly GestureRecognizer Stored = new(StoredShapes.Patterns);
+
+    // Polygons as the doors show them: triangle on its base, square upright, hexagon and octagon flat side up.
+    private static Sketch Triangle(int start = 0, bool clockwise = false, float rounding = 0f) => Sketch.Polygon(3, 90f, start, clockwise, rounding: rounding);
+    private static Sketch Square(int start = 0, bool clockwise = false, float rounding = 0f) => Sketch.Polygon(4, 45f, start, clockwise, rounding: rounding);
+    private static Sketch Hexagon(int start = 0, bool clockwise = false, float rounding = 0f) => Sketch.Polygon(6, 0f, start, clockwise, rounding: rounding);
+    private static Sketch Octagon(int start = 0, bool clockwise = false, float rounding = 0f) => Sketch.Polygon(8, 22.5f, start, clockwise, rounding: rounding);
+
+    private static Sketch Hand(Sketch sketch, int seed, float wobble = 5f, float tremor = 1.5f)
+    {
+        var random = new GameRandom(seed);
+        return sketch.Wobble(random, wobble).Jitter(random, tremor);
+    }
+
+    // Round corners, sides of unequal length and a wobbly hand: outlines drift towards a circle, and only
+    // the corners still tell an octagon from it.
+    private static Sketch Sloppy(int sides, float firstCorner, int seed) =>
+        Sketch.Polygon(sides, firstCorner, rounding: 0.2f, uneven: new GameRandom(seed), unevenness: 0.1f)
+            .Wobble(new GameRandom(seed), 8f).Jitter(new GameRandom(seed), 2f);
+
+    private static Sketch Uneven(int sides, float firstCorner, int seed) =>
+        Sketch.Polygon(sides, firstCorner, rounding: 0.1f, uneven: new GameRandom(seed), unevenness: 0.06f);
+
+    private static readonly Dictionary<string, (string Id, Func<IReadOnlyList<IReadOnlyList<Vector2>>> Draw)> Drawings = new()
+    {
+        ["perfect triangle"] = ("Triangle", () => Triangle().Strokes()),
+        ["perfect square"] = ("Square", () => Square().Strokes()),
+        ["perfect hexagon"] = ("Hexagon", () => Hexagon().Strokes()),
+        ["perfect octagon"] = ("Octagon", () => Octagon().Strokes()),
+        ["perfect circle"] = ("Circle", () => Sketch.Circle().Strokes()),
+
+        ["shaky triangle"] = ("Triangle", () => Hand(Triangle(rounding: 0.1f), 1).Strokes()),
+        ["shaky square"] = ("Square", () => Hand(Square(rounding: 0.1f), 2).Strokes()),
+        ["shaky hexagon"] = ("Hexagon", () => Hand(Hexagon(rounding: 0.1f), 3).Strokes()),
+        ["shaky octagon"] = ("Octagon", () => Hand(Octagon(rounding: 0.1f), 4).Strokes()),
+        ["shaky circle"] = ("Circle", () => Hand(Sketch.Circle(), 5, wobble: 7f).Strokes()),
+
+        ["triangle with uneven sides"] = ("Triangle", () => Hand(Uneven(3, 90f, 6), 6).Strokes()),
+        ["square with uneven sides"] = ("Square", () => Hand(Uneven(4, 45f, 7), 7).Strokes()),
+        ["hexagon with uneven sides"] = ("Hexagon", () => Hand(Uneven(6, 0f, 8), 8).Strokes()),
+        ["octagon with uneven sides"] = ("Octagon", () => Hand(Uneven(8, 22.5f, 9), 9).Strokes()),
+
+        ["sloppy hexagon"] = ("Hexagon", () => Sloppy(6, 0f, 10).Strokes()),
+        ["sloppy octagon"] = ("Octagon", () => Sloppy(8, 22.5f, 4).Strokes()),
+        ["another sloppy octagon"] = ("Octagon", () => Sloppy(8, 22.5f, 6).Strokes()),
+        ["a third sloppy octagon"] = ("Octagon", () => Sloppy(8, 22.5f, 24).Strokes()),
+
+        ["triangle turned 12 degrees"] = ("Triangle", () => Triangle().Rotate(12f).Strokes()),
+        ["square turned -12 degrees"] = ("Square", () => Hand(Square(), 10).Rotate(-12f).Strokes()),
+        ["hexagon turned 15 degrees"] = ("Hexagon", () => Hexagon().Rotate(15f).Strokes()),
+        ["octagon turned -10 degrees"] = ("Octagon", () => Hand(Octagon(), 11).Rotate(-10f).Strokes()),
+
+        ["triangle from its right corner, clockwise"] = ("Triangle", () => Triangle(start: 2, clockwise: true).Strokes()),
+        ["square from its bottom right corner"] = ("Square", () => Hand(Square(start: 3), 12).Strokes()),
+        ["hexagon from its left corner, clockwise"] = ("Hexagon", () => Hand(Hexagon(start: 3, clockwise: true), 13).Strokes()),
+        ["octagon from its fifth corner, clockwise"] = ("Octagon", () => Hand(Octagon(start: 5, clockwise: true), 14).Strokes()),
+        ["circle from the bottom, clockwise"] = ("Circle", () => Hand(Sketch.Circle(270f, clockwise: true), 15).Strokes()),
+
+        ["square in two strokes"] = ("Square", () => Square().Strokes(2)),
+        ["square in two strokes, the second first and backwards"] = ("Square", () => Hand(Square(), 16).Strokes(2, offset: 0.1f, shuffle: true)),
+        ["triangle in three strokes"] = ("Triangle", () => Triangle().Strokes(3, shuffle: true)),
+        ["hexagon in two strokes"] = ("Hexagon", () => Hand(Hexagon(), 17).Strokes(2, offset: 0.3f, shuffle: true)),
+        ["octagon in two strokes"] = ("Octagon", () => Hand(Octagon(), 18).Strokes(2, offset: 0.05f)),
+        ["circle in two strokes"] = ("Circle", () => Hand(Sketch.Circle(), 19).Strokes(2, shuffle: true)),
+        ["octagon in four strokes"] = ("Octagon", () => Octagon().Strokes(4, offset: 0.2f, shuffle: true)),
+
+        ["circle running on past its start"] = ("Circle", () => Hand(Sketch.Circle(), 20).Close(0.1f).Strokes()),
+        ["square stopping just short of its start"] = ("Square", () => Hand(Square(), 21).Close(-0.04f).Strokes()),
+        ["octagon running on past its start"] = ("Octagon", () => Octagon(start: 2).Close(0.08f).Strokes()),
+        ["wide circle"] = ("Circle", () => Hand(Sketch.Circle(), 22).Stretch(1.3f, 0.9f).Strokes()),
+        ["oval half again as wide as high"] = ("Circle", () => Sketch.Circle().Stretch(1.35f, 0.9f).Strokes()),
+        ["square half again as tall as wide"] = ("Square", () => Hand(Square(), 24).Stretch(0.8f, 1.2f).Strokes()),
+        ["tall square"] = ("Square", () => Square().Stretch(0.85f, 1.15f).Strokes()),
+        ["small hexagon drawn fast"] = ("Hexagon", () => Sketch.Polygon(6, 0f, radius: 40f, spacing: 12f).Strokes()),
+        ["big octagon drawn slowly"] = ("Octagon", () => Hand(Sketch.Polygon(8, 22.5f, radius: 300f, spacing: 2f), 23, wobble: 8f).Strokes()),
+        ["hexagon standing on a corner"] = ("Hexagon", () => Sketch.Polygon(6, 30f).Strokes()),
+    };
+
+    private static readonly Dictionary<string, Func<IReadOnlyList<IReadOnlyList<Vector2>>>> Rejects = new()
+    {
+        ["straight line"] = () => Sketch.Line(new(100, 300), new(600, 300)).Strokes(),
+        ["slanted line"] = () => Sketch.Line(new(100, 100), new(500, 400)).Jitter(new GameRandom(1), 1.5f).Strokes(),
+        ["corner (half of a two-stroke square)"] = () => [Square().Strokes(2)[0]],
+        ["three sides of a square"] = () => Sketch.Line(new(100, 400), new(100, 100), new(400, 100), new(400, 400)).Strokes(),
+        ["zig-zag"] = () => Sketch.Line(new(100, 300), new(150, 400), new(200, 300), new(250, 400), new(300, 300), new(350, 400)).Strokes(),
+        ["half circle"] = () => Sketch.Circle().Close(-0.5f).Strokes(),
+        ["scribble"] = () => Sketch.Scribble(new GameRandom(2), turns: 12).Strokes(),
+        ["short scribble"] = () => Sketch.Scribble(new GameRandom(3), turns: 5).Strokes(),
+        ["two scribbles"] = () => [Sketch.Scribble(new GameRandom(4), 6).Points, Sketch.Scribble(new GameRandom(5), 6).Points],
+    };
+
+    public static TheoryData<string> DrawingNames => [.. Drawings.Keys];
+    public static TheoryData<string> RejectNames => [.. Rejects.Keys];
+
+    [Theory]
+    [MemberData(nameof(DrawingNames))]
+    public void A_reasonably_drawn_shape_is_named_and_accepted(string drawing)
+    {
+        var (id, draw) = Drawings[drawing];
+
+        var ranked = Stored.Rank(draw());
+
+        Assert.True(id == ranked[0].Pattern!.Id, $"{drawing}: {Describe(ranked)}");
+        Assert.True(ranked[0].Score >= Threshold, $"{drawing}: {Describe(ranked)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(RejectNames))]
+    public void Something_that_is_no_shape_scores_below_the_acceptance_threshold(string drawing)
+    {
+        var best = Stored.Match(Rejects[drawing]());
+
+        Assert.True(best.Score < Threshold, $"{drawing}: {best.Pattern?.Id} {best.Score:F2}");
+    }
+
+    [Fact]
+    public void Matching_one_of_a_patterns_own_examples_scores_almost_one()
+    {
+        foreach (var pattern in StoredShapes.Patterns)
+            foreach (var example in pattern.Examples)
+            {
+                var result = Stored.Match(example);
+                Assert.Same(pattern, result.Pattern);
+                Assert.InRange(result.Score, 0.99f, 1f);
+            }
+    }
+
+    [Fact]
+    public void Ranking_lists_each_pattern_once_best_first_with_scores_from_0_to_1()
+    {
+        var ranked = Stored.Rank(Hand(Square(), 30).Strokes());
+
+        Assert.Equal(StoredShapes.Patterns.Select(p => p.Id).Order(), ranked.Select(r => r.Pattern!.Id).Order());
+        Assert.Equal(ranked.OrderByDescending(r => r.Score), ranked);
+        Assert.All(ranked, r => Assert.InRange(r.Score, 0f, 1f));
+        Assert.Equal(ranked[0], Stored.Match(Hand(Square(), 30).Strokes()));
+    }
+
+    public enum Nothing { NoStrokes, EmptyStrokes, OnePoint, OnePlace }
+
+    [Theory]
+    [InlineData(Nothing.NoStrokes)]
+    [InlineData(Nothing.EmptyStrokes)]
+    [InlineData(Nothing.OnePoint)]
+    [InlineData(Nothing.OnePlace)]
+    public void A_drawing_without_extent_matches_nothing(Nothing nothing)
+    {
+        IReadOnlyList<IReadOnlyList<Vector2>> strokes = nothing switch
+        {
+            Nothing.NoStrokes => [],
+            Nothing.EmptyStrokes => [[], []],
+            Nothing.OnePoint => [[new(10, 10)]],
+            _ => [[new(10, 10), new(10, 10), new(10, 10)], [new(10, 10)]],
+        };
+
+        Assert.True(Stored.Match(strokes).Score < Threshold);
+    }
+
+    [Fact]
+    public void Without_patterns_every_drawing_gives_the_empty_result()
+    {
+        var recognizer = new GestureRecognizer([new GesturePattern("Nothing", [])]);
+
+        Assert.Same(GestureResult.Empty, new GestureRecognizer([]).Match(Square().Strokes()));
+        Assert.Same(GestureResult.Empty, recognizer.Match(Square().Strokes()));
+    }
+
+    [Fact]
+    public void An_open_pattern_matches_either_way_along_it_but_not_from_the_middle()
+    {
+        var check = GesturePattern.FromExamples("Check", [[[new(0, 50), new(30, 0), new(100, 100)]]]);
+        var recognizer = new GestureRecognizer([check, .. StoredShapes.Patterns]);
+        var drawn = Hand(Sketch.Line(new(200, 300), new(260, 200), new(400, 400)), 31, wobble: 2f);
+
+        var forward = recognizer.Match(drawn.Strokes());
+        var backward = recognizer.Match([drawn.Points.Reverse().ToList()]);
+        var square = recognizer.Match(Square().Strokes());
+
+        Assert.Equal(("Check", true), (forward.Pattern!.Id, forward.Score >= Threshold));
+        Assert.Equal(("Check", true), (backward.Pattern!.Id, backward.Score >= Threshold));
+        Assert.Equal("Square", square.Pattern!.Id);
+    }
+
+    [Fact]
+    public void A_shape_turned_further_than_allowed_no_longer_matches_its_upright_pattern()
+    {
+        var triangle = GesturePattern.FromExamples("Triangle", [Triangle().Strokes()]);
+        var strict = new GestureRecognizer([triangle], maxRotationDegrees: 0f);
+        var lenient = new GestureRecognizer([triangle], maxRotationDegrees: 60f);
+        var upsideDown = Sketch.Polygon(3, -90f).Strokes();
+
+        Assert.True(strict.Match(upsideDown).Score < Threshold);
+        Assert.True(lenient.Match(upsideDown).Score >= Threshold);
+        Assert.True(strict.Match(Triangle().Strokes()).Score >= Threshold);
+    }
+
+    private static string Describe(IReadOnlyList<GestureResult> ranked) =>
+        string.Join(", ", ranked.Select(r => $"{r.Pattern!.Id} {r.Score:F2}"));
+}
