@@ -16,7 +16,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly ConsoleFileLog _log;
 
-    private GameSession(GameOptions options, string contentRoot, string dataFolder, ConsoleFileLog log)
+    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataUsable, ConsoleFileLog log)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
@@ -25,8 +25,9 @@ public sealed class GameSession : IDisposable
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
-            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log),
-            Analytics = new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log),
+            // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
+            Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
+            Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = new ContentSceneSource(Assets),
             Seed = options.Seed,
         });
@@ -66,8 +67,9 @@ public sealed class GameSession : IDisposable
             return null;
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
-        var log = new ConsoleFileLog(TryLogPath(dataFolder, error), output);
-        var session = new GameSession(options, contentRoot, dataFolder, log) { Replay = replay };
+        string? logPath = TryLogPath(dataFolder, error);
+        var log = new ConsoleFileLog(logPath, output);
+        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
 
         string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
         session.Runtime.LoadScene(first);
@@ -85,11 +87,14 @@ public sealed class GameSession : IDisposable
         try
         {
             Directory.CreateDirectory(dataFolder);
+            string probe = Path.Combine(dataFolder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
             return Path.Combine(dataFolder, Hosting.DataFolder.LogFile);
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be used ({problem.Message}); progress is kept in memory for this run.");
+            error.WriteLine($"The data folder {dataFolder} cannot be used ({problem.Message}); progress is kept in memory for this run and no analytics are written.");
             return null;
         }
     }

@@ -87,4 +87,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("4040", outcome.Output + outcome.Error);
         Assert.DoesNotContain("   at ", outcome.Error);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_is_reported_once_and_the_game_still_runs()
+    {
+        string blocked = _content.File("not-a-folder");
+        File.WriteAllText(blocked, "");
+        var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", Path.Combine(blocked, "data"), "--headless", "--level", "1", "--frames", "30"]);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.Contains("cannot be used"));
+        Assert.DoesNotContain("could not be saved", outcome.Output + outcome.Error);
+        Assert.Contains("scene 1", outcome.Output);
+    }
 }
