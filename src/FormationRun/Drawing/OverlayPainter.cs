@@ -21,7 +21,7 @@ public sealed class OverlayPainter(FontBook fonts)
         Raylib.DrawRectangleRounded(panel, 0.2f, 12, new Color(36, 42, 58, 240));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.2f, 12, 3 * unit, new Color(120, 200, 255, 255));
         Centred("PAUSED", windowSize.Y / 2 - 60 * unit, 64 * unit, Color.White, windowSize);
-        Centred("Esc to resume  ·  F11 full screen", windowSize.Y / 2 + 30 * unit, 26 * unit, new Color(190, 200, 220, 255), windowSize);
+        Centred("Esc to resume     F11 full screen", windowSize.Y / 2 + 30 * unit, 26 * unit, new Color(190, 200, 220, 255), windowSize);
     }
 
     private void DrawSceneError(string problem, Vector2 windowSize)

@@ -58,8 +58,12 @@ public static class WindowHost
                     appliedRate = runtime.TargetFrameRate;
                     Raylib.SetTargetFPS(appliedRate);
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                // The queue of pressed keys keeps a tap that was pressed and released within one frame.
+                for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+                {
+                    if (key == KeyboardKey.Escape) paused = !paused;
+                    else if (key == KeyboardKey.F11) ToggleFullscreen();
+                }
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // A replay needs the same steps as its recording, so it runs at a fixed step.

@@ -25,6 +25,14 @@ public static class GameProcess
         return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. arguments], null, timeout ?? TimeSpan.FromMinutes(2));
     }
 
+    /// <summary>Runs a shell script that starts the game itself, under a virtual display when there is no desktop.</summary>
+    public static Outcome RunScriptWithDisplay(string script, TimeSpan? timeout = null)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
+            return Start("sh", [script], null, timeout ?? TimeSpan.FromMinutes(2));
+        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "sh", script], null, timeout ?? TimeSpan.FromMinutes(2));
+    }
+
     private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
