@@ -10,8 +10,8 @@ namespace FormationRun.Platform.Gestures;
 /// </summary>
 /// <remarks>
 /// Scores run from 0 to 1. A loop that is left open is marked down by its gap, so that half of a
-/// two-stroke square does not pass for a triangle. The patterns are reduced once, here; matching allocates
-/// only the reduced drawing.
+/// two-stroke square does not pass for a triangle. The patterns are reduced once, when the recognizer is
+/// made; it changes no state afterwards, so matching may run on any thread.
 /// </remarks>
 public sealed class GestureRecognizer : IGestureMatcher
 {
@@ -43,9 +43,7 @@ public sealed class GestureRecognizer : IGestureMatcher
             foreach (var example in pattern.Examples)
             {
                 var path = StrokeChain.Join(example);
-                var shape = GestureShape.LooksClosed(path.ToArray())
-                    ? GestureShape.AsLoop(path.ToArray())
-                    : GestureShape.AsPath(path.ToArray());
+                var shape = GestureShape.LooksClosed(path) ? GestureShape.AsLoop(path) : GestureShape.AsPath(path);
                 if (shape is null) continue;
                 templates.Add(new GestureTemplate(pattern, shape));
                 _hasLoops |= shape.Closed;
@@ -71,7 +69,7 @@ public sealed class GestureRecognizer : IGestureMatcher
     {
         ArgumentNullException.ThrowIfNull(strokes);
         if (_templates.Length == 0) return [];
-        var path = StrokeChain.Join(strokes).ToArray();
+        var path = StrokeChain.Join(strokes);
         var loop = _hasLoops ? GestureShape.AsLoop(path) : null;
         var open = _hasPaths ? GestureShape.AsPath(path) : null;
 

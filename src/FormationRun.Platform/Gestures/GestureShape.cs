@@ -67,6 +67,7 @@ internal sealed class GestureShape
         var loop = rough.AsSpan(start, end - start + 1);
         float perimeter = PathResampler.Length(loop, closed: true);
         float gap = Vector2.Distance(loop[0], loop[^1]) / perimeter;
+        Unsquash(loop);
         var points = PathResampler.Resample(loop, Samples, closed: true);
         return Normalize(points) ? new GestureShape(points, closed: true, gap) : null;
     }
@@ -74,7 +75,10 @@ internal sealed class GestureShape
     /// <summary>The drawing as an open path from its first point to its last. Null when it has no extent.</summary>
     public static GestureShape? AsPath(ReadOnlySpan<Vector2> path)
     {
-        var points = PathResampler.Resample(path, Samples, closed: false);
+        var rough = PathResampler.Resample(path, RoughSamples, closed: false);
+        if (!HasExtent(rough)) return null;
+        Unsquash(rough);
+        var points = PathResampler.Resample(rough, Samples, closed: false);
         return Normalize(points) ? new GestureShape(points, closed: false, 0f) : null;
     }
 
@@ -92,31 +96,34 @@ internal sealed class GestureShape
     }
 
     /// <summary>
-    /// Centres the points on their mean and scales them to a root-mean-square distance of 1 from it, after
-    /// evening out a moderately squashed drawing, so that a wide circle still reads as a circle while a line
-    /// stays a line. False when the points all coincide.
+    /// Evens out a moderately squashed drawing, so that a wide circle still reads as a circle while a line
+    /// stays a line. Done before the even spacing, so that each side of a squashed square ends up with its
+    /// fair share of points.
     /// </summary>
+    private static void Unsquash(Span<Vector2> points)
+    {
+        var (min, max) = Bounds(points);
+        var size = max - min;
+        var stretch = Vector2.One;
+        if (size.X < size.Y) stretch.X = MathF.Min(size.Y / MathF.Max(size.X, 1e-6f), MaxStretch);
+        else stretch.Y = MathF.Min(size.X / MathF.Max(size.Y, 1e-6f), MaxStretch);
+        var centre = (min + max) / 2f;
+        for (int i = 0; i < points.Length; i++) points[i] = centre + (points[i] - centre) * stretch;
+    }
+
+    /// <summary>Centres the points on their mean and scales them to a root-mean-square distance of 1 from it. False when they all coincide.</summary>
     private static bool Normalize(Vector2[] points)
     {
         var centre = Vector2.Zero;
         foreach (var point in points) centre += point;
         centre /= points.Length;
-        for (int i = 0; i < points.Length; i++) points[i] -= centre;
-
-        var (min, max) = Bounds(points);
-        var size = max - min;
-        float larger = MathF.Max(size.X, size.Y);
-        if (!(larger > 1e-3f)) return false;
-        var stretch = Vector2.One;
-        if (size.X < size.Y) stretch.X = MathF.Min(size.Y / MathF.Max(size.X, 1e-6f), MaxStretch);
-        else stretch.Y = MathF.Min(size.X / MathF.Max(size.Y, 1e-6f), MaxStretch);
-
         float squares = 0f;
         for (int i = 0; i < points.Length; i++)
         {
-            points[i] *= stretch;
+            points[i] -= centre;
             squares += points[i].LengthSquared();
         }
+        if (!(squares > 1e-9f)) return false;
         float scale = 1f / MathF.Sqrt(squares / points.Length);
         for (int i = 0; i < points.Length; i++) points[i] *= scale;
         return true;
@@ -169,16 +176,16 @@ internal sealed class GestureShape
             total += angle;
             absolute += MathF.Abs(angle);
         }
-        var spectrum = new float[Harmonics + 1];
+        var corners = new float[Harmonics + 1];
         Span<float> sorted = stackalloc float[n];
         for (int i = 0; i < n; i++) sorted[i] = MathF.Abs(turning[i]);
         sorted.Sort();
         float sharpest = 0f;
         for (int i = n - n / SharpShare; i < n; i++) sharpest += sorted[i];
-        spectrum[0] = absolute > 1e-6f ? SharpnessWeight * sharpest / absolute : 0f;
+        corners[0] = absolute > 1e-6f ? SharpnessWeight * sharpest / absolute : 0f;
         // A scrawl that doubles back on itself turns a lot yet ends up turning little; it must not blow up.
         float whole = MathF.Max(MathF.Abs(total), 0.25f * absolute);
-        if (!(whole > 1e-6f)) return spectrum;
+        if (!(whole > 1e-6f)) return corners;
         for (int m = 1; m <= Harmonics; m++)
         {
             float re = 0f, im = 0f;
@@ -188,9 +195,9 @@ internal sealed class GestureShape
                 re += turning[i] * MathF.Cos(phase);
                 im -= turning[i] * MathF.Sin(phase);
             }
-            spectrum[m] = MathF.Sqrt(re * re + im * im) / whole * MathF.Pow(m, -HarmonicFalloff);
+            corners[m] = MathF.Sqrt(re * re + im * im) / whole * MathF.Pow(m, -HarmonicFalloff);
         }
-        return spectrum;
+        return corners;
     }
 
     private static Vector2[] Smoothed(Vector2[] points, int passes)
@@ -205,5 +212,4 @@ internal sealed class GestureShape
         }
         return current;
     }
-
 }

@@ -16,11 +16,25 @@ internal static class ShapeComparison
     /// </summary>
     public static float Alignment(GestureShape drawing, GestureShape template, float maxRotation)
     {
+        int n = drawing.Points.Length;
+        int shifts = template.Closed ? n : 1;
+        // The template twice over, so that a shifted start reads straight on without wrapping round.
+        Span<Vector2> points = stackalloc Vector2[2 * n];
+        Span<Vector2> tangents = stackalloc Vector2[2 * n];
+        template.Points.CopyTo(points);
+        template.Points.CopyTo(points[n..]);
+        template.Tangents.CopyTo(tangents);
+        template.Tangents.CopyTo(tangents[n..]);
+
+        Span<Vector2> way = stackalloc Vector2[n];
+        Span<Vector2> wayTangents = stackalloc Vector2[n];
         float best = float.NegativeInfinity;
-        int shifts = template.Closed ? template.Points.Length : 1;
-        for (int way = 0; way < 2; way++)
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Orient(drawing, reversed: pass == 1, way, wayTangents);
             for (int shift = 0; shift < shifts; shift++)
-                best = MathF.Max(best, Aligned(drawing, template, shift, way == 1, maxRotation));
+                best = MathF.Max(best, Aligned(way, wayTangents, points.Slice(shift, n), tangents.Slice(shift, n), maxRotation));
+        }
         return best;
     }
 
@@ -36,29 +50,35 @@ internal static class ShapeComparison
         return MathF.Sqrt(sum);
     }
 
-    // Drawing point i (or, reversed, point −i around a loop, n−1−i along a path) against template point i + shift.
-    // The best turn comes in closed form: the angle of the summed complex products, held to the allowed range.
-    private static float Aligned(GestureShape drawing, GestureShape template, int shift, bool reversed, float maxRotation)
+    // The drawing's points in drawing order or backwards: a loop reversed keeps its first point, a path
+    // starts at its end; directions turn round with it.
+    private static void Orient(GestureShape drawing, bool reversed, Span<Vector2> points, Span<Vector2> tangents)
     {
-        var a = drawing.Points;
-        var u = drawing.Tangents;
-        var b = template.Points;
-        var v = template.Tangents;
-        int n = a.Length;
-        float re = 0f, im = 0f;
+        int n = points.Length;
         for (int i = 0; i < n; i++)
         {
             int d = !reversed ? i : drawing.Closed ? (n - i) % n : n - 1 - i;
-            int t = (i + shift) % n;
-            var p = a[d];
-            var q = b[t];
-            var pt = reversed ? -u[d] : u[d];
-            var qt = v[t];
+            points[i] = drawing.Points[d];
+            tangents[i] = reversed ? -drawing.Tangents[d] : drawing.Tangents[d];
+        }
+    }
+
+    // The best turn comes in closed form: the angle of the summed complex products of drawing and template
+    // points (and directions), held to the allowed range.
+    private static float Aligned(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> u, ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> v, float maxRotation)
+    {
+        float re = 0f, im = 0f;
+        for (int i = 0; i < a.Length; i++)
+        {
+            var p = a[i];
+            var q = b[i];
+            var pt = u[i];
+            var qt = v[i];
             re += p.X * q.X + p.Y * q.Y + TangentWeight * (pt.X * qt.X + pt.Y * qt.Y);
             im += p.X * q.Y - p.Y * q.X + TangentWeight * (pt.X * qt.Y - pt.Y * qt.X);
         }
         float angle = Math.Clamp(MathF.Atan2(im, re), -maxRotation, maxRotation);
         float along = re * MathF.Cos(angle) + im * MathF.Sin(angle);
-        return along / (n * (1f + TangentWeight));
+        return along / (a.Length * (1f + TangentWeight));
     }
 }

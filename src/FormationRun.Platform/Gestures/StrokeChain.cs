@@ -16,7 +16,7 @@ internal static class StrokeChain
     /// shortest jumps between them (counting the jump back to the start), so that two halves of a square give
     /// the same loop however the player drew them.
     /// </summary>
-    public static List<Vector2> Join(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
+    public static Vector2[] Join(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
         var pieces = new List<IReadOnlyList<Vector2>>(strokes.Count);
         foreach (var stroke in strokes)
@@ -48,7 +48,7 @@ internal static class StrokeChain
             if (bestReversed[i]) for (int p = piece.Count - 1; p >= 0; p--) path.Add(piece[p]);
             else for (int p = 0; p < piece.Count; p++) path.Add(piece[p]);
         }
-        return path;
+        return [.. path];
     }
 
     /// <summary>
