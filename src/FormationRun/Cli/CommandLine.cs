@@ -36,6 +36,13 @@ public static class CommandLine
         validate.Add(validateDir);
         root.Add(validate);
 
+        var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
+        var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
+        var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
+        recognize.Add(recognizeFile);
+        recognize.Add(recognizeContent);
+        root.Add(recognize);
+
         var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000] [--seconds 5] [--path batch|spheres|both] [--screenshot FILE], or startup [--runs 5].", Arity = ArgumentArity.ZeroOrMore };
         var bench = new Command("bench", "Measure the window's frame rate with many balls, or the time to the first frame.");
         bench.Add(benchArguments);
@@ -72,6 +79,7 @@ public static class CommandLine
         });
         validate.SetAction(parsed => exitCode = Hosting.ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
+        recognize.SetAction(parsed => exitCode = Hosting.RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
             var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();

@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(registry);
         DrawOutlines(registry);
         DrawBalls(registry);
+        DrawDebugLines(runtime);
         Raylib.EndMode3D();
     }
 
@@ -88,6 +89,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var next = i == points.Length ? first : WorldToRaylib.Point(Vector3.Transform(new Vector3(points[i], 0f), world));
                 Raylib.DrawCylinderEx(previous, next, radius, radius, 6, colour);
                 previous = next;
+            }
+        }
+    }
+
+    private static void DrawDebugLines(GameRuntime runtime)
+    {
+        foreach (var line in DebugLines.Of(runtime).Live)
+        {
+            // Lines that ignore depth are drawn with the depth test off, so nothing hides them.
+            if (!line.DepthTest) Rlgl.DrawRenderBatchActive();
+            if (!line.DepthTest) Rlgl.DisableDepthTest();
+            Raylib.DrawLine3D(WorldToRaylib.Point(line.From), WorldToRaylib.Point(line.To), UiPainter.ToRaylib(line.Color));
+            if (!line.DepthTest)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthTest();
             }
         }
     }

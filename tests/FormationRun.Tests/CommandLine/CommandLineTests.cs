@@ -99,4 +99,24 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("could not be saved", outcome.Output + outcome.Error);
         Assert.Contains("scene 1", outcome.Output);
     }
+
+    [Fact]
+    public void Recognize_names_the_shape_of_each_drawing_and_reports_a_broken_sample_by_its_path()
+    {
+        string samples = _content.File("samples.json");
+        File.WriteAllText(samples, """
+            {"samples": [
+              {"name": "square", "strokes": [[[0, 0], [100, 0], [100, 100], [0, 100], [0, 0]]]},
+              {"name": "line", "strokes": [[[0, 0], [100, 100]]]},
+              {"name": "broken", "strokes": "not strokes"}
+            ]}
+            """);
+
+        var (code, output, error) = InProcess("recognize", samples, "--content", _content.Content);
+
+        Assert.Equal(1, code);
+        Assert.Contains("square: Square", output);
+        Assert.Contains("line: (no shape)", output);
+        Assert.Contains("$.samples[2]", error);
+    }
 }

@@ -1,0 +1,34 @@
+using System.Globalization;
+using FormationRun.Game.Content;
+using FormationRun.Game.Shapes;
+using FormationRun.Platform.Gestures;
+
+namespace FormationRun.Hosting;
+
+/// <summary>The recognize command: the shape id the recognizer gives each drawing of a sample file.</summary>
+public static class RecognizeCommand
+{
+    public static int Run(string file, string? contentFolder, TextWriter output, TextWriter error)
+    {
+        string root = Path.GetFullPath(contentFolder ?? DataFolder.DefaultContent());
+        if (!File.Exists(file))
+        {
+            error.WriteLine($"recognize: the file {file} does not exist.");
+            return 1;
+        }
+        var patternErrors = new List<Platform.Scenes.ContentError>();
+        var patterns = GameContent.CreateLibrary(root).LoadAll<GesturePattern>(ResourcePaths.Gestures, patternErrors);
+        foreach (var problem in patternErrors) error.WriteLine(problem);
+        if (patterns.Count == 0)
+        {
+            error.WriteLine($"recognize: no stored shapes in {Path.Combine(root, ResourcePaths.Gestures)}.");
+            return 1;
+        }
+
+        var results = GestureSampleFile.RecognizeFile(file, new GestureRecognizer(patterns), out var errors);
+        foreach (var problem in errors) error.WriteLine(problem);
+        foreach (var (name, id, score) in results)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {id ?? "(no shape)"} {score:0.00}"));
+        return errors.Count == 0 ? 0 : 1;
+    }
+}
