@@ -15,8 +15,10 @@ public sealed class StrokePainter
             if (!surface.IsActiveAndEnabled) continue;
             var colour = UiPainter.ToRaylib(surface.LineColor);
             float width = MathF.Max(1f, surface.LineWidth);
-            foreach (var stroke in surface.Strokes)
+            var strokes = surface.Strokes;
+            for (int s = 0; s < strokes.Count; s++) // indexing, not foreach: the interface's enumerator would allocate every frame
             {
+                var stroke = strokes[s];
                 if (stroke.Count == 0) continue;
                 var previous = ToScreen(stroke[0], windowSize);
                 Raylib.DrawCircleV(previous, width / 2f, colour);
