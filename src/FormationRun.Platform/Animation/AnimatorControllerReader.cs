@@ -1,6 +1,6 @@
 using System.Text.Json;
 using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Animation.ContentJson;
+using static FormationRun.Platform.Assets.ContentJson;
 
 namespace FormationRun.Platform.Animation;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Animation.ContentJson;
+using static FormationRun.Platform.Assets.ContentJson;
 
 namespace FormationRun.Platform.Assets;
 
