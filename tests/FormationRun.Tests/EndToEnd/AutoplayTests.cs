@@ -43,4 +43,21 @@ public sealed class AutoplayTests : IDisposable
         Assert.Contains("\"name\":\"L1Start\"", analytics);
         Assert.Contains("\"name\":\"L1Fail\"", analytics);
     }
+
+    [Fact]
+    public void A_recorded_play_replays_to_the_same_outcome()
+    {
+        string recording = _content.File("play.json");
+        string[] common = ["--content", _content.Content, "--headless", "--level", "1", "--frames", "1800"];
+        var recorded = GameProcess.Run([.. common, "--data-dir", _content.Data, "--autoplay", "--record", recording]);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        Assert.True(File.Exists(recording));
+
+        var replayed = GameProcess.Run([.. common, "--data-dir", Path.Combine(_content.Root, "replay-data"), "--replay", recording]);
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+
+        static string Report(string output) => output.Split('\n').Single(line => line.StartsWith("Headless run:"));
+        Assert.Contains("level 1 won", Report(recorded.Output));
+        Assert.Equal(Report(recorded.Output), Report(replayed.Output));
+    }
 }
