@@ -30,6 +30,7 @@ public static class HeadlessHost
         {
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);
+            session.AfterFrame();
             report.Observe(runtime);
         }
         if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, Console.Error)) return 1;

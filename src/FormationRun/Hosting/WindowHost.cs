@@ -74,6 +74,7 @@ public static class WindowHost
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
                     runtime.Frame(dt);
+                    session.AfterFrame();
                 }
 
                 Raylib.BeginDrawing();
