@@ -14,6 +14,9 @@ public sealed class BallVisual : Component, IRenderListed
 
     public ColorRgba Color = ColorRgba.White;
 
+    /// <summary>When not empty, each ball takes one of these at its creation instead of <see cref="Color"/>, so a crowd is not one flat colour.</summary>
+    public ColorRgba[] Palette = [];
+
     int IRenderListed.ListIndex { get; set; } = -1;
 
     public Vector3 WorldCenter => Transform.Position;
@@ -28,7 +31,12 @@ public sealed class BallVisual : Component, IRenderListed
         }
     }
 
-    protected override void Create() => RenderRegistry.Of(Runtime).Balls.Add(this);
+    protected override void Create()
+    {
+        // The runtime's seeded generator keeps a replay's crowd the same colours.
+        if (Palette.Length > 0) Color = Palette[Runtime.Random.Range(0, Palette.Length)];
+        RenderRegistry.Of(Runtime).Balls.Add(this);
+    }
 
     protected override void Destroyed() => RenderRegistry.Of(Runtime).Balls.Remove(this);
 }
