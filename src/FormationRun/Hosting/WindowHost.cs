@@ -33,6 +33,7 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
         Raylib.SetWindowMinSize(320, 240);
+        WindowIcon.Apply();
 
         int exitCode = 0;
         var runtime = session.Runtime;
