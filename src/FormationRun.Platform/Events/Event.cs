@@ -20,21 +20,13 @@ public sealed class Event
     public void Add(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var next = new Action[_handlers.Length + 1];
-        _handlers.CopyTo(next, 0);
-        next[^1] = handler;
-        _handlers = next;
+        _handlers = ArrayCopies.Append(_handlers, handler);
     }
 
     /// <summary>Removes the last added occurrence of the handler, if any.</summary>
     public void Remove(Action handler)
     {
-        int index = Array.LastIndexOf(_handlers, handler);
-        if (index < 0) return;
-        var next = new Action[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, index);
-        Array.Copy(_handlers, index + 1, next, index, _handlers.Length - index - 1);
-        _handlers = next;
+        _handlers = ArrayCopies.RemoveLast(_handlers, handler);
     }
 
     public void Clear() => _handlers = [];

@@ -12,20 +12,12 @@ public sealed class Event<T>
     public void Add(Action<T> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var next = new Action<T>[_handlers.Length + 1];
-        _handlers.CopyTo(next, 0);
-        next[^1] = handler;
-        _handlers = next;
+        _handlers = ArrayCopies.Append(_handlers, handler);
     }
 
     public void Remove(Action<T> handler)
     {
-        int index = Array.LastIndexOf(_handlers, handler);
-        if (index < 0) return;
-        var next = new Action<T>[_handlers.Length - 1];
-        Array.Copy(_handlers, 0, next, 0, index);
-        Array.Copy(_handlers, index + 1, next, index, _handlers.Length - index - 1);
-        _handlers = next;
+        _handlers = ArrayCopies.RemoveLast(_handlers, handler);
     }
 
     public void Clear() => _handlers = [];

@@ -98,8 +98,6 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Every live object, top-level and children, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    public IEnumerable<SceneObject> RootObjects => _objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null);
-
     // ---- The loop --------------------------------------------------------------------------------
 
     /// <summary>Advances the game by one frame of <paramref name="deltaTime"/> seconds.</summary>

@@ -97,15 +97,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var line in DebugLines.Of(runtime).Live)
         {
-            // Lines that ignore depth are drawn with the depth test off, so nothing hides them.
-            if (!line.DepthTest) Rlgl.DrawRenderBatchActive();
-            if (!line.DepthTest) Rlgl.DisableDepthTest();
-            Raylib.DrawLine3D(WorldToRaylib.Point(line.From), WorldToRaylib.Point(line.To), UiPainter.ToRaylib(line.Color));
-            if (!line.DepthTest)
+            var from = WorldToRaylib.Point(line.From);
+            var to = WorldToRaylib.Point(line.To);
+            if (line.DepthTest)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthTest();
+                Raylib.DrawLine3D(from, to, UiPainter.ToRaylib(line.Color));
+                continue;
             }
+            // A line that ignores depth is flushed on its own with the depth test off, so nothing hides it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Raylib.DrawLine3D(from, to, UiPainter.ToRaylib(line.Color));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
         }
     }
 
@@ -115,17 +119,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var ball in registry.Balls)
         {
             if (!ball.IsActiveAndEnabled) continue;
-            var c = ball.Color;
-            _balls.Add(WorldToRaylib.Point(ball.WorldCenter), ball.WorldRadius, new Color(c.R, c.G, c.B, c.A));
+            _balls.Add(WorldToRaylib.Point(ball.WorldCenter), ball.WorldRadius, UiPainter.ToRaylib(ball.Color));
         }
         foreach (var burst in registry.ParticleBursts)
         {
             if (!burst.IsActiveAndEnabled) continue;
             foreach (var particle in burst.Particles)
-            {
-                var c = particle.Color;
-                _balls.Add(WorldToRaylib.Point(particle.Position), particle.Size, new Color(c.R, c.G, c.B, c.A));
-            }
+                _balls.Add(WorldToRaylib.Point(particle.Position), particle.Size, UiPainter.ToRaylib(particle.Color));
         }
         if (_balls.Count > 0) _balls.Draw(LastCamera);
     }

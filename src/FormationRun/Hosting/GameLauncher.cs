@@ -9,6 +9,6 @@ public static class GameLauncher
     {
         using var session = GameSession.Open(options, output, error);
         if (session is null) return 1;
-        return options.Headless ? HeadlessHost.Run(session, options, output) : WindowHost.Run(session, options, output, error);
+        return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error);
     }
 }

@@ -44,8 +44,8 @@ public sealed class GameSession : IDisposable
     {
         if (Replay is not null) return Replay;
         if (options.Autoplay is null) return null;
-        var patterns = Assets.LoadAll<GesturePattern>(ResourcePaths.Gestures);
-        return new AutoplayBot(Runtime, layout, patterns, playWrong: options.Autoplay == "wrong");
+        // The same stored shapes the recognizer matches against, loaded once per process.
+        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong");
     }
 
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>

@@ -12,7 +12,7 @@ public static class HeadlessHost
     public const float Step = 1f / 60f;
     private const double DefaultSeconds = 120;
 
-    public static int Run(GameSession session, GameOptions options, TextWriter output)
+    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
     {
         var runtime = session.Runtime;
         double seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : double.MaxValue);
@@ -31,12 +31,12 @@ public static class HeadlessHost
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);
             session.AfterFrame();
-            report.Observe(runtime);
+            report.Observe();
         }
-        if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, Console.Error)) return 1;
+        if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) return 1;
 
         output.WriteLine(FormattableString.Invariant(
-            $"Headless run: {runtime.FrameCount} frames, {runtime.Clock.Seconds:0.00} s of game time, scene {runtime.CurrentSceneName}, {runtime.Objects.Count} objects; {report.Describe(runtime)}."));
+            $"Headless run: {runtime.FrameCount} frames, {runtime.Clock.Seconds:0.00} s of game time, scene {runtime.CurrentSceneName}, {runtime.Objects.Count} objects; {report.Describe()}."));
         return runtime.ComponentErrorCount == 0 ? 0 : 1;
     }
 }

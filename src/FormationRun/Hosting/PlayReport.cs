@@ -1,6 +1,5 @@
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
-using FormationRun.Platform.Loop;
 
 namespace FormationRun.Hosting;
 
@@ -10,9 +9,7 @@ public sealed class PlayReport
     private readonly List<string> _finished = [];
     private GameManager? _counted;
 
-    public IReadOnlyList<string> Finished => _finished;
-
-    public void Observe(GameRuntime runtime)
+    public void Observe()
     {
         var game = GameManager.Instance;
         if (game is null || game.IsDestroyed || !game.IsGameEnded || ReferenceEquals(game, _counted)) return;
@@ -21,7 +18,7 @@ public sealed class PlayReport
         _finished.Add($"level {level} {(game.IsGameWon ? "won" : "lost")} with {BallsLeft()} balls left");
     }
 
-    public string Describe(GameRuntime runtime)
+    public string Describe()
     {
         string played = _finished.Count == 0 ? "no level finished" : string.Join(", ", _finished);
         string now = GameManager.Instance is { IsDestroyed: false } game

@@ -29,26 +29,26 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     public PointerSample Read(long frame, Vector2 windowSize)
     {
         if (_plan.Count > 0) return _last = _plan.Dequeue();
-        if (frame < _waitUntil) return _last with { PrimaryDown = false };
+        if (frame < _waitUntil) return Idle();
 
         var game = GameManager.Instance;
-        if (game is null || game.IsDestroyed) return Idle(frame);
+        if (game is null || game.IsDestroyed) return Idle();
         if (!ReferenceEquals(game, _lastGame))
         {
             _lastGame = game;
             _doorDrawnFor = null;
             _attempts = 0;
             _waitUntil = frame + 20; // let a freshly loaded level settle before acting
-            return Idle(frame);
+            return Idle();
         }
 
         if (!game.IsGameStarted && !game.IsGameEnded) PlanTap(windowSize / 2f);
         else if (game.IsGameEnded) PlanNextLevel(game, frame);
         else PlanDrawing(windowSize, frame);
-        return _plan.Count > 0 ? _last = _plan.Dequeue() : Idle(frame);
+        return _plan.Count > 0 ? _last = _plan.Dequeue() : Idle();
     }
 
-    private PointerSample Idle(long frame) => _last with { PrimaryDown = false };
+    private PointerSample Idle() => _last with { PrimaryDown = false };
 
     private void PlanTap(Vector2 point)
     {

@@ -14,11 +14,6 @@ public static class Display
         Assert.Fail(why + " Set FORMATIONRUN_ALLOW_NO_DISPLAY=1 to skip the window tests instead.");
     }
 
-    private static bool IsAvailable()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        return path.Split(Path.PathSeparator).Any(folder => File.Exists(Path.Combine(folder, "xvfb-run")));
-    }
+    private static bool IsAvailable() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || Tools.Has("xvfb-run");
 }

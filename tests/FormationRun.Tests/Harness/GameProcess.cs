@@ -18,19 +18,18 @@ public static class GameProcess
         Start("dotnet", [ProgramPath, .. arguments], environment, timeout ?? TimeSpan.FromMinutes(2));
 
     /// <summary>Runs the game with a display: the desktop's, or a virtual one started for this run.</summary>
-    public static Outcome RunWithDisplay(IEnumerable<string> arguments, TimeSpan? timeout = null)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
-            return Run(arguments, timeout: timeout);
-        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath, .. arguments], null, timeout ?? TimeSpan.FromMinutes(2));
-    }
+    public static Outcome RunWithDisplay(IEnumerable<string> arguments, TimeSpan? timeout = null) =>
+        StartWithDisplay("dotnet", [ProgramPath, .. arguments], timeout);
 
     /// <summary>Runs a shell script that starts the game itself, under a virtual display when there is no desktop.</summary>
-    public static Outcome RunScriptWithDisplay(string script, TimeSpan? timeout = null)
+    public static Outcome RunScriptWithDisplay(string script, TimeSpan? timeout = null) => StartWithDisplay("sh", [script], timeout);
+
+    private static Outcome StartWithDisplay(string program, string[] arguments, TimeSpan? timeout)
     {
+        var limit = timeout ?? TimeSpan.FromMinutes(2);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
-            return Start("sh", [script], null, timeout ?? TimeSpan.FromMinutes(2));
-        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "sh", script], null, timeout ?? TimeSpan.FromMinutes(2));
+            return Start(program, arguments, null, limit);
+        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
     }
 
     private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)
