@@ -1,1 +1,1 @@
-return FormationRun.Cli.CommandLine.Run(args);
+return FormationRun.Commands.CommandLine.Run(args);

@@ -1,4 +1,4 @@
-using FormationRun.Cli;
+using FormationRun.Commands;
 
 namespace FormationRun.Hosting;
 

@@ -1,4 +1,4 @@
-using FormationRun.Cli;
+using FormationRun.Commands;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;

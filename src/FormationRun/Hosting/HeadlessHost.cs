@@ -1,5 +1,5 @@
 using System.Numerics;
-using FormationRun.Cli;
+using FormationRun.Commands;
 using FormationRun.Drawing;
 using FormationRun.Input;
 using FormationRun.Platform.Ui;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using FormationRun.Cli;
+using FormationRun.Commands;
 using FormationRun.Drawing;
 using FormationRun.Input;
 using FormationRun.Platform.Input;
@@ -102,9 +102,9 @@ public static class WindowHost
 
     private static void ReportFirstFrame(TextWriter output)
     {
-        if (Environment.GetEnvironmentVariable(Bench.StartupBenchmark.ReportVariable) != "1") return;
+        if (Environment.GetEnvironmentVariable(Commands.Benchmarks.StartupBenchmark.ReportVariable) != "1") return;
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        output.WriteLine(FormattableString.Invariant($"{Bench.StartupBenchmark.ReportPrefix}{sinceStart.TotalMilliseconds:0} ms"));
+        output.WriteLine(FormattableString.Invariant($"{Commands.Benchmarks.StartupBenchmark.ReportPrefix}{sinceStart.TotalMilliseconds:0} ms"));
     }
 
     private static ReadOnlySpan<TouchContact> ReadTouches(TouchContact[] buffer)

@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = Cli.CommandLine.Run(args, output, error);
+        int code = Commands.CommandLine.Run(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Drawing;
 
 /// <summary>The window's icon, drawn at start: three balls in a row on the game's track colour.</summary>
 public static class WindowIcon

@@ -1,4 +1,4 @@
-namespace FormationRun.Cli;
+namespace FormationRun.Commands;
 
 /// <summary>What the player or a script asked for on the command line.</summary>
 public sealed record GameOptions

@@ -4,7 +4,7 @@ using FormationRun.Platform.Input;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Ui;
 
-namespace FormationRun.Drawing;
+namespace FormationRun.Input;
 
 /// <summary>
 /// Hands the pointer to the runtime each frame (y upward, as the game expects) and routes presses on UI

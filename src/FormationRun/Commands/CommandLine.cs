@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
-namespace FormationRun.Cli;
+namespace FormationRun.Commands;
 
 /// <summary>The program's commands and options. Bad input prints what is wrong and exits with code 2.</summary>
 public static class CommandLine
@@ -77,16 +77,16 @@ public static class CommandLine
             }
             exitCode = Hosting.GameLauncher.Play(options, output, error);
         });
-        validate.SetAction(parsed => exitCode = Hosting.ContentCheck.Run(parsed.GetValue(validateDir), output, error));
+        validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
-        recognize.SetAction(parsed => exitCode = Hosting.RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
+        recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
             var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
             exitCode = rest.FirstOrDefault() switch
             {
-                "window" => FormationRun.Bench.WindowBallBenchmark.Run(rest[1..]),
-                "startup" => FormationRun.Bench.StartupBenchmark.Run(rest[1..], output, error),
+                "window" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
+                "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
                 _ => Usage(error, "bench: say what to measure: window or startup."),
             };
         });

@@ -1,7 +1,8 @@
 using FormationRun.Game.Content;
 using FormationRun.Platform.Scenes;
+using FormationRun.Hosting;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Commands;
 
 /// <summary>The validate command: every problem of every content file, one per line.</summary>
 public static class ContentCheck

@@ -1,6 +1,7 @@
 using FormationRun.Input;
+using FormationRun.Hosting;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Input;
 
 /// <summary>Writes a pointer recording, reporting a path that cannot be written instead of crashing.</summary>
 public static class InputFiles

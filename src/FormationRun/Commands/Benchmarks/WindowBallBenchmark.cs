@@ -4,7 +4,7 @@ using System.Numerics;
 using FormationRun.Drawing;
 using Raylib_cs;
 
-namespace FormationRun.Bench;
+namespace FormationRun.Commands.Benchmarks;
 
 /// <summary>One measured run of <see cref="WindowBallBenchmark"/>.</summary>
 /// <param name="Balls">Balls drawn every frame.</param>

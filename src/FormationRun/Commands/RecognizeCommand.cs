@@ -2,8 +2,9 @@ using System.Globalization;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
 using FormationRun.Platform.Gestures;
+using FormationRun.Hosting;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Commands;
 
 /// <summary>The recognize command: the shape id the recognizer gives each drawing of a sample file.</summary>
 public static class RecognizeCommand

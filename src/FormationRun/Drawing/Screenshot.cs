@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Drawing;
 
 /// <summary>Writes the frame just presented to a PNG file.</summary>
 public static class Screenshot

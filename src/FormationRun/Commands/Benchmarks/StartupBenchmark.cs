@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace FormationRun.Bench;
+namespace FormationRun.Commands.Benchmarks;
 
 /// <summary>
 /// Time from starting the program to its first presented frame: runs the game a few times in a
