@@ -1,5 +1,5 @@
 using System.Numerics;
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;

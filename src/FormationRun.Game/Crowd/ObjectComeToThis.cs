@@ -1,5 +1,5 @@
 using System.Numerics;
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
@@ -53,9 +53,9 @@ public sealed class ObjectComeToThis : Component, IAvailability
         var stop = Transform.Position;
         var pulled = OtherObject.Transform;
         // No time factor and no slowing down: Speed is a distance per physics step.
-        Direction = Support.Support.GetMovementDirectionForPoints(pulled.Position, stop);
+        Direction = Support.GetMovementDirectionForPoints(pulled.Position, stop);
         pulled.Position += Direction * Speed;
-        if (!Support.Support.IsVectorMatchesWithPosition(stop, pulled.Position, Offset, Offset, false)) return;
+        if (!Support.IsVectorMatchesWithPosition(stop, pulled.Position, Offset, Offset, false)) return;
         pulled.Position = stop;
         OnReachedFinalPosition.Raise();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Crowd;
@@ -34,7 +34,7 @@ public sealed class ObjectSpeedController : Component, IAvailability
     private float SpeedBeforeChanged;
     private float AccelarationBeforeChanged;
 
-    protected override void Create() => Direction = Support.Support.Normalize(Direction);
+    protected override void Create() => Direction = Support.Normalize(Direction);
 
     protected override void BeginPlay()
     {

@@ -1,5 +1,5 @@
 using FormationRun.Game.Flow;
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Game.Ui;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;

@@ -5,6 +5,7 @@ using FormationRun.Game.Ui;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
+using FormationRun.Game.Helpers;
 
 namespace FormationRun.Game.Flow;
 
@@ -187,10 +188,10 @@ public sealed class GameManager : Component
     public float GetDistanceOfHowMuchLeft()
     {
         if (!MainCharacter.Exists() || !GameEndPosition.Exists()) return 0f;
-        return Support.Support.GetDistanceBetweenTwoVectors(MainCharacter.Transform.Position, GameEndPosition.Transform.Position);
+        return Support.GetDistanceBetweenTwoVectors(MainCharacter.Transform.Position, GameEndPosition.Transform.Position);
     }
 
-    public float GetDistanceLeftRatio() => 1f - Support.Support.GetRatio(GetDistanceOfHowMuchLeft(), MaxDistanceForGameEnd);
+    public float GetDistanceLeftRatio() => 1f - Support.GetRatio(GetDistanceOfHowMuchLeft(), MaxDistanceForGameEnd);
 
     public void SetMainCharacter(SceneObject MainCharacter)
     {

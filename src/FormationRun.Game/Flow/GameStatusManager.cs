@@ -1,4 +1,4 @@
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Flow;
@@ -27,14 +27,14 @@ public sealed class GameStatusManager : Component
         if (!Instance.Exists()) Instance = this;
     }
 
-    public void DeactivateObjectsOnSceneStarted() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnSceneStarted, false);
-    public void ActivateObjectsOnSceneStarted() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnSceneStarted, true);
-    public void DeactivateObjectsOnStart() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnStart, false);
-    public void ActivateObjectsOnStart() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnStart, true);
-    public void DeactivateObjectsOnEnd() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnEnd, false);
-    public void ActivateObjectsOnEnd() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnEnd, true);
-    public void DeactivateObjectsOnWin() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnWin, false);
-    public void ActivateObjectsOnWin() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnWin, true);
-    public void DeactivateObjectsOnLose() => Support.Support.SetActivationOfObjects(ObjectsToDeactivateOnLose, false);
-    public void ActivateObjectsOnLose() => Support.Support.SetActivationOfObjects(ObjectsToActivateOnLose, true);
+    public void DeactivateObjectsOnSceneStarted() => Support.SetActivationOfObjects(ObjectsToDeactivateOnSceneStarted, false);
+    public void ActivateObjectsOnSceneStarted() => Support.SetActivationOfObjects(ObjectsToActivateOnSceneStarted, true);
+    public void DeactivateObjectsOnStart() => Support.SetActivationOfObjects(ObjectsToDeactivateOnStart, false);
+    public void ActivateObjectsOnStart() => Support.SetActivationOfObjects(ObjectsToActivateOnStart, true);
+    public void DeactivateObjectsOnEnd() => Support.SetActivationOfObjects(ObjectsToDeactivateOnEnd, false);
+    public void ActivateObjectsOnEnd() => Support.SetActivationOfObjects(ObjectsToActivateOnEnd, true);
+    public void DeactivateObjectsOnWin() => Support.SetActivationOfObjects(ObjectsToDeactivateOnWin, false);
+    public void ActivateObjectsOnWin() => Support.SetActivationOfObjects(ObjectsToActivateOnWin, true);
+    public void DeactivateObjectsOnLose() => Support.SetActivationOfObjects(ObjectsToDeactivateOnLose, false);
+    public void ActivateObjectsOnLose() => Support.SetActivationOfObjects(ObjectsToActivateOnLose, true);
 }

@@ -3,6 +3,7 @@ using FormationRun.Platform.Events;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
+using FormationRun.Game.Helpers;
 
 namespace FormationRun.Game.Input;
 
@@ -103,9 +104,9 @@ public abstract class ClickEventsController : Component, IClickEventsController,
     /// <summary>Raises the one swipe event that the press and release positions make, if they are far enough apart.</summary>
     public bool CheckSwipes()
     {
-        float distance = Support.Support.GetDistanceBetweenTwoVectors(InitialPosition, EndPosition);
+        float distance = Support.GetDistanceBetweenTwoVectors(InitialPosition, EndPosition);
         if (distance < SwipeDistanceRequired) return false;
-        var direction = Support.Support.GetMovementDirectionForPoints(InitialPosition, EndPosition);
+        var direction = Support.GetMovementDirectionForPoints(InitialPosition, EndPosition);
         // A perfect diagonal counts as vertical.
         if (MathF.Abs(direction.X) > MathF.Abs(direction.Y))
         {
@@ -156,10 +157,10 @@ public abstract class ClickEventsController : Component, IClickEventsController,
     }
 
     public Vector3 GetInitialToEndDirection() =>
-        Support.Support.GetMovementDirectionForPoints(GetRayPoint(InitialPosition), GetRayPoint(EndPosition));
+        Support.GetMovementDirectionForPoints(GetRayPoint(InitialPosition), GetRayPoint(EndPosition));
 
     public Vector3 GetInitialToHoldDirection() =>
-        Support.Support.GetMovementDirectionForPoints(GetRayPoint(InitialPosition), GetRayPoint(HoldPosition));
+        Support.GetMovementDirectionForPoints(GetRayPoint(InitialPosition), GetRayPoint(HoldPosition));
 
     /// <summary>Screen-space difference, not normalised.</summary>
     public Vector3 GetInitialToHold() => HoldPosition - InitialPosition;

@@ -1,10 +1,9 @@
 using FormationRun.Game.Crowd;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
 
 namespace FormationRun.Game.Shapes;
-
-using FormationRun.Game.Support;
 
 /// <summary>A trigger on the track that makes one morphing door take a shape as the crowd passes; it fires once.</summary>
 public sealed class BlendShapeChanger : Component

@@ -1,10 +1,9 @@
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Shapes;
-
-using FormationRun.Game.Support;
 
 /// <summary>
 /// Morphs a door's outline to a newly selected shape: the door is renamed at once, then every managed

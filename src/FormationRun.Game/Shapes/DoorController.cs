@@ -1,12 +1,11 @@
 using FormationRun.Game.Crowd;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
 
 namespace FormationRun.Game.Shapes;
-
-using FormationRun.Game.Support;
 
 /// <summary>
 /// A door across the track. When the crowd's leading object reaches it, it judges the selected shape

@@ -1,11 +1,10 @@
 using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Shapes;
-
-using FormationRun.Game.Support;
 
 /// <summary>
 /// A formation: the points one layer of the crowd takes for a shape. It re-forms the crowd when its

@@ -1,4 +1,4 @@
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 

@@ -1,4 +1,4 @@
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 
 namespace FormationRun.Game.Ui;
 

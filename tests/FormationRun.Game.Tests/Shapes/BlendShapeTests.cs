@@ -1,6 +1,6 @@
 using System.Numerics;
 using FormationRun.Game.Shapes;
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;

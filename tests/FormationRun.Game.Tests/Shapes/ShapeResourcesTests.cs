@@ -92,7 +92,7 @@ public sealed class ShapeResourcesTests : IDisposable
         var result = recognizer.Match([[new(100, 100), new(300, 100), new(300, 300), new(100, 300), new(100, 100)]]);
 
         Assert.Equal(["Circle", "Hexagon", "Octagon", "Square", "Triangle"], ResourceData.Gestures!.Select(p => p.Id));
-        Assert.Equal(Enum.GetNames<FormationRun.Game.Support.BlendShapes>().Order(), recognizer.Patterns.Select(p => p.Id));
+        Assert.Equal(Enum.GetNames<FormationRun.Game.Helpers.BlendShapes>().Order(), recognizer.Patterns.Select(p => p.Id));
         Assert.Equal("Square", result.Pattern!.Id);
     }
 }

@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>The on/off switch of a moving component; the parameterless setters exist so they can be subscribed.</summary>
 public interface IAvailability

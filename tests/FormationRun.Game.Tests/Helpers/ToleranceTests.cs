@@ -1,9 +1,9 @@
 using System.Numerics;
+using FormationRun.Game.Helpers;
 
-namespace FormationRun.Game.Tests.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 // After the namespace line so that "Support" names the helper class, not this namespace.
-using FormationRun.Game.Support;
 
 public class ToleranceTests
 {

@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>The one comparison of shape ids.</summary>
 public static class ShapeIds

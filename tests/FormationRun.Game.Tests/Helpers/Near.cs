@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Tests.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 /// <summary>Float comparison for the helper tests; not-a-number is expected as not-a-number.</summary>
 internal static class Near

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using FormationRun.Game.Helpers;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 
-namespace FormationRun.Game.Tests.Support;
-
-using FormationRun.Game.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 public class ObjectAndTextTests
 {

@@ -1,6 +1,6 @@
 using FormationRun.Platform.Events;
 
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>Something that creates its objects on request and announces when it has.</summary>
 public interface IGeneration

@@ -1,6 +1,6 @@
-using FormationRun.Game.Support;
+using FormationRun.Game.Helpers;
 
-namespace FormationRun.Game.Tests.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 public class ShapeIdsTests
 {

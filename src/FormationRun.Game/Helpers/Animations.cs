@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>Animation states of the pop-up objects; the value names double as the state names.</summary>
 public enum Animations

@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>A lock flag with parameterless setters, so that locking and unlocking can be subscribed.</summary>
 public interface ILocker

@@ -1,8 +1,7 @@
 using System.Numerics;
+using FormationRun.Game.Helpers;
 
-namespace FormationRun.Game.Tests.Support;
-
-using FormationRun.Game.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 public class VectorTests
 {

@@ -3,17 +3,12 @@ using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Services;
 
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>
 /// Small stateless helpers shared by the game's components: tolerance tests, directions, angles,
 /// per-axis access, clamping, ratios, random picks, name cleaning and bulk operations on object lists.
 /// </summary>
-/// <remarks>
-/// The class shares its name with its namespace. Code inside <c>FormationRun.Game.*</c> reaches it by
-/// putting <c>using FormationRun.Game.Support;</c> after its file-scoped namespace line (or by writing
-/// <c>Support.Support</c>); otherwise <c>Support</c> resolves to the namespace.
-/// </remarks>
 public static class Support
 {
     /// <summary>Degrees per radian, as the angle helpers use it.</summary>

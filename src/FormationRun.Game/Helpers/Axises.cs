@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>One component of a vector, for the per-axis helpers.</summary>
 public enum Axises

@@ -1,6 +1,6 @@
-namespace FormationRun.Game.Tests.Support;
+using FormationRun.Game.Helpers;
 
-using FormationRun.Game.Support;
+namespace FormationRun.Game.Tests.Helpers;
 
 public class NumberTests
 {

@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>
 /// Shapes a morphing door can take. The value is the mesh's blend-shape index and the name is the

@@ -1,4 +1,4 @@
-namespace FormationRun.Game.Support;
+namespace FormationRun.Game.Helpers;
 
 /// <summary>
 /// Which way <see cref="Support.GetAngle"/> folds an angle: R limits from the right (above +180 or +90),
