@@ -44,5 +44,27 @@ public sealed class LevelManager : Component
 
     public void RestartLevel() => Runtime.LoadScene(SceneName.FromLevel(CurrentScene));
 
-    public void OpenLastLeftLevel() => Runtime.LoadScene(SceneName.FromLevel(Prefs.GetLastLeftLevel(NextScene)));
+    /// <remarks>
+    /// A saved level whose scene is gone (a level removed from the content) would leave the player on an
+    /// empty loader; such a save counts as nothing saved, and the loader opens its <c>NextScene</c>.
+    /// </remarks>
+    public void OpenLastLeftLevel()
+    {
+        int saved = Prefs.GetLastLeftLevel(NextScene);
+        if (saved != NextScene && !SceneCanLoad(SceneName.FromLevel(saved)))
+        {
+            Runtime.Log.Write($"The loader could not open its level; starting from level {NextScene}.");
+            saved = NextScene;
+        }
+        Runtime.LoadScene(SceneName.FromLevel(saved));
+    }
+
+    private bool SceneCanLoad(string sceneName)
+    {
+        if (!SceneName.IsValid(sceneName) || Runtime.SceneSource is not { } scenes) return false;
+        var problems = new List<ContentError>();
+        if (scenes.Prepare(sceneName, problems) is not null) return true;
+        Runtime.Log.Write($"Scene {sceneName} was not loaded: {string.Join("; ", problems.Where(p => !p.IsWarning))}");
+        return false;
+    }
 }

@@ -99,23 +99,6 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private const string LoaderScene = "0";
-    private const string FirstLevel = "1";
-    private bool _recoveryTried;
-
-    /// <summary>
-    /// Runs after every frame. When the loader could not open the level it was asked for (a saved level
-    /// whose scene no longer exists), the player would be left on an empty loader; start from the first
-    /// level instead, once.
-    /// </summary>
-    public void AfterFrame()
-    {
-        if (_recoveryTried || Runtime.CurrentSceneName != LoaderScene || Runtime.SceneLoadError is null) return;
-        _recoveryTried = true;
-        Log.Write($"The loader could not open its level; starting from level {FirstLevel}.");
-        Runtime.LoadScene(FirstLevel);
-    }
-
     public void Dispose()
     {
         Runtime.Dispose();

@@ -30,7 +30,6 @@ public static class HeadlessHost
         {
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);
-            session.AfterFrame();
             report.Observe();
         }
         if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) return 1;

@@ -75,7 +75,6 @@ public static class WindowHost
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
                     runtime.Frame(dt);
-                    session.AfterFrame();
                 }
 
                 Raylib.BeginDrawing();

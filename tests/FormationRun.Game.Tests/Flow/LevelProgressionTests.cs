@@ -86,6 +86,23 @@ public sealed class LevelProgressionTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_level_whose_scene_is_gone_counts_as_nothing_saved()
+    {
+        _levels.Scene("0", Loader(next: 2, fromLastLeft: true)).Scene("2", Level(2, 3));
+        var earlier = _levels.Launch();
+        earlier.Store.SetInt(Prefs.LastLeftLevelKey, 9);
+        earlier.Dispose();
+
+        var runtime = LaunchAndSettle();
+
+        Assert.Equal("2", runtime.CurrentSceneName);
+        Assert.Null(runtime.SceneLoadError);
+        Assert.Equal(2, runtime.Store.GetInt(Prefs.LastLeftLevelKey));
+        Assert.Contains(_levels.Log.Lines, line => line.StartsWith("Scene 9 was not loaded"));
+        Assert.Contains("The loader could not open its level; starting from level 2.", _levels.Log.Lines);
+    }
+
+    [Fact]
     public void A_missing_next_level_keeps_the_current_scene_and_says_why()
     {
         _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 404));
