@@ -37,6 +37,10 @@ public sealed class Ball : Component
     {
         // Without a registry there is no default duration; the ball then arrives at the next step.
         float duration = SpecificGoTime ?? (BallManager.Instance.Exists() ? BallManager.Instance.GoTime : 0f);
+        // The ball stops no running move itself; the tween facility keeps one move per object and a new
+        // one takes over from where the ball is. Letting the older move run on would, once the newer one
+        // arrived, pull the ball back towards a point of the previous formation, and a false door would
+        // then kill it for standing off the current one. Moves have no completion callbacks to lose.
         Runtime.Tweens.MoveTo(SceneObject, Position, duration);
     }
 

@@ -45,7 +45,7 @@ public sealed class BallManager : Component
 
     public void AddToBalls(Ball? ball)
     {
-        if (ball is null) return;
+        if (!ball.Exists()) return;
         // A level may set the list to nothing.
         Balls ??= [];
         Balls.Add(ball);

@@ -29,7 +29,7 @@ public sealed class GameAnalyticsManager : Component
     {
         if (!Activate) return;
         // The level is read at the moment of sending, so a restart reports the same number again.
-        int level = LevelManager.Instance?.CurrentScene ?? 0;
+        int level = LevelManager.Instance.Exists() ? LevelManager.Instance.CurrentScene : 0;
         Runtime.Analytics.ProgressionEvent(status, (LevelPrefix ?? "") + level.ToString(CultureInfo.InvariantCulture) + suffix);
     }
 }

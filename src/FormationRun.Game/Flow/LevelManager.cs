@@ -25,9 +25,13 @@ public sealed class LevelManager : Component
     {
         if (CurrentScene != 0)
         {
-            GameStatusManager.Instance?.DeactivateObjectsOnSceneStarted();
-            GameStatusManager.Instance?.ActivateObjectsOnSceneStarted();
-            UIManager.Instance?.DisplayLevelText();
+            var status = GameStatusManager.Instance;
+            if (status.Exists())
+            {
+                status.DeactivateObjectsOnSceneStarted();
+                status.ActivateObjectsOnSceneStarted();
+            }
+            if (UIManager.Instance.Exists()) UIManager.Instance.DisplayLevelText();
             Prefs.SaveLevel(CurrentScene);
         }
         else if (StartFromLastLeftLevel)

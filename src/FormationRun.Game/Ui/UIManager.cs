@@ -99,9 +99,15 @@ public sealed class UIManager : Component
 
     private static int BallCount() => Crowd.BallManager.Instance.Exists() ? Crowd.BallManager.Instance.GetCurrentBallNumber() : 0;
 
-    public void RestartLevel() => LevelManager.Instance?.RestartLevel();
+    public void RestartLevel()
+    {
+        if (LevelManager.Instance.Exists()) LevelManager.Instance.RestartLevel();
+    }
 
-    public void NextLevel() => LevelManager.Instance?.NextLevel();
+    public void NextLevel()
+    {
+        if (LevelManager.Instance.Exists()) LevelManager.Instance.NextLevel();
+    }
 
     public void PlayPop() { }
 }

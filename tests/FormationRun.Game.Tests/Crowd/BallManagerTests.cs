@@ -94,6 +94,24 @@ public class BallManagerTests
     }
 
     [Fact]
+    public void A_destroyed_ball_is_not_registered_so_the_crowd_can_still_be_lost()
+    {
+        using var crowd = new CrowdLevel(ballAmount: 2);
+        var (live, gone) = (crowd.Listed[0], crowd.Listed[1]);
+        crowd.Manager.ClearBalls();
+        crowd.Level.Runtime.Destroy(gone.SceneObject);
+
+        crowd.Manager.AddToBalls(gone);
+        crowd.Manager.AddToBalls(live);
+        crowd.Level.Game.StartGameInvoker();
+        live.Die();
+        crowd.Level.Wait(0.04f);
+
+        Assert.True(crowd.Level.Game.IsGameEnded);
+        Assert.Equal(0, crowd.Manager.GetCurrentBallNumber());
+    }
+
+    [Fact]
     public void The_crowd_size_is_fixed_when_the_game_starts_and_a_reset_of_the_deaths_restores_it()
     {
         using var crowd = new CrowdLevel(ballAmount: 4);

@@ -74,4 +74,25 @@ public class BallTests
 
         Assert.Equal(target, ball.Transform.Position);
     }
+
+    [Fact]
+    public void A_new_move_starts_from_where_the_ball_is_and_the_older_longer_move_never_pulls_it_back()
+    {
+        using var crowd = new CrowdLevel(ballAmount: 1);
+        var ball = crowd.Listed[0];
+        var first = new Vector3(10, 1, 10);
+        var second = new Vector3(0, 1, 30);
+
+        ball.GoToPosition(first, 1f);
+        crowd.Level.Wait(0.5f);
+        var halfway = ball.Transform.Position;
+        ball.GoToPosition(second, 0.2f);
+        crowd.Level.Wait(0.1f);
+        NearVector.Equal(Vector3.Lerp(halfway, second, 0.5f), ball.Transform.Position);
+
+        crowd.Level.Wait(0.1f);
+        Assert.Equal(second, ball.Transform.Position);
+        crowd.Level.Wait(0.6f); // past the end of the first move
+        Assert.Equal(second, ball.Transform.Position);
+    }
 }

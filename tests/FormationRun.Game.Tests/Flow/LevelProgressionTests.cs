@@ -133,6 +133,44 @@ public sealed class LevelProgressionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("NextButton")]
+    [InlineData("RestartButton")]
+    public void With_the_level_manager_destroyed_the_end_screen_buttons_load_nothing(string button)
+    {
+        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 5));
+        var runtime = LaunchAndSettle();
+        var game = GameManager.Instance;
+        runtime.RemoveComponent(LevelManager.Instance!);
+
+        runtime.Find(button)!.GetComponent<FormationRun.Platform.Ui.UiButton>()!.Click();
+        runtime.Frame(0.02f);
+        runtime.Frame(0.02f);
+
+        Assert.Equal("3", runtime.CurrentSceneName);
+        Assert.Same(game, GameManager.Instance); // the scene was not reloaded
+    }
+
+    [Fact]
+    public void A_scene_without_a_level_manager_reports_level_0_not_the_destroyed_one_of_the_last_scene()
+    {
+        const string noLevelManager = """
+            { "objects": [ { "name": "Managers", "components": [
+                { "type": "GameManager" },
+                { "type": "GameAnalyticsManager", "LevelPrefix": "L", "Activate": true } ] } ] }
+            """;
+        _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 6)).Scene("6", noLevelManager);
+        var runtime = LaunchAndSettle();
+        LevelManager.Instance!.NextLevel();
+        runtime.Frame(0.02f);
+        runtime.Frame(0.02f);
+
+        GameManager.Instance!.StartGameInvoker();
+
+        Assert.Equal("6", runtime.CurrentSceneName);
+        Assert.Equal("1 L0Start", _levels.ProgressionNames().Last());
+    }
+
+    [Theory]
     [InlineData(0, 4, 4)]
     [InlineData(-3, 4, -3)]
     [InlineData(9, 4, 9)]
