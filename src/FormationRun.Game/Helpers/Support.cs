@@ -2,6 +2,7 @@ using System.Numerics;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Services;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Helpers;
 
@@ -65,6 +66,22 @@ public static class Support
         float tolerance = Offset * Scaling;
         return IsNumberBetweenGivenNumberOffset(MacthingPosition.X, UIPosition.X, tolerance)
                && IsNumberBetweenGivenNumberOffset(MacthingPosition.Y, UIPosition.Z, tolerance);
+    }
+
+    /// <summary>
+    /// <see cref="IsUIVectorMatchesWithPosition"/> for a UI rectangle: its anchored position (z from its
+    /// transform) against <paramref name="MacthingPosition"/>, with half the rectangle's left edge
+    /// relative to its pivot, times <paramref name="Scaling"/>, as the tolerance. That edge is negative
+    /// for any pivot right of the left edge, and a negative tolerance matches nothing.
+    /// </summary>
+    public static bool IsUIMatchesWithPosition(Vector3 MacthingPosition, UiRect? UIPosition, float Scaling)
+    {
+        if (!UIPosition.Exists()) return false;
+        float leftEdge = -UIPosition.Pivot.X * UIPosition.Size.X;
+        float tolerance = leftEdge * 0.5f * Scaling;
+        if (tolerance < 0f) return false;
+        var anchored = new Vector3(UIPosition.AnchoredPosition, UIPosition.Transform.LocalPosition.Z);
+        return IsUIVectorMatchesWithPosition(MacthingPosition, anchored, leftEdge * 0.5f, Scaling);
     }
 
     /// <summary>Exact equality of x and z (not-a-number equals not-a-number); y is ignored.</summary>

@@ -3,8 +3,6 @@ using FormationRun.Game.Helpers;
 
 namespace FormationRun.Game.Tests.Helpers;
 
-// After the namespace line so that "Support" names the helper class, not this namespace.
-
 public class ToleranceTests
 {
     [Theory]
@@ -73,6 +71,38 @@ public class ToleranceTests
     [InlineData(10f, 0f, 20f, -1f, false)] // a negative tolerance accepts nothing
     public void UI_position_match_scales_the_tolerance(float x, float y, float z, float scaling, bool expected) =>
         Assert.Equal(expected, Support.IsUIVectorMatchesWithPosition(new Vector3(10f, 20f, 0f), new Vector3(x, y, z), 1f, scaling));
+
+    [Theory]
+    [InlineData(0f, 10f, 20f, 1f, true)]      // left edge on the pivot: no tolerance, an exact match passes
+    [InlineData(0f, 10.5f, 20f, 1f, false)]
+    [InlineData(0.5f, 10f, 20f, 1f, false)]   // a centred pivot puts the left edge left of it: t < 0, never a match
+    [InlineData(-0.5f, 60f, 20f, 2f, true)]   // left edge 50 right of the pivot: t = 50 * 0.5 * 2 = 50
+    [InlineData(-0.5f, 60.5f, 20f, 2f, false)]
+    [InlineData(-0.5f, 10f, 70f, 2f, true)]   // the rectangle's z is compared with the reference's y (20)
+    [InlineData(-0.5f, 10f, 70.5f, 2f, false)]
+    public void UI_rectangle_match_takes_its_tolerance_from_the_left_edge_relative_to_the_pivot(float pivotX, float x, float z, float scaling, bool expected)
+    {
+        using var runtime = new FormationRun.Platform.Loop.GameRuntime();
+        var rect = runtime.CreateObject("Picture").AddComponent<FormationRun.Platform.Ui.UiRect>();
+        rect.Pivot = new Vector2(pivotX, 0.5f);
+        rect.Size = new Vector2(100f, 40f);
+        rect.AnchoredPosition = new Vector2(x, 99f);
+        rect.Transform.LocalPosition = new Vector3(0f, 0f, z);
+
+        Assert.Equal(expected, Support.IsUIMatchesWithPosition(new Vector3(10f, 20f, 0f), rect, scaling));
+    }
+
+    [Fact]
+    public void UI_rectangle_match_is_false_for_a_missing_or_destroyed_rectangle()
+    {
+        using var runtime = new FormationRun.Platform.Loop.GameRuntime();
+        var rect = runtime.CreateObject("Picture").AddComponent<FormationRun.Platform.Ui.UiRect>();
+        rect.Pivot = Vector2.Zero;
+        runtime.Destroy(rect.SceneObject);
+
+        Assert.False(Support.IsUIMatchesWithPosition(Vector3.Zero, null, 1f));
+        Assert.False(Support.IsUIMatchesWithPosition(Vector3.Zero, rect, 1f));
+    }
 
     [Theory]
     [InlineData(1f, 2f, 3f, 1f, 99f, 3f, true)]      // y is ignored
