@@ -287,8 +287,8 @@ public sealed class GameRuntime : IDisposable
     {
         component.Sequence = _nextSequence++;
         var type = component.GetType();
-        if (Overrides(type, "Tick")) _ticking.Add(component);
-        if (Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
+        if (ComponentOperations.Overrides(type, "Tick")) _ticking.Add(component);
+        if (ComponentOperations.Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
         if (_creationBatchDepth > 0) _pendingCreates.Add(component);
         else RunCreate(component);
     }
@@ -497,7 +497,6 @@ public sealed class GameRuntime : IDisposable
     }
 
     private static readonly Dictionary<Type, int> BeginOrders = [];
-    private static readonly Dictionary<(Type, string), bool> OverrideCache = [];
 
     private static int BeginOrderOf(Type type)
     {
@@ -506,18 +505,6 @@ public sealed class GameRuntime : IDisposable
             if (!BeginOrders.TryGetValue(type, out int order))
                 BeginOrders[type] = order = type.GetCustomAttribute<BeginOrderAttribute>(inherit: true)?.Order ?? 0;
             return order;
-        }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue((type, method), out bool result)) return result;
-            var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            result = info is not null && info.DeclaringType != typeof(Component);
-            OverrideCache[(type, method)] = result;
-            return result;
         }
     }
 
