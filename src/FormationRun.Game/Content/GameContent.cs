@@ -24,9 +24,10 @@ public static class GameContent
         library.Register(SpriteAsset.Kind);
         library.Register(AnimatorController.Kind);
         library.Register(GesturePattern.Kind);
-        // Every drawing surface of the game matches against the stored shapes.
-        DrawingSurfaceDefaults.MatcherFactory = static () => new GestureRecognizer(ResourceData.GetGestures());
     }
+
+    /// <summary>The matcher every drawing surface of the game starts with: a recognizer over the stored shapes.</summary>
+    public static IGestureMatcher CreateMatcher() => new GestureRecognizer(ResourceData.GetGestures());
 
     public static AssetLibrary CreateLibrary(string contentRoot)
     {

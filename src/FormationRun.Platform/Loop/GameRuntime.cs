@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Reflection;
 using FormationRun.Platform.Animation;
 using FormationRun.Platform.Assets;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
 using FormationRun.Platform.Timing;
@@ -47,6 +49,8 @@ public sealed class GameRuntime : IDisposable
         Analytics = services.Analytics;
         Vibration = services.Vibration;
         SceneSource = services.Scenes;
+        Assets = services.Assets;
+        GestureMatchers = services.GestureMatchers;
         Random = new GameRandom(services.Seed);
         Clock = new GameClock();
         TimedCalls = new TimedCalls(Clock, Log);
@@ -54,13 +58,19 @@ public sealed class GameRuntime : IDisposable
         Tweens = new TweenSystem(Clock);
         Animators = new AnimatorSystem();
         Pointer = new PointerInput();
+        Rendering = new RenderRegistry();
+        DebugLines = new DebugLines(Clock);
         PhysicsStepSeconds = 1f / Math.Max(1, services.PhysicsRate);
         _physicsStepTicks = GameClock.ToTicks(PhysicsStepSeconds);
         _maxCatchUpTicks = Math.Max(_physicsStepTicks, GameClock.ToTicks(services.MaxCatchUpSeconds));
         Current = this;
     }
 
-    /// <summary>The runtime that last ran a frame; the random picks of static helpers use its generator.</summary>
+    /// <summary>
+    /// The runtime made last (cleared when it is disposed). The game's static helpers that take no runtime
+    /// (saved progress, random picks, the stored shapes) reach the running game through it; a process
+    /// runs one game, so a test that makes runtimes side by side must not use those helpers in parallel.
+    /// </summary>
     public static GameRuntime? Current { get; private set; }
 
     public ILog Log { get; }
@@ -68,6 +78,8 @@ public sealed class GameRuntime : IDisposable
     public IAnalyticsClient Analytics { get; }
     public IVibration Vibration { get; }
     public ISceneSource? SceneSource { get; }
+    public AssetLibrary? Assets { get; }
+    public Func<IGestureMatcher>? GestureMatchers { get; }
     public GameRandom Random { get; }
     public GameClock Clock { get; }
     public TimedCalls TimedCalls { get; }
@@ -75,6 +87,12 @@ public sealed class GameRuntime : IDisposable
     public TweenSystem Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PointerInput Pointer { get; }
+
+    /// <summary>What the host draws, listed by the components themselves.</summary>
+    public RenderRegistry Rendering { get; }
+
+    /// <summary>Lines game code asks the host to show for a while.</summary>
+    public DebugLines DebugLines { get; }
 
     public float PhysicsStepSeconds { get; }
     public long FrameCount { get; private set; }
@@ -104,7 +122,6 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float deltaTime)
     {
         if (!float.IsFinite(deltaTime) || deltaTime < 0) deltaTime = 0;
-        Current = this;
         long ticks = GameClock.ToTicks(deltaTime);
         _inFrame = true;
         try

@@ -29,6 +29,8 @@ public sealed class GameSession : IDisposable
             Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
             Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = new ContentSceneSource(Assets),
+            Assets = Assets,
+            GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
     }

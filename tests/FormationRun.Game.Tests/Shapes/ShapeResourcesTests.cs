@@ -23,14 +23,14 @@ public sealed class ShapeResourcesTests : IDisposable
     public void Dispose()
     {
         ResourceData.Forget();
-        DrawingSurfaceDefaults.MatcherFactory = null;
         foreach (var runtime in _runtimes) runtime.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
     private GameRuntime Launch(string contentRoot)
     {
-        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(GameContent.CreateLibrary(contentRoot)) });
+        var assets = GameContent.CreateLibrary(contentRoot);
+        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(assets), Assets = assets, GestureMatchers = GameContent.CreateMatcher });
         _runtimes.Add(runtime);
         return runtime;
     }
