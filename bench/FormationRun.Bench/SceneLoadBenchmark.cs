@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes;

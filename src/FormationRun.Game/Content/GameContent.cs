@@ -1,10 +1,11 @@
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Platform.Animation;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Content;
 

@@ -1,5 +1,4 @@
 using FormationRun.Game.Crowd;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
@@ -7,6 +6,7 @@ using FormationRun.Platform.Physics;
 namespace FormationRun.Game.Shapes;
 
 using FormationRun.Game.Support;
+using FormationRun.Platform.Ui;
 
 /// <summary>
 /// A door across the track. When the crowd's leading object reaches it, it judges the selected shape

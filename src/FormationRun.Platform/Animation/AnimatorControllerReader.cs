@@ -1,6 +1,7 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Assets.ContentJson;
+using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using FormationRun.Platform.Animation;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Objects;

@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Reading;
 

@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Reading;
 
 namespace FormationRun.Platform.Scenes;

@@ -2,12 +2,12 @@ using FormationRun.Cli;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Ui;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Hosting;
 

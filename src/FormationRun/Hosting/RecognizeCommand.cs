@@ -1,6 +1,7 @@
 using System.Globalization;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 
 namespace FormationRun.Hosting;
@@ -16,7 +17,7 @@ public static class RecognizeCommand
             error.WriteLine($"recognize: the file {file} does not exist.");
             return 1;
         }
-        var patternErrors = new List<Platform.Scenes.ContentError>();
+        var patternErrors = new List<Platform.Content.ContentError>();
         var patterns = GameContent.CreateLibrary(root).LoadAll<GesturePattern>(ResourcePaths.Gestures, patternErrors);
         foreach (var problem in patternErrors) error.WriteLine(problem);
         if (patterns.Count == 0)

@@ -1,6 +1,6 @@
 using FormationRun.Game.Content;
 using FormationRun.Game.Crowd;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Physics;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;

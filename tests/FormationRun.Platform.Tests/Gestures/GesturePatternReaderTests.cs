@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Tests.Animation;

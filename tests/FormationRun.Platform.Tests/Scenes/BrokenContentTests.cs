@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;

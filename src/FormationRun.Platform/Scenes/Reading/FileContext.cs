@@ -1,4 +1,5 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
+using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;

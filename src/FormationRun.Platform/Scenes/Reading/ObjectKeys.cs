@@ -1,4 +1,6 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Scenes.Reading;
 

@@ -1,7 +1,9 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Tests.Scenes;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 
-namespace FormationRun.Platform.Tests.Scenes;
+namespace FormationRun.Platform.Tests.Content;
 
 public sealed class AssetLibraryTests : IDisposable
 {

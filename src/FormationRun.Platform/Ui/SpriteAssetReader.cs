@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Assets.ContentJson;
+using static FormationRun.Platform.Content.ContentJson;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>
 /// Reads content/sprites/&lt;name&gt;.json:

@@ -3,7 +3,7 @@ using System.Text.Json;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// Small readers for asset files that report each problem at its JSON path and say what was expected.

@@ -1,7 +1,8 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Reading;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Scenes;
 
 /// <summary>
 /// Loads prefab files on first use and keeps them compiled. The chain of prefabs being read catches a

@@ -1,6 +1,6 @@
 using FormationRun.Platform.Scenes;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// The assets of one content folder: registered kinds read from their own folders (sprites, animators,

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using FormationRun.Platform.Scenes;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// A kind of asset kept as JSON files in one folder under content/ (sprites, animators, shape
