@@ -20,7 +20,7 @@ public class RecognizerBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var library = new AssetLibrary(ContentRoot(), new ComponentRegistry());
+        var library = new AssetLibrary(ContentRoot());
         library.Register(GesturePattern.Kind);
         var errors = new List<ContentError>();
         _patterns = library.LoadAll<GesturePattern>("Shapes", errors);

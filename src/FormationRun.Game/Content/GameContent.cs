@@ -32,8 +32,11 @@ public static class GameContent
 
     public static AssetLibrary CreateLibrary(string contentRoot)
     {
-        var library = new AssetLibrary(contentRoot, CreateRegistry());
+        var library = new AssetLibrary(contentRoot);
         RegisterAssetKinds(library);
         return library;
     }
+
+    /// <summary>What the game's scene and prefab files may name, over the assets of <paramref name="contentRoot"/>.</summary>
+    public static SceneContent CreateSceneContent(string contentRoot) => new(CreateLibrary(contentRoot), CreateRegistry());
 }

@@ -21,14 +21,15 @@ public sealed class GameSession : IDisposable
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
-        Assets = GameContent.CreateLibrary(contentRoot);
+        var content = GameContent.CreateSceneContent(contentRoot);
+        Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
             // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
             Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
             Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(Assets),
+            Scenes = new ContentSceneSource(content),
             Assets = Assets,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,

@@ -29,8 +29,8 @@ public sealed class ShapeResourcesTests : IDisposable
 
     private GameRuntime Launch(string contentRoot)
     {
-        var assets = GameContent.CreateLibrary(contentRoot);
-        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(assets), Assets = assets, GestureMatchers = GameContent.CreateMatcher });
+        var content = GameContent.CreateSceneContent(contentRoot);
+        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(content), Assets = content.Assets, GestureMatchers = GameContent.CreateMatcher });
         _runtimes.Add(runtime);
         return runtime;
     }

@@ -21,7 +21,7 @@ public static class StoredShapes
 
     private static (IReadOnlyList<GesturePattern>, IReadOnlyList<ContentError>) Load()
     {
-        var library = new AssetLibrary(ContentRoot(), new ComponentRegistry());
+        var library = new AssetLibrary(ContentRoot());
         library.Register(GesturePattern.Kind);
         var errors = new List<ContentError>();
         return (library.LoadAll<GesturePattern>("Shapes", errors), errors);
