@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Scenes;
 
 /// <summary>
 /// Naming one drawing as the player finishes it: a square of about 200 mouse points in two strokes, the

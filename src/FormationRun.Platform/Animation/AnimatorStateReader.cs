@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Animation;

@@ -1,4 +1,3 @@
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Content;
 

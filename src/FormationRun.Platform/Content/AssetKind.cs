@@ -1,5 +1,4 @@
 using System.Text.Json;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Content;
 

@@ -1,4 +1,3 @@
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Reading;
 
 namespace FormationRun.Platform.Content;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using FormationRun.Platform.Rendering;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Content;
 

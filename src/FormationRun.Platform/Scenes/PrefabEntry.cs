@@ -1,6 +1,5 @@
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes;

@@ -1,5 +1,4 @@
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Reading;
 
 namespace FormationRun.Platform.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FormationRun.Platform.Loop;
-using FormationRun.Platform.Rendering;
 using Raylib_cs;
 
 namespace FormationRun.Drawing;

@@ -3,7 +3,6 @@ using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;

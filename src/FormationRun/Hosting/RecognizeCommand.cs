@@ -1,7 +1,6 @@
 using System.Globalization;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
-using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 
 namespace FormationRun.Hosting;

@@ -1,5 +1,4 @@
 using FormationRun.Game.Content;
-using FormationRun.Game.Crowd;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Physics;
 using FormationRun.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FormationRun.Game.Input;
-using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Rendering;
 

@@ -1,10 +1,8 @@
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
-using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
-using FormationRun.Platform.Services;
 
 namespace FormationRun.Game.Tests.Shapes;
 

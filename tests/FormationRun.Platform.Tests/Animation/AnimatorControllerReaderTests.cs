@@ -1,6 +1,5 @@
 using FormationRun.Platform.Animation;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Animation;
 

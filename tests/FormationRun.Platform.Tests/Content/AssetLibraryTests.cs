@@ -1,5 +1,4 @@
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Tests.Scenes;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 

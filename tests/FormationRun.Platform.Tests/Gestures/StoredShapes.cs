@@ -1,6 +1,5 @@
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Gestures;
 

@@ -1,4 +1,3 @@
-using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 

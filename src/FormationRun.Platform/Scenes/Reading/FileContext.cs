@@ -1,5 +1,4 @@
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Scenes.Reading;
 

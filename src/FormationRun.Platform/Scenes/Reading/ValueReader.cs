@@ -1,7 +1,6 @@
 using System.Text.Json;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Values;
 
