@@ -1,5 +1,3 @@
-using FormationRun.Platform.Scenes.Reading;
-
 namespace FormationRun.Platform.Content;
 
 /// <summary>Reads and caches the files of one asset kind.</summary>

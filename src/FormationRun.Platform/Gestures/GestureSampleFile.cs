@@ -1,6 +1,5 @@
 using System.Text.Json;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Scenes.Reading;
 using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Gestures;

@@ -174,4 +174,12 @@ internal static class SpriteAssetReader
         if (corner < 0f) { issues.Error(Field(path, "corner"), "a corner radius cannot be negative"); return null; }
         return SpriteAssetPolygons.RoundedRect(new Vector2(v[0], v[1]), new Vector2(v[2], v[3]), corner, CornerSegments);
     }
+
+    private static bool TryColor(JsonElement element, string path, ContentIssues issues, string what, out ColorRgba value)
+    {
+        value = ColorRgba.White;
+        if (element.ValueKind == JsonValueKind.String && ColorRgba.TryParse(element.GetString(), out value)) return true;
+        issues.Error(path, $"expected {what} as \"#RRGGBB\" or \"#RRGGBBAA\", found {Describe(element)}");
+        return false;
+    }
 }
