@@ -1,8 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Scenes;
 
 /// <summary>
 /// Naming one drawing as the player finishes it: a square of about 200 mouse points in two strokes, the
@@ -20,7 +19,7 @@ public class RecognizerBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var library = new AssetLibrary(ContentRoot(), new ComponentRegistry());
+        var library = new AssetLibrary(ContentRoot());
         library.Register(GesturePattern.Kind);
         var errors = new List<ContentError>();
         _patterns = library.LoadAll<GesturePattern>("Shapes", errors);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes;
@@ -54,10 +54,10 @@ public class SceneLoadBenchmark
         _components.Register<Tuning>();
         _components.Register<Link>();
         var errors = new List<ContentError>();
-        _warmPlan = new ContentSceneSource(new AssetLibrary(_root, _components)).Prepare("1", errors)
+        _warmPlan = new ContentSceneSource(new SceneContent(new AssetLibrary(_root), _components)).Prepare("1", errors)
                     ?? throw new InvalidOperationException(string.Join("\n", errors));
-        var library = new AssetLibrary(_root, _components);
-        _ball = library.GetPrefab("Ball") ?? throw new InvalidOperationException(string.Join("\n", library.Errors));
+        var content = new SceneContent(new AssetLibrary(_root), _components);
+        _ball = content.GetPrefab("Ball") ?? throw new InvalidOperationException(string.Join("\n", content.Assets.Errors));
 
         using var check = new GameRuntime();
         _warmPlan.Build(check);
@@ -71,7 +71,7 @@ public class SceneLoadBenchmark
     [Benchmark(Baseline = true)]
     public int LoadScene()
     {
-        var source = new ContentSceneSource(new AssetLibrary(_root, _components));
+        var source = new ContentSceneSource(new SceneContent(new AssetLibrary(_root), _components));
         using var runtime = new GameRuntime(new RuntimeServices { Scenes = source });
         runtime.LoadScene("1");
         return runtime.Objects.Count;

@@ -1,2 +1,3 @@
-// Managers are reached through static singletons; levels built by different tests must not overlap.
+// Managers are reached through static singletons, and saved progress, random picks and the stored shapes
+// through the runtime made last; levels built by different tests must not overlap.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

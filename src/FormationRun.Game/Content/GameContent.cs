@@ -1,10 +1,11 @@
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Platform.Animation;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Content;
 
@@ -24,14 +25,18 @@ public static class GameContent
         library.Register(SpriteAsset.Kind);
         library.Register(AnimatorController.Kind);
         library.Register(GesturePattern.Kind);
-        // Every drawing surface of the game matches against the stored shapes.
-        DrawingSurfaceDefaults.MatcherFactory = static () => new GestureRecognizer(ResourceData.GetGestures());
     }
+
+    /// <summary>The matcher every drawing surface of the game starts with: a recognizer over the stored shapes.</summary>
+    public static IGestureMatcher CreateMatcher() => new GestureRecognizer(ResourceData.GetGestures());
 
     public static AssetLibrary CreateLibrary(string contentRoot)
     {
-        var library = new AssetLibrary(contentRoot, CreateRegistry());
+        var library = new AssetLibrary(contentRoot);
         RegisterAssetKinds(library);
         return library;
     }
+
+    /// <summary>What the game's scene and prefab files may name, over the assets of <paramref name="contentRoot"/>.</summary>
+    public static SceneContent CreateSceneContent(string contentRoot) => new(CreateLibrary(contentRoot), CreateRegistry());
 }

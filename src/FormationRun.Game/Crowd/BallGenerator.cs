@@ -1,7 +1,7 @@
 using FormationRun.Game.Helpers;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Crowd;
 

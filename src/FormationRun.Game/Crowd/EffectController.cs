@@ -1,8 +1,8 @@
 using System.Numerics;
 using FormationRun.Game.Helpers;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Crowd;
 

@@ -1,4 +1,5 @@
 using FormationRun.Game.Ui;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes;
 

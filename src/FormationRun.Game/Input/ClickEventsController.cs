@@ -150,7 +150,7 @@ public abstract class ClickEventsController : Component, IClickEventsController,
         var camera = Camera.Main(Runtime);
         if (camera is null) return Point;
         var ray = camera.ScreenPointToRay(new Vector2(Point.X, Point.Y), Runtime.Pointer.ScreenSize);
-        if (ShowRay) DebugLines.Of(Runtime).Add(ray.Origin, ray.Origin + ray.Direction * RayLength, RayColor, RaySeconds, depthTest: true);
+        if (ShowRay) Runtime.DebugLines.Add(ray.Origin, ray.Origin + ray.Direction * RayLength, RayColor, RaySeconds, depthTest: true);
         return Runtime.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, NotRaycastableLayer, out var hit)
             ? hit.Point
             : Point;

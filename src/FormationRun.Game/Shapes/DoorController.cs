@@ -1,9 +1,9 @@
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Helpers;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Shapes;
 

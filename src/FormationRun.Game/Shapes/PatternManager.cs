@@ -1,6 +1,5 @@
 using FormationRun.Game.Helpers;
 using FormationRun.Game.Ui;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Objects;

@@ -1,7 +1,6 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Shapes;
 
@@ -10,8 +9,8 @@ namespace FormationRun.Game.Shapes;
 /// not count, so a later request tries again.
 /// </summary>
 /// <remarks>
-/// The patterns come from the asset library of the running game: the one behind the scene source of
-/// <see cref="GameRuntime.Current"/>. With no runtime, or one that loads no content, nothing is stored.
+/// The patterns come from the assets of the running game, <see cref="GameRuntime.Current"/>. With no
+/// runtime, or one built without assets, nothing is stored.
 /// </remarks>
 public static class ResourceData
 {
@@ -33,6 +32,5 @@ public static class ResourceData
     /// <summary>Forgets the loaded patterns, as a fresh process would; for tests.</summary>
     internal static void Forget() => Gestures = null;
 
-    private static AssetLibrary? Library() =>
-        GameRuntime.Current?.SceneSource is ContentSceneSource source ? source.Assets : null;
+    private static AssetLibrary? Library() => GameRuntime.Current?.Assets;
 }

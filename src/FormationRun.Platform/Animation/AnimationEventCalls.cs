@@ -37,7 +37,7 @@ internal sealed class AnimationEventCalls(Animator owner)
             if (component.IsDestroyed) continue;
             var type = component.GetType();
             if (animationEvent.ComponentType is { } typeName && !ComponentOperations.IsOfTypeNamed(type, typeName)) continue;
-            if (ComponentOperations.Find(type, animationEvent.Method) is { } method)
+            if (ComponentOperations.FindPublic(type, animationEvent.Method) is { } method)
                 return (component, ComponentOperations.Bind(component, method));
         }
         return null;

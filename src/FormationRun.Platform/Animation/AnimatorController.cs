@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Animation;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Assets.ContentJson;
+using FormationRun.Platform.Content;
+using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Animation;
 

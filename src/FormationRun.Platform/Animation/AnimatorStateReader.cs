@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Assets.ContentJson;
+using FormationRun.Platform.Content;
+using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Animation;
 

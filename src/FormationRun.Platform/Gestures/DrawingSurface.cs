@@ -74,11 +74,12 @@ public sealed class DrawingSurface : Component, IRenderListed
 
     protected override void Create()
     {
-        RenderRegistry.Of(Runtime).DrawingSurfaces.Add(this);
-        if (ReferenceEquals(Matcher, EmptyGestureMatcher.Instance) && DrawingSurfaceDefaults.MatcherFactory is { } factory) Matcher = factory();
+        Runtime.Rendering.DrawingSurfaces.Add(this);
+        // A matcher set before the creation step (by a test, say) is kept.
+        if (ReferenceEquals(Matcher, EmptyGestureMatcher.Instance) && Runtime.GestureMatchers is { } factory) Matcher = factory();
     }
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).DrawingSurfaces.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.DrawingSurfaces.Remove(this);
 
     protected override void Tick(float deltaTime)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Gestures;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using FormationRun.Platform.Scenes;
-using FormationRun.Platform.Scenes.Reading;
-using static FormationRun.Platform.Assets.ContentJson;
+using FormationRun.Platform.Content;
+using static FormationRun.Platform.Content.ContentJson;
 
 namespace FormationRun.Platform.Gestures;
 

@@ -1,3 +1,5 @@
+using FormationRun.Platform.Content;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
 
@@ -11,6 +13,12 @@ public sealed class RuntimeServices
     public IAnalyticsClient Analytics { get; init; } = new NullAnalyticsClient();
     public IVibration Vibration { get; init; } = new NoVibration();
     public ISceneSource? Scenes { get; init; }
+
+    /// <summary>The stored assets components may load at run time (the game's shapes); none by default.</summary>
+    public AssetLibrary? Assets { get; init; }
+
+    /// <summary>Makes the matcher each drawing surface starts with; unset, surfaces know no patterns.</summary>
+    public Func<IGestureMatcher>? GestureMatchers { get; init; }
     public long Seed { get; init; } = 1;
 
     /// <summary>Physics steps per second.</summary>

@@ -35,8 +35,8 @@ public sealed class BallVisual : Component, IRenderListed
     {
         // The runtime's seeded generator keeps a replay's crowd the same colours.
         if (Palette.Length > 0) Color = Palette[Runtime.Random.Range(0, Palette.Length)];
-        RenderRegistry.Of(Runtime).Balls.Add(this);
+        Runtime.Rendering.Balls.Add(this);
     }
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).Balls.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.Balls.Remove(this);
 }

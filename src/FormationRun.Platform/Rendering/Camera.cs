@@ -31,7 +31,7 @@ public sealed class Camera : Component, IRenderListed
     int IRenderListed.ListIndex { get; set; } = -1;
 
     /// <summary>The camera the game sees through, or null when the scene has none.</summary>
-    public static Camera? Main(GameRuntime runtime) => RenderRegistry.Of(runtime).MainCamera;
+    public static Camera? Main(GameRuntime runtime) => runtime.Rendering.MainCamera;
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookToLeftHanded(Transform.Position, Transform.Forward, Transform.Up);
 
@@ -68,9 +68,9 @@ public sealed class Camera : Component, IRenderListed
         return new Vector3(pixels, local.Z);
     }
 
-    protected override void Create() => RenderRegistry.Of(Runtime).Cameras.Add(this);
+    protected override void Create() => Runtime.Rendering.Cameras.Add(this);
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).Cameras.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.Cameras.Remove(this);
 
     private float FieldOfViewRadians() => Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 180f);
 

@@ -1,25 +1,19 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using FormationRun.Platform.Loop;
 using FormationRun.Platform.Timing;
 
 namespace FormationRun.Platform.Rendering;
 
 /// <summary>
 /// Lines that game code asks to be shown for a while (a ray under the pointer, for example), one list per
-/// runtime. Each lasts its given time on the runtime's clock; the host draws <see cref="Live"/> every frame.
+/// runtime (<see cref="Loop.GameRuntime.DebugLines"/>). Each lasts its given time on the runtime's clock; the host draws <see cref="Live"/> every frame.
 /// </summary>
 public sealed class DebugLines
 {
-    private static readonly ConditionalWeakTable<GameRuntime, DebugLines> Lists = new();
-
     private readonly GameClock _clock;
     private readonly List<Line> _lines = [];
 
-    private DebugLines(GameClock clock) => _clock = clock;
-
-    public static DebugLines Of(GameRuntime runtime) => Lists.GetValue(runtime, static r => new DebugLines(r.Clock));
+    internal DebugLines(GameClock clock) => _clock = clock;
 
     /// <summary>A line in world space. <see cref="DepthTest"/> off draws it over everything.</summary>
     public readonly record struct Line(Vector3 From, Vector3 To, ColorRgba Color, bool DepthTest, long AddedTicks, long EndTicks);

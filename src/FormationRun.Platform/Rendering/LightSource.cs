@@ -16,7 +16,7 @@ public sealed class LightSource : Component, IRenderListed
 
     int IRenderListed.ListIndex { get; set; } = -1;
 
-    protected override void Create() => RenderRegistry.Of(Runtime).Lights.Add(this);
+    protected override void Create() => Runtime.Rendering.Lights.Add(this);
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).Lights.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.Lights.Remove(this);
 }

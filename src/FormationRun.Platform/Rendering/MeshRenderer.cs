@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Component, IRenderListed
 
     int IRenderListed.ListIndex { get; set; } = -1;
 
-    protected override void Create() => RenderRegistry.Of(Runtime).Meshes.Add(this);
+    protected override void Create() => Runtime.Rendering.Meshes.Add(this);
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).Meshes.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.Meshes.Remove(this);
 }

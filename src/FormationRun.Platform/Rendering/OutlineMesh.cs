@@ -68,10 +68,10 @@ public sealed class OutlineMesh : Component, IRenderListed
     protected override void Create()
     {
         for (int i = 0; i < _weights.Length && i < StartWeights.Length; i++) _weights[i] = StartWeights[i];
-        RenderRegistry.Of(Runtime).Outlines.Add(this);
+        Runtime.Rendering.Outlines.Add(this);
     }
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).Outlines.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.Outlines.Remove(this);
 
     private void Rebuild(int segments)
     {

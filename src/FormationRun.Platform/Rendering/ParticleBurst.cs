@@ -73,13 +73,13 @@ public sealed class ParticleBurst : Component, IRenderListed
 
     protected override void Create()
     {
-        RenderRegistry.Of(Runtime).ParticleBursts.Add(this);
+        Runtime.Rendering.ParticleBursts.Add(this);
         Play();
     }
 
     protected override void Tick(float deltaTime) => Refresh();
 
-    protected override void Destroyed() => RenderRegistry.Of(Runtime).ParticleBursts.Remove(this);
+    protected override void Destroyed() => Runtime.Rendering.ParticleBursts.Remove(this);
 
     private void Refresh()
     {

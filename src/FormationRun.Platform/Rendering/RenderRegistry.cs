@@ -1,20 +1,14 @@
-using System.Runtime.CompilerServices;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Loop;
 
 namespace FormationRun.Platform.Rendering;
 
 /// <summary>
 /// Everything one runtime asks the host to draw, kept up to date by the components themselves, so the
-/// host never searches the scene: ask <see cref="Of"/> once and walk the lists each frame.
+/// host never searches the scene: take <see cref="Loop.GameRuntime.Rendering"/> once and walk the lists each frame.
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<GameRuntime, RenderRegistry> Registries = new();
-
-    private RenderRegistry() { }
-
-    public static RenderRegistry Of(GameRuntime runtime) => Registries.GetValue(runtime, static _ => new RenderRegistry());
+    internal RenderRegistry() { }
 
     public RenderList<MeshRenderer> Meshes { get; } = new();
 

@@ -1,6 +1,6 @@
 using System.Reflection;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
-using FormationRun.Platform.Scenes.Reading;
 
 namespace FormationRun.Platform.Scenes;
 

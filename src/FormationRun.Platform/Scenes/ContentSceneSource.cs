@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Reading;
 
@@ -8,11 +8,9 @@ namespace FormationRun.Platform.Scenes;
 /// Scenes from <c>content/scenes/&lt;name&gt;.json</c>. A compiled scene is kept until its file changes,
 /// so reloading a level after a lost run does not read the file again.
 /// </summary>
-public sealed class ContentSceneSource(AssetLibrary assets) : ISceneSource
+public sealed class ContentSceneSource(SceneContent content) : ISceneSource
 {
     private readonly Dictionary<string, (DateTime Written, long Length, ScenePlan Plan)> _plans = new(StringComparer.Ordinal);
-
-    public AssetLibrary Assets => assets;
 
     public IScenePlan? Prepare(string sceneName, ICollection<ContentError> errors)
     {
@@ -23,7 +21,7 @@ public sealed class ContentSceneSource(AssetLibrary assets) : ISceneSource
             return null;
         }
         string file = $"scenes/{sceneName}.json";
-        var info = new FileInfo(Path.Combine(assets.ContentRoot, "scenes", sceneName + ".json"));
+        var info = new FileInfo(Path.Combine(content.ContentRoot, "scenes", sceneName + ".json"));
         if (!info.Exists)
         {
             errors.Add(new ContentError(file, "$", "the scene file does not exist"));
@@ -35,7 +33,7 @@ public sealed class ContentSceneSource(AssetLibrary assets) : ISceneSource
             return cached.Plan;
         }
 
-        var plan = SceneCompiler.Compile(assets, file, info.FullName, errors);
+        var plan = SceneCompiler.Compile(content, file, info.FullName, errors);
         if (plan is null) _plans.Remove(sceneName);
         else _plans[sceneName] = (info.LastWriteTimeUtc, info.Length, plan);
         return plan;

@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Reading;
 
 namespace FormationRun.Platform.Scenes;
@@ -15,8 +15,9 @@ public static class ContentValidator
         if (!Directory.Exists(contentRoot)) return [new ContentError(contentRoot, "$", "the content folder does not exist")];
 
         var found = new List<ContentError>();
-        var assets = new AssetLibrary(contentRoot, components);
+        var assets = new AssetLibrary(contentRoot);
         registerAssetKinds?.Invoke(assets);
+        var content = new SceneContent(assets, components);
 
         string scenes = Path.Combine(assets.ContentRoot, "scenes");
         if (!Directory.Exists(scenes)) found.Add(new ContentError("scenes/", "$", "the folder does not exist, so the game has no scene to start"));
@@ -24,13 +25,13 @@ public static class ContentValidator
         {
             string file = $"scenes/{name}.json";
             if (!SceneName.IsValid(name)) found.Add(new ContentError(file, "$", "the file name is not a level number, so the game never loads this scene", IsWarning: true));
-            if (SceneCompiler.Compile(assets, file, Path.Combine(scenes, name + ".json"), found) is { } plan)
+            if (SceneCompiler.Compile(content, file, Path.Combine(scenes, name + ".json"), found) is { } plan)
                 SceneExpectations.Check(plan, file, found);
         }
 
         foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs")))
         {
-            if (ContentName.IsValid(name)) assets.GetPrefab(name, found);
+            if (ContentName.IsValid(name)) content.GetPrefab(name, found);
             else found.Add(new ContentError($"prefabs/{name}.json", "$", "the file name cannot be named in content (no leading '.', no ':' or '\\')"));
         }
 

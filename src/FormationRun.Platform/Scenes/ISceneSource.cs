@@ -1,3 +1,5 @@
+using FormationRun.Platform.Content;
+
 namespace FormationRun.Platform.Scenes;
 
 /// <summary>Where the runtime gets its scenes from: the content folder in the game, a fixture in tests.</summary>

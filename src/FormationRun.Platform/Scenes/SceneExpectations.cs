@@ -1,4 +1,5 @@
 using System.Reflection;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Values;

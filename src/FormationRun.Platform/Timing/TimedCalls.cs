@@ -1,4 +1,3 @@
-using System.Reflection;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Services;
 
@@ -15,7 +14,6 @@ public sealed class TimedCalls
     private readonly GameClock _clock;
     private readonly ILog _log;
     private readonly List<TimedCall> _queue = [];
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = [];
     private long _nextSequence;
 
     internal TimedCalls(GameClock clock, ILog log)
@@ -71,29 +69,12 @@ public sealed class TimedCalls
 
     private Action? Resolve(Component component, string method)
     {
-        var type = component.GetType();
-        if (!_methods.TryGetValue((type, method), out var info))
+        if (ComponentOperations.FindAny(component.GetType(), method) is not { } info)
         {
-            info = FindMethod(type, method);
-            _methods[(type, method)] = info;
-        }
-        if (info is null)
-        {
-            _log.Write($"Timed call ignored: {type.Name} has no parameterless method '{method}'.");
+            _log.Write($"Timed call ignored: {component.GetType().Name} has no parameterless method '{method}'.");
             return null;
         }
-        return (Action)info.CreateDelegate(typeof(Action), component);
-    }
-
-    private static MethodInfo? FindMethod(Type type, string method)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var found = t.GetMethod(method, flags, Type.EmptyTypes);
-            if (found is not null && found.ReturnType == typeof(void)) return found;
-        }
-        return null;
+        return ComponentOperations.Bind(component, info);
     }
 
     private void Insert(TimedCall call)

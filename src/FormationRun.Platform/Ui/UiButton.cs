@@ -1,4 +1,3 @@
-using FormationRun.Platform.Animation;
 using FormationRun.Platform.Objects;
 
 namespace FormationRun.Platform.Ui;
@@ -45,7 +44,7 @@ public sealed class UiButton : Component
         _call = null;
         if (!Target.Exists()) return "no Target component is set";
         if (string.IsNullOrEmpty(Method)) return $"no Method is set for {Target}";
-        if (ComponentOperations.Find(Target.GetType(), Method) is not { } method)
+        if (ComponentOperations.FindPublic(Target.GetType(), Method) is not { } method)
             return $"{Target} has no public parameterless method '{Method}' (it has: {Available(Target.GetType())})";
         _call = ComponentOperations.Bind(Target, method);
         return null;
@@ -55,7 +54,7 @@ public sealed class UiButton : Component
     {
         var names = type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
             .Where(m => m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && !m.IsSpecialName
-                        && ComponentOperations.Find(type, m.Name) == m)
+                        && ComponentOperations.FindPublic(type, m.Name) == m)
             .Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
         return names.Count == 0 ? "none" : string.Join(", ", names);
     }

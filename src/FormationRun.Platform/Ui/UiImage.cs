@@ -1,4 +1,3 @@
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FormationRun.Platform.Assets;
 
 namespace FormationRun.Platform.Ui;
 

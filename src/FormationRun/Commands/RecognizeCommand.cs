@@ -17,7 +17,7 @@ public static class RecognizeCommand
             error.WriteLine($"recognize: the file {file} does not exist.");
             return 1;
         }
-        var patternErrors = new List<Platform.Scenes.ContentError>();
+        var patternErrors = new List<Platform.Content.ContentError>();
         var patterns = GameContent.CreateLibrary(root).LoadAll<GesturePattern>(ResourcePaths.Gestures, patternErrors);
         foreach (var problem in patternErrors) error.WriteLine(problem);
         if (patterns.Count == 0)

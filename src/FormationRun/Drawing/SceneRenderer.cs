@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(GameRuntime runtime, Vector2 windowSize)
     {
-        var registry = RenderRegistry.Of(runtime);
+        var registry = runtime.Rendering;
         var camera = registry.MainCamera;
         if (camera is null) return;
         Raylib.ClearBackground(UiPainter.ToRaylib(camera.Background));
@@ -95,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void DrawDebugLines(GameRuntime runtime)
     {
-        foreach (var line in DebugLines.Of(runtime).Live)
+        foreach (var line in runtime.DebugLines.Live)
         {
             var from = WorldToRaylib.Point(line.From);
             var to = WorldToRaylib.Point(line.To);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FormationRun.Platform.Loop;
-using FormationRun.Platform.Rendering;
 using Raylib_cs;
 
 namespace FormationRun.Drawing;
@@ -10,7 +9,7 @@ public sealed class StrokePainter
 {
     public void Draw(GameRuntime runtime, Vector2 windowSize)
     {
-        foreach (var surface in RenderRegistry.Of(runtime).DrawingSurfaces)
+        foreach (var surface in runtime.Rendering.DrawingSurfaces)
         {
             if (!surface.IsActiveAndEnabled) continue;
             var colour = UiPainter.ToRaylib(surface.LineColor);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Ui;

@@ -2,12 +2,11 @@ using FormationRun.Commands;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
-using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Ui;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
+using FormationRun.Platform.Ui;
 
 namespace FormationRun.Hosting;
 
@@ -21,14 +20,17 @@ public sealed class GameSession : IDisposable
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
-        Assets = GameContent.CreateLibrary(contentRoot);
+        var content = GameContent.CreateSceneContent(contentRoot);
+        Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
             // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
             Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
             Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(Assets),
+            Scenes = new ContentSceneSource(content),
+            Assets = Assets,
+            GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Tests.Fixtures;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Tests.Crowd;
 

@@ -1,6 +1,5 @@
 using FormationRun.Game.Content;
-using FormationRun.Game.Crowd;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Physics;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
@@ -13,7 +12,7 @@ public class ShippedTemplateTests
     private static Prefab Load(string name)
     {
         var errors = new List<ContentError>();
-        var prefab = GameContent.CreateLibrary(ContentRoot()).GetPrefab(name, errors);
+        var prefab = GameContent.CreateSceneContent(ContentRoot()).GetPrefab(name, errors);
         Assert.True(prefab is not null && errors.Count == 0, string.Join(Environment.NewLine, errors));
         return prefab!;
     }

@@ -41,12 +41,15 @@ public sealed class ContentLevels : IDisposable
     /// <summary>A new launch of the game: a fresh runtime over the same content and data folder.</summary>
     public GameRuntime Launch()
     {
+        var content = GameContent.CreateSceneContent(ContentRoot);
         var runtime = new GameRuntime(new RuntimeServices
         {
             Log = Log,
             Store = new JsonFileIntStore(Path.Combine(Root, "data", "progress.json"), Log),
             Analytics = new JsonLinesAnalyticsClient(AnalyticsFile, Log),
-            Scenes = new ContentSceneSource(GameContent.CreateLibrary(ContentRoot)),
+            Scenes = new ContentSceneSource(content),
+            Assets = content.Assets,
+            GestureMatchers = GameContent.CreateMatcher,
         });
         _runtimes.Add(runtime);
         return runtime;

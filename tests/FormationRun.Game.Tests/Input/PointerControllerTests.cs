@@ -1,6 +1,5 @@
 using System.Numerics;
 using FormationRun.Game.Input;
-using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Rendering;
 
@@ -207,7 +206,7 @@ public sealed class PointerControllerTests : IDisposable
         controller.InitialPosition = new Vector3(400, 300, 0);
         controller.EndPosition = new Vector3(420, 310, 0);
         var plain = (controller.GetEndWorldPosition(), controller.GetInitialToEndDirection(), controller.GetInitialToEndWorld());
-        var lines = DebugLines.Of(_rig.Runtime);
+        var lines = _rig.Runtime.DebugLines;
         Assert.Equal(0, lines.Live.Length);
 
         controller.ShowRay = true;
@@ -234,6 +233,6 @@ public sealed class PointerControllerTests : IDisposable
         controller.ShowRay = true;
 
         Assert.Equal(new Vector3(3, 4, 0), controller.GetRayPoint(new Vector3(3, 4, 0)));
-        Assert.Equal(0, DebugLines.Of(_rig.Runtime).Live.Length);
+        Assert.Equal(0, _rig.Runtime.DebugLines.Live.Length);
     }
 }

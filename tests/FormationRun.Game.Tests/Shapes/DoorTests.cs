@@ -2,9 +2,9 @@ using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Game.Tests.Fixtures;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Tests.Shapes;

@@ -3,8 +3,8 @@ using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Game.Tests.Crowd;
 using FormationRun.Game.Tests.Fixtures;
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Tests.Shapes;
 

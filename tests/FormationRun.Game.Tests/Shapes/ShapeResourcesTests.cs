@@ -1,10 +1,8 @@
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
-using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
-using FormationRun.Platform.Services;
 
 namespace FormationRun.Game.Tests.Shapes;
 
@@ -23,14 +21,14 @@ public sealed class ShapeResourcesTests : IDisposable
     public void Dispose()
     {
         ResourceData.Forget();
-        DrawingSurfaceDefaults.MatcherFactory = null;
         foreach (var runtime in _runtimes) runtime.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
     private GameRuntime Launch(string contentRoot)
     {
-        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(GameContent.CreateLibrary(contentRoot)) });
+        var content = GameContent.CreateSceneContent(contentRoot);
+        var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(content), Assets = content.Assets, GestureMatchers = GameContent.CreateMatcher });
         _runtimes.Add(runtime);
         return runtime;
     }

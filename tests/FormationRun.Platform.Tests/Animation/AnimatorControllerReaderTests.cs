@@ -1,5 +1,5 @@
 using FormationRun.Platform.Animation;
-using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Tests.Animation;
 

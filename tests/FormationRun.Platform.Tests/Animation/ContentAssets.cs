@@ -1,6 +1,5 @@
 using System.Text.Json;
-using FormationRun.Platform.Assets;
-using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Tests.Animation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Tests.Animation;
 
 namespace FormationRun.Platform.Tests.Gestures;

@@ -1,6 +1,5 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Gestures;
 
@@ -21,7 +20,7 @@ public static class StoredShapes
 
     private static (IReadOnlyList<GesturePattern>, IReadOnlyList<ContentError>) Load()
     {
-        var library = new AssetLibrary(ContentRoot(), new ComponentRegistry());
+        var library = new AssetLibrary(ContentRoot());
         library.Register(GesturePattern.Kind);
         var errors = new List<ContentError>();
         return (library.LoadAll<GesturePattern>("Shapes", errors), errors);

@@ -5,26 +5,13 @@ using FormationRun.Platform.Loop;
 
 namespace FormationRun.Platform.Tests.Gestures;
 
-/// <summary>The default matcher is process-wide, so these run apart from every other test.</summary>
-[CollectionDefinition(nameof(SurfaceDefaults), DisableParallelization = true)]
-public sealed class SurfaceDefaults;
-
-[Collection(nameof(SurfaceDefaults))]
 public sealed class SurfaceRecognitionTests : IDisposable
 {
-    private readonly GameRuntime _runtime = new();
+    private readonly GameRuntime _runtime = new(new RuntimeServices { GestureMatchers = () => new GestureRecognizer(StoredShapes.Patterns) });
 
-    public SurfaceRecognitionTests()
-    {
-        _runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
-        DrawingSurfaceDefaults.MatcherFactory = () => new GestureRecognizer(StoredShapes.Patterns);
-    }
+    public SurfaceRecognitionTests() => _runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
 
-    public void Dispose()
-    {
-        DrawingSurfaceDefaults.MatcherFactory = null;
-        _runtime.Dispose();
-    }
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void A_surface_matches_mouse_strokes_against_the_stored_shapes_and_waits_for_the_second_half()

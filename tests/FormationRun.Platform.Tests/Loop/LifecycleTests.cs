@@ -1,6 +1,6 @@
-using FormationRun.Platform.Assets;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Loop;
 

@@ -1,3 +1,4 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;

@@ -14,7 +14,7 @@ public class RenderRegistryTests
         runtime.Destroy(balls[4].SceneObject);
         runtime.Destroy(balls[0].SceneObject);
 
-        var listed = RenderRegistry.Of(runtime).Balls;
+        var listed = runtime.Rendering.Balls;
         Assert.Equal(new[] { balls[2], balls[3], balls[5] }.ToHashSet(), listed.AsSpan().ToArray().ToHashSet());
 
         float total = Walk(listed);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Tests.Scenes;
@@ -59,7 +60,7 @@ public class BrokenContentTests
                 folder.Write($"prefabs/{prefab.Name}.json", prefab.Value.GetRawText());
         var errors = new List<ContentError>();
 
-        var plan = new ContentSceneSource(SceneTestTypes.Library(folder.Root)).Prepare("1", errors);
+        var plan = new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("1", errors);
 
         bool warning = expected.StartsWith("warning: ", StringComparison.Ordinal);
         string message = warning ? expected["warning: ".Length..] : expected;
@@ -75,7 +76,7 @@ public class BrokenContentTests
         folder.Write("secret.json", "{ 'objects': [] }");
         var errors = new List<ContentError>();
 
-        Assert.Null(new ContentSceneSource(SceneTestTypes.Library(folder.Root)).Prepare("../secret", errors));
+        Assert.Null(new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("../secret", errors));
         Assert.Contains("refused", Assert.Single(errors).Message);
     }
 }

@@ -1,3 +1,4 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 

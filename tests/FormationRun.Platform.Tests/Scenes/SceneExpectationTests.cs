@@ -1,3 +1,4 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes;
 

@@ -9,7 +9,7 @@ namespace FormationRun.Platform.Tests.Scenes;
 
 public sealed class SceneLoadingTests : IDisposable
 {
-    private readonly GameRuntime _runtime = new(new RuntimeServices { Scenes = new ContentSceneSource(Library(FixtureRoot)) });
+    private readonly GameRuntime _runtime = new(new RuntimeServices { Scenes = new ContentSceneSource(SceneContentAt(FixtureRoot)) });
 
     public void Dispose() => _runtime.Dispose();
 
@@ -89,8 +89,8 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void Copies_made_at_run_time_point_into_themselves_and_own_their_arrays()
     {
-        var library = Library(FixtureRoot);
-        var door = library.GetPrefab("Door") ?? throw new Xunit.Sdk.XunitException(string.Join("\n", library.Errors));
+        var content = SceneContentAt(FixtureRoot);
+        var door = content.GetPrefab("Door") ?? throw new Xunit.Sdk.XunitException(string.Join("\n", content.Assets.Errors));
 
         var first = _runtime.Instantiate(door, new Vector3(1, 0, 0));
         var second = _runtime.Instantiate(door, new Vector3(2, 0, 0));
@@ -108,7 +108,7 @@ public sealed class SceneLoadingTests : IDisposable
         using var folder = new ContentFolder();
         folder.Write("scenes/1.json", "{ 'objects': [{ 'name': 'Kept' }] }");
         folder.Write("scenes/2.json", "{ 'objects': [{ 'name': 'Lost', 'components': [{ 'type': 'Nope' }] }] }");
-        using var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(Library(folder.Root)) });
+        using var runtime = new GameRuntime(new RuntimeServices { Scenes = new ContentSceneSource(SceneContentAt(folder.Root)) });
         runtime.LoadScene("1");
 
         runtime.LoadScene("2");
@@ -123,7 +123,7 @@ public sealed class SceneLoadingTests : IDisposable
     {
         using var folder = new ContentFolder();
         string path = folder.Write("scenes/1.json", "{ 'objects': [{ 'name': 'Before' }] }");
-        var source = new ContentSceneSource(Library(folder.Root));
+        var source = new ContentSceneSource(SceneContentAt(folder.Root));
         var first = source.Prepare("1", []);
 
         Assert.Same(first, source.Prepare("1", []));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
@@ -77,12 +77,14 @@ public static class SceneTestTypes
         return registry;
     }
 
-    public static AssetLibrary Library(string contentRoot)
+    public static AssetLibrary AssetsAt(string contentRoot)
     {
-        var library = new AssetLibrary(contentRoot, Registry());
+        var library = new AssetLibrary(contentRoot);
         library.Register(SpriteKind);
         return library;
     }
+
+    public static SceneContent SceneContentAt(string contentRoot) => new(AssetsAt(contentRoot), Registry());
 
     public static string FixtureRoot => Path.Combine(AppContext.BaseDirectory, "Scenes", "Fixtures");
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Rendering;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Tests.Animation;
 using FormationRun.Platform.Ui;
 

@@ -1,4 +1,4 @@
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;
@@ -7,14 +7,14 @@ namespace FormationRun.Platform.Scenes.Reading;
 /// What reading one content file needs and gathers: where to report, where its paths start, the path
 /// references waiting for the finished tree, and the prefabs and assets it uses.
 /// </summary>
-internal sealed class FileContext(AssetLibrary assets, ContentIssues issues, bool isScene)
+internal sealed class FileContext(SceneContent content, ContentIssues issues, bool isScene)
 {
     private readonly List<PendingReference> _references = [];
     private readonly List<(PrefabEntry Prefab, string JsonPath)> _prefabValues = [];
     private readonly HashSet<string> _includedFiles = new(StringComparer.Ordinal);
 
-    public AssetLibrary Assets => assets;
-    public ComponentRegistry Components => assets.Components;
+    public AssetLibrary Assets => content.Assets;
+    public ComponentRegistry Components => content.Components;
     public ContentIssues Issues => issues;
 
     /// <summary>True for a scene file, whose paths start at the scene's top level; false for a prefab, whose paths start at its root.</summary>
@@ -33,12 +33,12 @@ internal sealed class FileContext(AssetLibrary assets, ContentIssues issues, boo
             issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
             return null;
         }
-        if (assets.Prefabs.CycleThrough(name) is { } chain)
+        if (content.Prefabs.CycleThrough(name) is { } chain)
         {
             issues.Error(jsonPath, $"prefab cycle: {chain}; a prefab cannot contain itself");
             return null;
         }
-        var entry = assets.Prefabs.Load(name);
+        var entry = content.Prefabs.Load(name);
         return Accept(entry, jsonPath) ? entry.Root : null;
     }
 
@@ -53,7 +53,7 @@ internal sealed class FileContext(AssetLibrary assets, ContentIssues issues, boo
             issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
             return null;
         }
-        var entry = assets.Prefabs.Entry(name);
+        var entry = content.Prefabs.Entry(name);
         _prefabValues.Add((entry, jsonPath));
         return entry.Handle;
     }
@@ -87,7 +87,7 @@ internal sealed class FileContext(AssetLibrary assets, ContentIssues issues, boo
         foreach (var (entry, jsonPath) in _prefabValues)
         {
             if (!seen.Add(entry) || entry.State == PrefabState.Loading) continue;
-            Accept(assets.Prefabs.Load(entry.Name), jsonPath);
+            Accept(content.Prefabs.Load(entry.Name), jsonPath);
         }
         _prefabValues.Clear();
     }

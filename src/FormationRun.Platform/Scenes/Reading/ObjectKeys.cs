@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Scenes.Reading;
 

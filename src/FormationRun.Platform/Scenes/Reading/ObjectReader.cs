@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;

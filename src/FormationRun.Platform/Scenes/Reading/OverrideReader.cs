@@ -1,4 +1,5 @@
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;

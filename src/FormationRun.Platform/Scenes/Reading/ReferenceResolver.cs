@@ -1,3 +1,4 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Values;
 

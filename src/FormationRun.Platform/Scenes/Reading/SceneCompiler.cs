@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;
@@ -8,7 +8,7 @@ namespace FormationRun.Platform.Scenes.Reading;
 internal static class SceneCompiler
 {
     /// <param name="file">The file's path below the content root, for messages ("scenes/1.json").</param>
-    public static ScenePlan? Compile(AssetLibrary assets, string file, string fullPath, ICollection<ContentError> sink)
+    public static ScenePlan? Compile(SceneContent content, string file, string fullPath, ICollection<ContentError> sink)
     {
         var found = new List<ContentError>();
         var issues = new ContentIssues(file, found);
@@ -16,7 +16,7 @@ internal static class SceneCompiler
         try
         {
             using var document = JsonContent.Read(fullPath, issues);
-            if (document is not null) plan = Read(assets, issues, document.RootElement, found);
+            if (document is not null) plan = Read(content, issues, document.RootElement, found);
         }
         catch (Exception error)
         {
@@ -27,7 +27,7 @@ internal static class SceneCompiler
         return issues.HasErrors ? null : plan;
     }
 
-    private static ScenePlan? Read(AssetLibrary assets, ContentIssues issues, JsonElement root, List<ContentError> found)
+    private static ScenePlan? Read(SceneContent content, ContentIssues issues, JsonElement root, List<ContentError> found)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -46,7 +46,7 @@ internal static class SceneCompiler
             return null;
         }
 
-        var context = new FileContext(assets, issues, isScene: true);
+        var context = new FileContext(content, issues, isScene: true);
         var sceneRoot = new ObjectNode("");
         context.PathRoot = sceneRoot;
         var reader = new ObjectReader(context);

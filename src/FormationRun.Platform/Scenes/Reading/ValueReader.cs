@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FormationRun.Platform.Assets;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes.Blueprints;
 using FormationRun.Platform.Scenes.Values;

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// Names of prefabs and assets as written in content files: plain file names, so a name can never

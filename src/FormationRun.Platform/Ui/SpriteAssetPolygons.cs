@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>Geometry the sprite reader needs: the convexity check and rounded rectangles as polygons.</summary>
 internal static class SpriteAssetPolygons

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FormationRun.Platform.Rendering;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>
 /// One shape of a sprite, in view-box coordinates (y down). A polygon is filled as a fan from its first

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Scenes;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// A problem in a content file: which file, where in it (a JSON path such as

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>What a sprite shape is. Rounded rectangles in sprite files are read as polygons.</summary>
 public enum SpriteAssetShapeKind

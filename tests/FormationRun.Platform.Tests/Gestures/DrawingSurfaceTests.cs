@@ -2,7 +2,7 @@ using System.Numerics;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 
-namespace FormationRun.Platform.Tests.Input;
+namespace FormationRun.Platform.Tests.Gestures;
 
 public class DrawingSurfaceTests
 {

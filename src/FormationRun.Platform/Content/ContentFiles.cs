@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>The JSON files of a content folder, by name, in ordinal order so every machine loads them alike.</summary>
 internal static class ContentFiles

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Scenes.Reading;
+namespace FormationRun.Platform.Content;
 
 /// <summary>JSON paths for messages: <c>$.objects[2].components[0].StartTime</c>, <c>$.set['Icon/Image.Sprite']</c>.</summary>
 internal static class JsonPaths

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Rendering;
-using FormationRun.Platform.Scenes;
-using static FormationRun.Platform.Assets.ContentJson;
+using static FormationRun.Platform.Content.ContentJson;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>
 /// Reads content/sprites/&lt;name&gt;.json:
@@ -173,5 +173,13 @@ internal static class SpriteAssetReader
             && !TryNumber(cornerValue, Field(path, "corner"), issues, "the corner radius", out corner)) return null;
         if (corner < 0f) { issues.Error(Field(path, "corner"), "a corner radius cannot be negative"); return null; }
         return SpriteAssetPolygons.RoundedRect(new Vector2(v[0], v[1]), new Vector2(v[2], v[3]), corner, CornerSegments);
+    }
+
+    private static bool TryColor(JsonElement element, string path, ContentIssues issues, string what, out ColorRgba value)
+    {
+        value = ColorRgba.White;
+        if (element.ValueKind == JsonValueKind.String && ColorRgba.TryParse(element.GetString(), out value)) return true;
+        issues.Error(path, $"expected {what} as \"#RRGGBB\" or \"#RRGGBBAA\", found {Describe(element)}");
+        return false;
     }
 }

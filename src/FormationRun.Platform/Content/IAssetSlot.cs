@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>A registered asset kind with its cache, reachable without knowing the asset's type at compile time.</summary>
 internal interface IAssetSlot

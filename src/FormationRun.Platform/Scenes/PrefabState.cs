@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Scenes;
 
 internal enum PrefabState
 {

@@ -1,10 +1,8 @@
-using FormationRun.Platform.Scenes;
-
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// The assets of one content folder: registered kinds read from their own folders (sprites, animators,
-/// shape patterns...) and prefabs by name. Everything is read once, on first use, and cached; an asset
+/// shape patterns...). Everything is read once, on first use, and cached; an asset
 /// that is missing or broken comes back as null with its problems reported, never as an exception.
 /// </summary>
 public sealed class AssetLibrary
@@ -13,20 +11,13 @@ public sealed class AssetLibrary
     private readonly List<ContentError> _errors = [];
     private readonly HashSet<ContentError> _recorded = [];
 
-    public AssetLibrary(string contentRoot, ComponentRegistry components)
-    {
-        ContentRoot = Path.GetFullPath(contentRoot);
-        Components = components;
-        Prefabs = new PrefabStore(this);
-    }
+    public AssetLibrary(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
 
     public string ContentRoot { get; }
-    public ComponentRegistry Components { get; }
 
     /// <summary>Every problem met so far, each once, for the host to log.</summary>
     public IReadOnlyList<ContentError> Errors => _errors;
 
-    internal PrefabStore Prefabs { get; }
     internal IEnumerable<IAssetSlot> Slots => _slots.Values;
 
     /// <summary>Makes assets of type <typeparamref name="T"/> loadable, and nameable as field values in scene files.</summary>
@@ -77,20 +68,6 @@ public sealed class AssetLibrary
             if (entry.Value is T asset) assets.Add(asset);
         }
         return assets;
-    }
-
-    /// <summary>The prefab in <c>content/prefabs/&lt;name&gt;.json</c>, or null with the reasons added to <paramref name="errors"/>.</summary>
-    public Prefab? GetPrefab(string name, ICollection<ContentError>? errors = null)
-    {
-        if (!ContentName.IsValid(name))
-        {
-            Report(new ContentError("prefabs/", "$", $"\"{name}\" is not a prefab name (a file name without .json)"), errors);
-            return null;
-        }
-        var entry = Prefabs.Load(name);
-        if (entry.State == PrefabState.Ready) return entry.Handle;
-        if (errors is not null) foreach (var problem in entry.Problems) errors.Add(problem);
-        return null;
     }
 
     internal IAssetSlot? FindSlot(Type type) => _slots.GetValueOrDefault(type);

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Scenes.Reading;
+namespace FormationRun.Platform.Content;
 
 /// <summary>Finds the known name a designer most likely meant, for "did you mean" hints.</summary>
 internal static class NameSuggestion

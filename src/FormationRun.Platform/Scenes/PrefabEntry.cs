@@ -1,8 +1,8 @@
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
-using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Scenes.Blueprints;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Scenes;
 
 /// <summary>
 /// A prefab of the content folder: its handle, handed out at once (so prefabs may name each other as

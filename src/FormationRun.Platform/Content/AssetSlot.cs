@@ -1,7 +1,4 @@
-using FormationRun.Platform.Scenes;
-using FormationRun.Platform.Scenes.Reading;
-
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>Reads and caches the files of one asset kind.</summary>
 internal sealed class AssetSlot<T>(AssetKind<T> kind, AssetLibrary library) : IAssetSlot where T : class

@@ -1,13 +1,13 @@
-using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Reading;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Scenes;
 
 /// <summary>
 /// Loads prefab files on first use and keeps them compiled. The chain of prefabs being read catches a
 /// prefab that contains itself, directly or through others.
 /// </summary>
-internal sealed class PrefabStore(AssetLibrary library)
+internal sealed class PrefabStore(SceneContent content)
 {
     private readonly Dictionary<string, PrefabEntry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _loading = [];
@@ -54,13 +54,13 @@ internal sealed class PrefabStore(AssetLibrary library)
             context.CheckPrefabValues();
             Settle(entry, issues);
         }
-        library.Record(entry.Problems);
+        content.Assets.Record(entry.Problems);
         return entry;
     }
 
     private FileContext? Compile(PrefabEntry entry, ContentIssues issues)
     {
-        string fullPath = Path.Combine(library.ContentRoot, "prefabs", entry.Name + ".json");
+        string fullPath = Path.Combine(content.ContentRoot, "prefabs", entry.Name + ".json");
         if (!File.Exists(fullPath))
         {
             entry.IsMissing = true;
@@ -70,7 +70,7 @@ internal sealed class PrefabStore(AssetLibrary library)
         using var document = JsonContent.Read(fullPath, issues);
         if (document is null) return null;
 
-        var context = new FileContext(library, issues, isScene: false);
+        var context = new FileContext(content, issues, isScene: false);
         var root = new ObjectReader(context).Read(document.RootElement, "$");
         if (root is null) return context;
         context.PathRoot = root;

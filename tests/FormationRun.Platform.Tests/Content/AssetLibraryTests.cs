@@ -1,7 +1,8 @@
-using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Content;
+using FormationRun.Platform.Tests.Scenes;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 
-namespace FormationRun.Platform.Tests.Scenes;
+namespace FormationRun.Platform.Tests.Content;
 
 public sealed class AssetLibraryTests : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class AssetLibraryTests : IDisposable
         _folder.Write("Shapes/notes.txt", "not an asset");
         var errors = new List<ContentError>();
 
-        var shapes = Library(_folder.Root).LoadAll<TestSprite>("Shapes", errors);
+        var shapes = AssetsAt(_folder.Root).LoadAll<TestSprite>("Shapes", errors);
 
         Assert.Equal(["B", "a10", "a2", "b"], shapes.Select(s => s.Name));
         Assert.Equal(("Shapes/broken.json", "$.points"), (Assert.Single(errors).File, errors[0].JsonPath));
@@ -27,24 +28,12 @@ public sealed class AssetLibraryTests : IDisposable
     public void An_asset_is_read_once_and_a_missing_one_is_null_with_an_error_naming_its_file()
     {
         _folder.Write("sprites/star.json", "{ 'points': 5 }");
-        var library = Library(_folder.Root);
+        var library = AssetsAt(_folder.Root);
         var errors = new List<ContentError>();
 
         Assert.Same(library.Get<TestSprite>("star"), library.Get<TestSprite>("star"));
         Assert.Null(library.Get<TestSprite>("moon", errors));
         Assert.Equal("sprites/moon.json", Assert.Single(errors).File);
         Assert.Equal(errors, library.Errors);
-    }
-
-    [Fact]
-    public void A_prefab_may_name_itself_or_its_container_as_a_value_without_being_a_cycle()
-    {
-        _folder.Write("prefabs/Ball.json", "{ 'name': 'Ball', 'components': [{ 'type': 'Links', 'Spawn': 'Ball' }], 'children': [{ 'prefab': 'Trail' }] }");
-        _folder.Write("prefabs/Trail.json", "{ 'name': 'Trail', 'components': [{ 'type': 'Links', 'Spawn': 'Ball' }] }");
-        var library = Library(_folder.Root);
-
-        Assert.NotNull(library.GetPrefab("Trail"));
-        Assert.NotNull(library.GetPrefab("Ball"));
-        Assert.Empty(library.Errors);
     }
 }

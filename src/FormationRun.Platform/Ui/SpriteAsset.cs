@@ -1,6 +1,7 @@
 using System.Numerics;
+using FormationRun.Platform.Content;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Ui;
 
 /// <summary>
 /// A vector picture from content/sprites/&lt;name&gt;.json: a view box and shapes drawn in order, later

@@ -1,4 +1,4 @@
-namespace FormationRun.Platform.Scenes;
+namespace FormationRun.Platform.Content;
 
 /// <summary>Collects the problems found in one content file, each with its JSON path.</summary>
 public sealed class ContentIssues(string file, ICollection<ContentError> sink)

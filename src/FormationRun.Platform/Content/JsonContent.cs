@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace FormationRun.Platform.Scenes.Reading;
+namespace FormationRun.Platform.Content;
 
 /// <summary>Reads a content file as JSON; a file that cannot be read or parsed becomes an error with its line and byte.</summary>
 internal static class JsonContent

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using FormationRun.Platform.Rendering;
-using FormationRun.Platform.Scenes;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// Small readers for asset files that report each problem at its JSON path and say what was expected.
@@ -107,14 +105,6 @@ internal static class ContentJson
         ok &= TryNumber(element[1], Index(path, 1), issues, "y", out float y);
         value = new Vector2(x, y);
         return ok;
-    }
-
-    public static bool TryColor(JsonElement element, string path, ContentIssues issues, string what, out ColorRgba value)
-    {
-        value = ColorRgba.White;
-        if (element.ValueKind == JsonValueKind.String && ColorRgba.TryParse(element.GetString(), out value)) return true;
-        issues.Error(path, $"expected {what} as \"#RRGGBB\" or \"#RRGGBBAA\", found {Describe(element)}");
-        return false;
     }
 
     public static string Describe(JsonElement element) => element.ValueKind switch

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using FormationRun.Platform.Scenes;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Content;
 
 /// <summary>
 /// A kind of asset kept as JSON files in one folder under content/ (sprites, animators, shape

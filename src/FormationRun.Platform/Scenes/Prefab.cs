@@ -1,6 +1,6 @@
 using FormationRun.Platform.Objects;
 
-namespace FormationRun.Platform.Assets;
+namespace FormationRun.Platform.Scenes;
 
 /// <summary>
 /// A template that the runtime copies: a name and the recipe that fills a fresh root object with its

@@ -1,0 +1,118 @@
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Physics;
+using FormationRun.Platform.Timing;
+
+namespace FormationRun.Platform.Loop;
+
+/// <summary>
+/// One frame, in the order the runtime guarantees: pending play-begin steps; fixed physics steps from the
+/// accumulator (each: physics hooks, the physics world, trigger entries); play-begin steps of objects made
+/// meanwhile; per-frame steps; timed calls; delayed destructions; tweens; animators; destruction requested
+/// during the frame. A scene load asked for during the frame follows, outside it (<see cref="SceneLoader"/>).
+/// </summary>
+internal sealed class FrameLoop
+{
+    private readonly GameRuntime _runtime;
+    private readonly ObjectLifecycle _lifecycle;
+    private readonly ComponentFaults _faults;
+    private readonly long _physicsStepTicks;
+    private readonly long _maxCatchUpTicks;
+    private long _accumulator;
+
+    public FrameLoop(GameRuntime runtime, ObjectLifecycle lifecycle, ComponentFaults faults, float physicsStepSeconds, float maxCatchUpSeconds)
+    {
+        _runtime = runtime;
+        _lifecycle = lifecycle;
+        _faults = faults;
+        PhysicsStepSeconds = physicsStepSeconds;
+        _physicsStepTicks = GameClock.ToTicks(physicsStepSeconds);
+        _maxCatchUpTicks = Math.Max(_physicsStepTicks, GameClock.ToTicks(maxCatchUpSeconds));
+    }
+
+    public float PhysicsStepSeconds { get; }
+    public long FrameCount { get; private set; }
+    public long PhysicsStepCount { get; private set; }
+
+    /// <summary>Whether a frame is running: destruction and scene loads asked for now wait for its end.</summary>
+    public bool InFrame { get; private set; }
+
+    public void Frame(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime) || deltaTime < 0) deltaTime = 0;
+        long ticks = GameClock.ToTicks(deltaTime);
+        InFrame = true;
+        try
+        {
+            _runtime.Clock.Advance(ticks, deltaTime);
+            _lifecycle.RunPendingBegins();
+
+            _accumulator = Math.Min(_accumulator + ticks, _maxCatchUpTicks);
+            while (_accumulator >= _physicsStepTicks)
+            {
+                _accumulator -= _physicsStepTicks;
+                PhysicsStep();
+            }
+
+            _lifecycle.RunPendingBegins();
+            RunTicks(deltaTime);
+            // Plain try blocks rather than a helper taking a lambda: a frame allocates nothing.
+            try { _runtime.TimedCalls.RunDue(); }
+            catch (Exception error) { _faults.Report(null, "timed calls", error); }
+            _lifecycle.RunDelayedDestroys();
+            try { _runtime.Tweens.Step(deltaTime); }
+            catch (Exception error) { _faults.Report(null, "tweens", error); }
+            try { _runtime.Animators.Step(deltaTime); }
+            catch (Exception error) { _faults.Report(null, "animators", error); }
+            _lifecycle.ApplyDestruction();
+            FrameCount++;
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Calls the trigger hooks of the components on <paramref name="trigger"/>'s object for a collider that entered it.</summary>
+    public void DispatchTriggerEnter(SceneObject trigger, Collider other)
+    {
+        if (trigger.IsDestroyed || !trigger.ActiveInHierarchy) return;
+        var components = trigger.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
+            try { component.RunTriggerEntered(other); }
+            catch (Exception error) { _faults.Report(component, "TriggerEntered", error); }
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        var physicsTicking = _lifecycle.PhysicsTicking;
+        int count = physicsTicking.Count;
+        float step = PhysicsStepSeconds;
+        for (int i = 0; i < count; i++)
+        {
+            var component = physicsTicking[i];
+            if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
+            try { component.RunPhysicsTick(step); }
+            catch (Exception error) { _faults.Report(component, "PhysicsTick", error); }
+        }
+        try { _runtime.Physics.Step(step); }
+        catch (Exception error) { _faults.Report(null, "physics", error); }
+        PhysicsStepCount++;
+    }
+
+    private void RunTicks(float deltaTime)
+    {
+        var ticking = _lifecycle.Ticking;
+        int count = ticking.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var component = ticking[i];
+            if (!component.HasBegun || !component.IsActiveAndEnabled) continue;
+            try { component.RunTick(deltaTime); }
+            catch (Exception error) { _faults.Report(component, "Tick", error); }
+        }
+    }
+}

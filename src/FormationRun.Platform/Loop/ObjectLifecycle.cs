@@ -1,0 +1,217 @@
+using System.Reflection;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Timing;
+
+namespace FormationRun.Platform.Loop;
+
+/// <summary>
+/// The objects of one runtime from creation to removal: creation steps (held back inside a creation
+/// batch), pending play-begin steps, which components have per-frame and physics hooks, and the queues
+/// of destruction and removal applied at the end of a step.
+/// </summary>
+internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults faults)
+{
+    private static readonly Dictionary<Type, int> BeginOrders = [];
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _ticking = [];
+    private readonly List<Component> _physicsTicking = [];
+    private readonly List<Component> _pendingBegins = [];
+    private readonly List<Component> _pendingCreates = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _removalQueue = [];
+    private readonly List<(long Due, SceneObject Target)> _delayedDestroys = [];
+    private long _nextSequence;
+    private int _creationBatchDepth;
+    private bool _needsCompaction;
+
+    /// <summary>Every live object, top-level and children, in creation order.</summary>
+    public List<SceneObject> Objects => _objects;
+
+    /// <summary>Components that override the per-frame hook, in creation order.</summary>
+    public List<Component> Ticking => _ticking;
+
+    /// <summary>Components that override the physics hook, in creation order.</summary>
+    public List<Component> PhysicsTicking => _physicsTicking;
+
+    // ---- Creation ----------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent)
+    {
+        var sceneObject = new SceneObject(runtime, name, _nextSequence++);
+        _objects.Add(sceneObject);
+        if (parent is not null) sceneObject.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        return sceneObject;
+    }
+
+    public IDisposable BeginCreationBatch()
+    {
+        _creationBatchDepth++;
+        return new CreationBatch(this);
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        component.Sequence = _nextSequence++;
+        var type = component.GetType();
+        if (ComponentOperations.Overrides(type, "Tick")) _ticking.Add(component);
+        if (ComponentOperations.Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
+        if (_creationBatchDepth > 0) _pendingCreates.Add(component);
+        else RunCreate(component);
+    }
+
+    public void RunPendingBegins()
+    {
+        while (_pendingBegins.Count > 0)
+        {
+            var batch = _pendingBegins.ToArray();
+            _pendingBegins.Clear();
+            var ordered = batch.OrderBy(c => BeginOrderOf(c.GetType())).ThenBy(c => c.Sequence);
+            foreach (var component in ordered)
+            {
+                if (component.IsDestroyed || component.HasBegun) continue;
+                component.HasBegun = true;
+                try { component.RunBeginPlay(); }
+                catch (Exception error) { faults.Report(component, "BeginPlay", error); }
+            }
+        }
+    }
+
+    private void EndCreationBatch()
+    {
+        if (--_creationBatchDepth > 0) return;
+        while (_pendingCreates.Count > 0)
+        {
+            var batch = _pendingCreates.ToArray();
+            _pendingCreates.Clear();
+            foreach (var component in batch) RunCreate(component);
+        }
+    }
+
+    private void RunCreate(Component component)
+    {
+        if (component.IsDestroyed) return;
+        try { component.RunCreate(); }
+        catch (Exception error) { faults.Report(component, "Create", error); }
+        _pendingBegins.Add(component);
+    }
+
+    // ---- Destruction -------------------------------------------------------------------------------
+
+    public void Destroy(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed || sceneObject.IsDestroyQueued) return;
+        sceneObject.IsDestroyQueued = true;
+        _destroyQueue.Add(sceneObject);
+        if (!runtime.InFrame) ApplyDestruction();
+    }
+
+    public void Destroy(SceneObject sceneObject, float delay)
+    {
+        if (delay <= 0) { Destroy(sceneObject); return; }
+        _delayedDestroys.Add((runtime.Clock.Ticks + GameClock.ToTicks(delay), sceneObject));
+    }
+
+    public void RemoveComponent(Component component)
+    {
+        if (component.IsDestroyed || component.IsRemovalQueued) return;
+        component.IsRemovalQueued = true;
+        _removalQueue.Add(component);
+        if (!runtime.InFrame) ApplyDestruction();
+    }
+
+    /// <summary>Destroys every top-level object, those marked to survive scene loads only when asked.</summary>
+    // Queues every top-level object first and applies once, so a teardown stays linear in the object count.
+    public void DestroyRoots(bool includeSurvivors)
+    {
+        foreach (var sceneObject in _objects)
+        {
+            if (sceneObject.IsDestroyed || sceneObject.IsDestroyQueued || sceneObject.Transform.Parent is not null) continue;
+            if (sceneObject.SurvivesSceneLoads && !includeSurvivors) continue;
+            sceneObject.IsDestroyQueued = true;
+            _destroyQueue.Add(sceneObject);
+        }
+        ApplyDestruction();
+    }
+
+    public void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        long now = runtime.Clock.Ticks;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (due, target) = _delayedDestroys[i];
+            if (due > now) continue;
+            _delayedDestroys.RemoveAt(i--);
+            Destroy(target);
+        }
+    }
+
+    public void ApplyDestruction()
+    {
+        while (_destroyQueue.Count > 0 || _removalQueue.Count > 0)
+        {
+            var components = _removalQueue.ToArray();
+            _removalQueue.Clear();
+            foreach (var component in components) DestroyComponent(component, detach: true);
+
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var sceneObject in objects) DestroyTree(sceneObject, isRoot: true);
+        }
+        if (_needsCompaction) Compact();
+    }
+
+    private void DestroyTree(SceneObject sceneObject, bool isRoot)
+    {
+        if (sceneObject.IsDestroyed) return;
+        foreach (var child in sceneObject.Transform.Children.ToArray()) DestroyTree(child.SceneObject, isRoot: false);
+        foreach (var component in sceneObject.Components.ToArray()) DestroyComponent(component, detach: false);
+        sceneObject.IsDestroyed = true;
+        if (isRoot) sceneObject.Transform.DetachFromParentForDestruction();
+        _needsCompaction = true;
+    }
+
+    private void DestroyComponent(Component component, bool detach)
+    {
+        if (component.IsDestroyed) return;
+        component.IsDestroyed = true;
+        runtime.TimedCalls.DropAllOf(component);
+        try { component.RunDestroyed(); }
+        catch (Exception error) { faults.Report(component, "Destroyed", error); }
+        if (detach) component.SceneObject.RemoveComponentNow(component);
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _ticking.RemoveAll(c => c.IsDestroyed);
+        _physicsTicking.RemoveAll(c => c.IsDestroyed);
+        _pendingBegins.RemoveAll(c => c.IsDestroyed);
+        _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        _needsCompaction = false;
+    }
+
+    private static int BeginOrderOf(Type type)
+    {
+        lock (BeginOrders)
+        {
+            if (!BeginOrders.TryGetValue(type, out int order))
+                BeginOrders[type] = order = type.GetCustomAttribute<BeginOrderAttribute>(inherit: true)?.Order ?? 0;
+            return order;
+        }
+    }
+
+    private sealed class CreationBatch(ObjectLifecycle lifecycle) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            lifecycle.EndCreationBatch();
+        }
+    }
+}
