@@ -1,0 +1,28 @@
+namespace FormationRun.Hosting;
+
+/// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> holding every size it needs.</summary>
+public static class IconCommand
+{
+    public static int Run(string path, int size, TextWriter output, TextWriter error)
+    {
+        if (size is < 16 or > 1024)
+        {
+            error.WriteLine("icon: --size must be between 16 and 1024 pixels.");
+            return Cli.CommandLine.BadUsage;
+        }
+        try
+        {
+            byte[] contents = Path.GetExtension(path).Equals(".icns", StringComparison.OrdinalIgnoreCase)
+                ? IcnsFile.Build([.. IcnsFile.PngBlocks.Select(block => (block.Type, WindowIcon.Png(block.Size)))])
+                : WindowIcon.Png(size);
+            File.WriteAllBytes(path, contents);
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"icon: {path} cannot be written ({problem.Message}).");
+            return 1;
+        }
+        output.WriteLine($"Wrote {path}.");
+        return 0;
+    }
+}
