@@ -21,7 +21,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = InProcess("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "validate" })
+        foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "--version", "validate", "icon" })
             Assert.Contains(option, output);
     }
 
