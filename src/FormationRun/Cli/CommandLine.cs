@@ -49,13 +49,6 @@ public static class CommandLine
         bench.TreatUnmatchedTokensAsErrors = false;
         root.Add(bench);
 
-        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, or a macOS .icns." };
-        var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels.", DefaultValueFactory = _ => 256 };
-        var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).");
-        icon.Add(iconFile);
-        icon.Add(iconSize);
-        root.Add(icon);
-
         int exitCode = 0;
         root.SetAction(parsed =>
         {
@@ -87,7 +80,6 @@ public static class CommandLine
         validate.SetAction(parsed => exitCode = Hosting.ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
         recognize.SetAction(parsed => exitCode = Hosting.RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
-        icon.SetAction(parsed => exitCode = Hosting.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
         bench.SetAction(parsed =>
         {
             var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
@@ -98,6 +90,19 @@ public static class CommandLine
                 _ => Usage(error, "bench: say what to measure: window or startup."),
             };
         });
+
+        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, or a macOS .icns." };
+        var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
+        iconSize.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < Hosting.IconCommand.SmallestSize or > Hosting.IconCommand.LargestSize)
+                result.AddError($"icon: --size must be between {Hosting.IconCommand.SmallestSize} and {Hosting.IconCommand.LargestSize} pixels.");
+        });
+        var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).");
+        icon.Add(iconFile);
+        icon.Add(iconSize);
+        icon.SetAction(parsed => exitCode = Hosting.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
+        root.Add(icon);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

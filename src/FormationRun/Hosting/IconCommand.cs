@@ -1,15 +1,17 @@
+using FormationRun.Drawing;
+
 namespace FormationRun.Hosting;
 
 /// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> holding every size it needs.</summary>
 public static class IconCommand
 {
+    public const int SmallestSize = 16;
+    public const int LargestSize = 1024;
+
     public static int Run(string path, int size, TextWriter output, TextWriter error)
     {
-        if (size is < 16 or > 1024)
-        {
-            error.WriteLine("icon: --size must be between 16 and 1024 pixels.");
-            return Cli.CommandLine.BadUsage;
-        }
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, SmallestSize);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(size, LargestSize);
         try
         {
             byte[] contents = Path.GetExtension(path).Equals(".icns", StringComparison.OrdinalIgnoreCase)

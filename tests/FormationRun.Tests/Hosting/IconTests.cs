@@ -13,7 +13,7 @@ public sealed class IconTests : IDisposable
     public void The_macos_icon_file_holds_the_icon_as_a_png_of_each_size()
     {
         string path = Path.Combine(_folder, "icon.icns");
-        Assert.Equal(0, Cli.CommandLine.Run(["icon", path], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, IconCommand.Run(path, 256, TextWriter.Null, TextWriter.Null));
 
         byte[] file = File.ReadAllBytes(path);
         Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(file, 0, 4));
