@@ -95,13 +95,13 @@ public static class CommandLine
         var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
         iconSize.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() is < Hosting.IconCommand.SmallestSize or > Hosting.IconCommand.LargestSize)
-                result.AddError($"icon: --size must be between {Hosting.IconCommand.SmallestSize} and {Hosting.IconCommand.LargestSize} pixels.");
+            if (result.GetValueOrDefault<int>() is < Commands.IconCommand.SmallestSize or > Commands.IconCommand.LargestSize)
+                result.AddError($"icon: --size must be between {Commands.IconCommand.SmallestSize} and {Commands.IconCommand.LargestSize} pixels.");
         });
         var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).");
         icon.Add(iconFile);
         icon.Add(iconSize);
-        icon.SetAction(parsed => exitCode = Hosting.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
+        icon.SetAction(parsed => exitCode = Commands.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
         root.Add(icon);
 
         var result = root.Parse(args);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using FormationRun.Commands;
 using FormationRun.Hosting;
 
 namespace FormationRun.Tests.Hosting;

@@ -1,6 +1,7 @@
 using FormationRun.Drawing;
+using FormationRun.Hosting;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Commands;
 
 /// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> holding every size it needs.</summary>
 public static class IconCommand
