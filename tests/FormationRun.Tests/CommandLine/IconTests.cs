@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using FormationRun.Commands;
-using FormationRun.Hosting;
+using FormationRun.Drawing;
 
-namespace FormationRun.Tests.Hosting;
+namespace FormationRun.Tests.CommandLine;
 
 public sealed class IconTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace FormationRun.Hosting;
+namespace FormationRun.Drawing;
 
 /// <summary>
 /// A macOS icon file: a big-endian container of typed blocks, where each block may hold a PNG as it is,
