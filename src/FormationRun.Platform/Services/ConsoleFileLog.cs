@@ -6,7 +6,8 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private readonly TextWriter _console;
     private StreamWriter? _file;
 
-    public ConsoleFileLog(string? filePath, TextWriter? console = null)
+    /// <param name="fileHeader">A first line for the file only (which build wrote it), kept off the console.</param>
+    public ConsoleFileLog(string? filePath, TextWriter? console = null, string? fileHeader = null)
     {
         _console = console ?? Console.Out;
         if (filePath is null) return;
@@ -14,6 +15,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
             _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (fileHeader is not null) _file.WriteLine(fileHeader);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -91,6 +91,19 @@ public static class CommandLine
             };
         });
 
+        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, or a macOS .icns." };
+        var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
+        iconSize.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < Commands.IconCommand.SmallestSize or > Commands.IconCommand.LargestSize)
+                result.AddError($"icon: --size must be between {Commands.IconCommand.SmallestSize} and {Commands.IconCommand.LargestSize} pixels.");
+        });
+        var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).");
+        icon.Add(iconFile);
+        icon.Add(iconSize);
+        icon.SetAction(parsed => exitCode = Commands.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
+        root.Add(icon);
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {

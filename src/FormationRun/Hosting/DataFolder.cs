@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace FormationRun.Hosting;
 
 /// <summary>Where the game keeps what it writes: saved progress, analytics and the log.</summary>
@@ -6,10 +8,38 @@ public static class DataFolder
     public const string ProgressFile = "progress.json";
     public const string AnalyticsFile = "analytics.jsonl";
     public const string LogFile = "formationrun.log";
+    public const string FolderName = "FormationRun";
 
-    public static string Resolve(string? requested) => Path.GetFullPath(requested ?? Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        "FormationRun"));
+    public static string Resolve(string? requested) => Path.GetFullPath(requested ?? DefaultFor(
+        CurrentPlatform(), Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
 
-    public static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The folder in which each system keeps a user's game data, with the game's folder under it:
+    /// Linux <c>$XDG_DATA_HOME</c> (or <c>~/.local/share</c>), Windows <c>%LOCALAPPDATA%</c>, macOS
+    /// <c>~/Library/Application Support</c>.
+    /// </summary>
+    public static string DefaultFor(OSPlatform platform, Func<string, string?> environment, string home)
+    {
+        if (platform == OSPlatform.Windows)
+            return Join('\\', Absolute(environment("LOCALAPPDATA"), '\\') ?? Join('\\', home, "AppData", "Local"), FolderName);
+        if (platform == OSPlatform.OSX)
+            return Join('/', home, "Library", "Application Support", FolderName);
+        // The base-directory convention says a relative XDG_DATA_HOME is to be ignored.
+        return Join('/', Absolute(environment("XDG_DATA_HOME"), '/') ?? Join('/', home, ".local", "share"), FolderName);
+    }
+
+    public static string DefaultContent() => ContentLocation.Find(AppContext.BaseDirectory);
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+
+    private static string? Absolute(string? path, char separator)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        bool rooted = separator == '/' ? path.StartsWith('/') : path.Length >= 3 && path[1] == ':' && path[2] is '\\' or '/' || path.StartsWith(@"\\");
+        return rooted ? path : null;
+    }
+
+    private static string Join(char separator, params string[] parts) =>
+        string.Join(separator, parts.Select((part, i) => i == 0 ? part.TrimEnd(separator) : part.Trim(separator)));
 }

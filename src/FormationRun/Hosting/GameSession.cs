@@ -70,7 +70,7 @@ public sealed class GameSession : IDisposable
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
-        var log = new ConsoleFileLog(logPath, output);
+        var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
         var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
 
         string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";

@@ -25,7 +25,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Formation Run");
+        Raylib.InitWindow(options.Width, options.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");

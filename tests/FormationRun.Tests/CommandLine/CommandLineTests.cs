@@ -21,7 +21,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = InProcess("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "validate" })
+        foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "--version", "validate", "icon" })
             Assert.Contains(option, output);
     }
 
@@ -32,6 +32,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds", "-1")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--replay", "/no/such/file.json")]
+    [InlineData("icon", "icon.png", "--size", "5")]
     public void Bad_options_say_what_is_wrong_and_exit_with_code_2(params string[] args)
     {
         var (code, _, error) = InProcess(args);

@@ -25,8 +25,12 @@ public static class StartupBenchmark
         string data = Directory.CreateTempSubdirectory("formationrun-startup-").FullName;
         for (int run = 0; run < runs; run++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var part in new[] { Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"), "--frames", "1", "--data-dir", data })
+            // A release is one program file; a build from the source runs through the dotnet host.
+            string program = Environment.ProcessPath ?? "dotnet";
+            bool hosted = Path.GetFileNameWithoutExtension(program) == "dotnet";
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+            if (hosted) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"));
+            foreach (var part in new[] { "--frames", "1", "--data-dir", data })
                 start.ArgumentList.Add(part);
             start.Environment[ReportVariable] = "1";
             using var child = Process.Start(start)!;
