@@ -67,7 +67,11 @@ internal sealed class DrawingAnalysis
     private readonly float[] _cornerDirections = new float[MaxCorners];
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
+    private readonly float[] _harmonics = new float[MaxHarmonic + 1];
     private int _cornerCount;
+
+    /// <summary>Highest repeat counted in <see cref="Harmonic"/>.</summary>
+    public const int MaxHarmonic = 12;
 
     /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
     public bool HasShape { get; private set; }
@@ -102,6 +106,13 @@ internal sealed class DrawingAnalysis
     /// <summary>Spread of the distances from the middle over their mean: 0 for a circle.</summary>
     public float Roundness { get; private set; }
 
+    /// <summary>
+    /// How strongly the loop's turning repeats <paramref name="m"/> times round it, against its whole turn:
+    /// near 1 for a sharp regular polygon of m corners, still clear when its corners are rounded off so far
+    /// that no single one stands out, near 0 for a circle. 0 beyond <see cref="MaxHarmonic"/>.
+    /// </summary>
+    public float Harmonic(int m) => m >= 1 && m <= MaxHarmonic ? _harmonics[m] : 0f;
+
     /// <summary>Direction from the middle to each corner, radians anticlockwise from +x, in the evened-out loop.</summary>
     public ReadOnlySpan<float> CornerDirections => _cornerDirections.AsSpan(0, _cornerCount);
 
@@ -122,6 +133,7 @@ internal sealed class DrawingAnalysis
         _cornerCount = 0;
         ConvexCorners = ConcaveCorners = MiddleCrossings = Crossings = TurningNumber = 0;
         Bow = Roundness = Gap = Tails = 0f;
+        Array.Clear(_harmonics);
         if (!_path.Prepare(strokes)) return false;
         _path.Resample(_rough);
         float length = _path.Length;
@@ -141,6 +153,7 @@ internal sealed class DrawingAnalysis
             if (!Normalize(_loop)) return false;
             Smooth();
             MeasureTurning();
+            MeasureHarmonics();
             FindCorners();
             MeasureSides();
             for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
@@ -240,6 +253,31 @@ internal sealed class DrawingAnalysis
     }
 
     private float _way = 1f;
+
+    private void MeasureHarmonics()
+    {
+        const int n = LoopSamples;
+        float total = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var incoming = _smooth[i] - _smooth[(i + n - 1) % n];
+            var outgoing = _smooth[(i + 1) % n] - _smooth[i];
+            _strength[i] = Turn(incoming, outgoing);
+            total += _strength[i];
+        }
+        if (!(MathF.Abs(total) > 1e-3f)) return;
+        for (int m = 1; m <= MaxHarmonic; m++)
+        {
+            float re = 0f, im = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * m * i / n);
+                re += _strength[i] * cos;
+                im -= _strength[i] * sin;
+            }
+            _harmonics[m] = MathF.Sqrt(re * re + im * im) / MathF.Abs(total);
+        }
+    }
 
     private void Smooth()
     {

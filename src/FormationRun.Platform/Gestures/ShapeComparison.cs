@@ -9,9 +9,10 @@ internal static class ShapeComparison
     // side from an arc where positions barely differ.
     private const float TangentWeight = 1f;
 
-    // A corner may sit this far round from where the example has it (the drawing turned, squashed, drawn
-    // unevenly); a square turned 45 degrees, a triangle upside down, are well beyond.
-    private const float CornerTolerance = 28f * MathF.PI / 180f;
+    // A corner may sit this much further round from where the example has it than the drawing may be
+    // turned (it is also squashed, drawn unevenly); a square turned 45 degrees, a triangle upside down,
+    // are well beyond.
+    private const float CornerSlack = 8f * MathF.PI / 180f;
 
     // A round example admits a drawing this much less round (a squashed or wobbly circle), and a couple of
     // soft corners where the hand hesitated or the loop closed.
@@ -24,6 +25,9 @@ internal static class ShapeComparison
     // Polygons of many corners may lose or gain one corner to rounding and wobble.
     private const int ManyCorners = 6;
 
+    // Share of the example's repeat a rounded-off polygon must still show.
+    private const float RepeatShare = 0.4f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -31,10 +35,10 @@ internal static class ShapeComparison
     /// Whether the drawing has the build of the example: both loops or both open, the same number of
     /// turns, crossings in the middle only where the example has them, as many corners turning each way
     /// (one more or fewer for a many-cornered example), straight sides between them, and the corners in
-    /// about the same places round the middle. <paramref name="cornerDifference"/> is how many corners
+    /// about the same places round the middle (off by at most <paramref name="maxRotation"/> and a little). <paramref name="cornerDifference"/> is how many corners
     /// the counts differ by.
     /// </summary>
-    public static bool Fits(DrawingAnalysis drawing, DrawingAnalysis example, out int cornerDifference)
+    public static bool Fits(DrawingAnalysis drawing, DrawingAnalysis example, float maxRotation, out int cornerDifference)
     {
         cornerDifference = 0;
         if (drawing.IsLoop != example.IsLoop) return false;
@@ -50,10 +54,11 @@ internal static class ShapeComparison
         }
         int slack = example.ConvexCorners >= ManyCorners ? 1 : 0;
         cornerDifference = Math.Abs(drawing.ConvexCorners - example.ConvexCorners) + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
+        if (slack > 0 && RoundedOffPolygon(drawing, example)) return true;
         if (Math.Abs(drawing.ConvexCorners - example.ConvexCorners) > slack) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         if (drawing.Bow > MathF.Max(MaxBow, example.Bow + 0.05f)) return false;
-        return cornerDifference > 0 || CornersInPlace(drawing.CornerDirections, example.CornerDirections);
+        return cornerDifference > 0 || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
     }
 
     /// <summary>
@@ -96,9 +101,19 @@ internal static class ShapeComparison
         return best;
     }
 
+    // Many corners rounded off so far that only some stand out: the sides between those bow out, yet the
+    // turning still repeats as often as the example has corners. A square or a triangle has straight sides
+    // between its corners; a circle has neither the corners nor the repeat.
+    private static bool RoundedOffPolygon(DrawingAnalysis drawing, DrawingAnalysis example)
+    {
+        int corners = example.ConvexCorners;
+        return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
+            && drawing.Bow > MaxBow && drawing.Harmonic(corners) >= RepeatShare * example.Harmonic(corners);
+    }
+
     // Every corner of each lies near a corner of the other, seen from the middle.
-    private static bool CornersInPlace(ReadOnlySpan<float> drawing, ReadOnlySpan<float> example) =>
-        Farthest(drawing, example) <= CornerTolerance && Farthest(example, drawing) <= CornerTolerance;
+    private static bool CornersInPlace(ReadOnlySpan<float> drawing, ReadOnlySpan<float> example, float tolerance) =>
+        Farthest(drawing, example) <= tolerance && Farthest(example, drawing) <= tolerance;
 
     private static float Farthest(ReadOnlySpan<float> from, ReadOnlySpan<float> to)
     {

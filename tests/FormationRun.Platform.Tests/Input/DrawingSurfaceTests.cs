@@ -64,9 +64,9 @@ public class DrawingSurfaceTests
     public void Points_closer_than_the_spacing_are_skipped_and_a_stroke_stops_growing_at_its_limit()
     {
         _surface.MaxPoints = 3;
-        Draw(new(100, 100), new(101, 100), new(101.5f, 101), new(110, 100), new(120, 100), new(130, 100));
+        Draw(new(100, 100), new(101, 100), new(101.5f, 101), new(200, 100), new(300, 100), new(400, 100));
 
-        Assert.Equal([new(100, 100), new(110, 100), new(120, 100)], _surface.Strokes[0]);
+        Assert.Equal([new(100, 100), new(200, 100), new(300, 100)], _surface.Strokes[0]);
     }
 
     [Fact]
