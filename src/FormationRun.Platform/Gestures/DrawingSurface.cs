@@ -143,8 +143,9 @@ public sealed class DrawingSurface : Component, IRenderListed
         _current = null;
         // A tap or a stroke too short to be a shape raises no result at all, so the selection stays.
         float diagonal = ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
-        if (Extent(stroke) < TapShare * diagonal) _strokes.Remove(stroke);
-        if (_strokes.Count == 0 || DrawnLength() < ShortestDrawingShare * diagonal)
+        bool tap = Extent(stroke) < TapShare * diagonal;
+        if (tap) _strokes.Remove(stroke);
+        if (tap || DrawnLength() < ShortestDrawingShare * diagonal)
         {
             StrokeDone.Raise();
             return;
