@@ -51,9 +51,16 @@ internal sealed class DrawingAnalysis
     private const float CornerAngle = 22f * MathF.PI / 180f;
     private const int SmoothingPasses = 2;
 
+    // A corner rounded or bevelled over about the sharp measure's reach still turns this much more over
+    // chords this long than a steady curve does; a hexagon's or octagon's corners stay below.
+    private const int WideReach = 8;
+    private const float WideCornerAngle = 45f * MathF.PI / 180f;
+
     // A corner turning against the loop must be sharper: where a loop closes over a small gap or an
     // overshoot, the closing jump often kinks back a little. A star's inner corners turn 72 degrees.
     private const float InnerCornerAngle = 50f * MathF.PI / 180f;
+    private const float ClosingCornerAngle = 50f * MathF.PI / 180f;
+    private const float ClosedGap = 0.005f;
 
     private readonly StrokePath _path = new();
     private readonly Vector2[] _rough = new Vector2[PathSamples];
@@ -236,16 +243,17 @@ internal sealed class DrawingAnalysis
         return Vector2.Lerp(_rough[i], _rough[i + 1], Math.Clamp(index - i, 0f, 1f));
     }
 
-    // Over a smoothed copy and chords of two samples: where the hand stalled and the pointer stepped back
-    // a pixel, a hairpin turn of nearly half a round could count either way.
+    // Over a smoothed copy and chords of a few samples: at a sharp tip, where the hand stalled and the
+    // pointer stepped back a pixel, a turn of nearly half a round could count either way.
     private void MeasureTurning()
     {
         const int n = LoopSamples;
+        const int stride = 4;
         float total = 0f;
-        for (int i = 0; i < n; i += 2)
+        for (int i = 0; i < n; i += stride)
         {
-            var incoming = _smooth[i] - _smooth[(i + n - 2) % n];
-            var outgoing = _smooth[(i + 2) % n] - _smooth[i];
+            var incoming = _smooth[i] - _smooth[(i + n - stride) % n];
+            var outgoing = _smooth[(i + stride) % n] - _smooth[i];
             total += Turn(incoming, outgoing);
         }
         TurningNumber = (int)MathF.Round(MathF.Abs(total) / (2f * MathF.PI));
@@ -300,10 +308,16 @@ internal sealed class DrawingAnalysis
             float far = Turn(here - _smooth[(i + n - 2 * Reach) % n], _smooth[(i + 2 * Reach) % n] - here);
             _strength[i] = _way * (2f * near - far);
         }
+        bool closedOverGap = Gap > ClosedGap;
+        bool cornerAtClosing = false;
         for (int i = 0; i < n && _cornerCount < MaxCorners; i++)
         {
             float strength = MathF.Abs(_strength[i]);
             if (strength < (_strength[i] > 0f ? CornerAngle : InnerCornerAngle)) continue;
+            // Where the loop was closed over a gap, the jump kinks the line a little wherever the player
+            // started; only a clear corner there counts.
+            bool atClosing = closedOverGap && AtClosing(i);
+            if (atClosing && strength < ClosingCornerAngle) continue;
             bool peak = true;
             for (int d = 1; d <= Reach && peak; d++)
             {
@@ -312,12 +326,58 @@ internal sealed class DrawingAnalysis
                 else if (MathF.Abs(_strength[(i + d) % n]) > strength) peak = false;
             }
             if (!peak) continue;
-            _cornerAt[_cornerCount] = i;
-            _cornerDirections[_cornerCount] = MathF.Atan2(_loop[i].Y, _loop[i].X);
-            _cornerCount++;
-            if (_strength[i] > 0f) ConvexCorners++;
-            else ConcaveCorners++;
+            cornerAtClosing |= atClosing;
+            AddCorner(i, _strength[i] > 0f);
         }
+        if (closedOverGap && !cornerAtClosing) FindCornerSplitByGap();
+    }
+
+    private static bool AtClosing(int i) => i <= Reach || i >= LoopSamples - Reach;
+
+    // A player who stops short of the corner they started from leaves its turn split in two by the jump
+    // across the gap, neither half sharp; over longer chords the whole turn shows, beyond a steady curve's.
+    private void FindCornerSplitByGap()
+    {
+        const int n = LoopSamples;
+        float steady = 2f * MathF.PI * WideReach / n * Math.Max(TurningNumber, 1);
+        float best = WideCornerAngle;
+        int at = -1;
+        for (int d = -Reach; d <= Reach; d++)
+        {
+            int i = (d + n) % n;
+            var here = _smooth[i];
+            float wide = _way * Turn(here - _smooth[(i + n - WideReach) % n], _smooth[(i + WideReach) % n] - here) - steady;
+            if (wide < best) continue;
+            best = wide;
+            at = i;
+        }
+        if (at < 0 || _cornerCount >= MaxCorners) return;
+        // A corner already found just beyond the closing stretch is this one.
+        for (int k = 0; k < _cornerCount; k++)
+        {
+            int apart = Math.Abs(_cornerAt[k] - at);
+            if (Math.Min(apart, n - apart) <= 2 * Reach) return;
+        }
+        // Keep the corners in order round the loop: one found at the very end goes last, at the start first.
+        if (at > n / 2 || _cornerCount == 0) AddCorner(at, convex: true);
+        else
+        {
+            Array.Copy(_cornerAt, 0, _cornerAt, 1, _cornerCount);
+            Array.Copy(_cornerDirections, 0, _cornerDirections, 1, _cornerCount);
+            _cornerCount++;
+            _cornerAt[0] = at;
+            _cornerDirections[0] = MathF.Atan2(_loop[at].Y, _loop[at].X);
+            ConvexCorners++;
+        }
+    }
+
+    private void AddCorner(int i, bool convex)
+    {
+        _cornerAt[_cornerCount] = i;
+        _cornerDirections[_cornerCount] = MathF.Atan2(_loop[i].Y, _loop[i].X);
+        _cornerCount++;
+        if (convex) ConvexCorners++;
+        else ConcaveCorners++;
     }
 
     // How far each side bows out from the straight line between its corners, and how round the loop is.

@@ -136,7 +136,40 @@ internal sealed class StrokePath
                 Array.Copy(_trialReversed, _reversed, _count);
             }
         }
+        StartAfterWidestJump();
     }
+
+    // The strokes go round in a ring; the path starts after its widest jump, so that it is the one that
+    // closes the loop. Where the player's own start and end lie apart (a gap, an overshoot), that is where
+    // the loop is closed and trimmed, not in the middle of the path where a stroke merely ends.
+    private void StartAfterWidestJump()
+    {
+        int widest = _count - 1;
+        float widestJump = -1f;
+        for (int k = 0; k < _count; k++)
+        {
+            int next = (k + 1) % _count;
+            float jump = Vector2.DistanceSquared(End(k), Start(next));
+            if (jump > widestJump)
+            {
+                widestJump = jump;
+                widest = k;
+            }
+        }
+        int first = (widest + 1) % _count;
+        if (first == 0) return;
+        for (int k = 0; k < _count; k++)
+        {
+            _trialOrder[k] = _order[(first + k) % _count];
+            _trialReversed[k] = _reversed[(first + k) % _count];
+        }
+        Array.Copy(_trialOrder, _order, _count);
+        Array.Copy(_trialReversed, _reversed, _count);
+    }
+
+    private Vector2 Start(int slot) => _reversed[slot] ? Piece(_order[slot])[^1] : Piece(_order[slot])[0];
+
+    private Vector2 End(int slot) => _reversed[slot] ? Piece(_order[slot])[0] : Piece(_order[slot])[^1];
 
     // From a given first stroke, always on to the nearest free end; the cost is the sum of the jumps.
     private float Greedy(int first, bool firstReversed)

@@ -12,8 +12,7 @@ public class EvaluationTests(ITestOutputHelper output)
         var report = new EvaluationReport(set, new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
         output.WriteLine(report.ToString());
 
+        Assert.True(report.Accuracy >= 0.98, report.ToString());
         Assert.True(report.Rejection >= 0.95, report.ToString());
-        // The goal is 0.98; the recognizer reaches 0.97 on this seed today, and this holds it there.
-        Assert.True(report.Accuracy >= 0.965, report.ToString());
     }
 }
