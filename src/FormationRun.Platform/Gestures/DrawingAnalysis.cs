@@ -120,6 +120,18 @@ internal sealed class DrawingAnalysis
     /// </summary>
     public float Harmonic(int m) => m >= 1 && m <= MaxHarmonic ? _harmonics[m] : 0f;
 
+    /// <summary>The repeat, from 3 up, in which the loop's turning is strongest: a polygon's corner count however many corners stand out.</summary>
+    public int StrongestRepeat
+    {
+        get
+        {
+            int best = 3;
+            for (int m = 4; m <= MaxHarmonic; m++)
+                if (_harmonics[m] > _harmonics[best]) best = m;
+            return best;
+        }
+    }
+
     /// <summary>Direction from the middle to each corner, radians anticlockwise from +x, in the evened-out loop.</summary>
     public ReadOnlySpan<float> CornerDirections => _cornerDirections.AsSpan(0, _cornerCount);
 

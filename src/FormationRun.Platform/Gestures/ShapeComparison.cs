@@ -21,12 +21,14 @@ internal static class ShapeComparison
 
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side.
     private const float MaxBow = 0.11f;
+    private const float BowSlack = 0.05f;
 
     // Polygons of many corners may lose or gain one corner to rounding and wobble.
     private const int ManyCorners = 6;
 
     // Share of the example's repeat a rounded-off polygon must still show.
     private const float RepeatShare = 0.4f;
+    private const float MinRepeat = 0.3f;
 
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
@@ -52,13 +54,22 @@ internal static class ShapeComparison
             return drawing.ConvexCorners <= RoundCornersAllowed && drawing.ConcaveCorners == 0
                 && drawing.Roundness <= example.Roundness + RoundnessSlack;
         }
-        int slack = example.ConvexCorners >= ManyCorners ? 1 : 0;
-        cornerDifference = Math.Abs(drawing.ConvexCorners - example.ConvexCorners) + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
-        if (slack > 0 && RoundedOffPolygon(drawing, example)) return true;
-        if (Math.Abs(drawing.ConvexCorners - example.ConvexCorners) > slack) return false;
+        int corners = CornerCount(example);
+        int slack = corners >= ManyCorners ? 1 : 0;
+        bool sameAsExample = drawing.ConvexCorners == example.ConvexCorners;
+        int off = sameAsExample ? 0 : Math.Abs(drawing.ConvexCorners - corners);
+        cornerDifference = off + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
+        if (slack > 0 && RoundedOffPolygon(drawing, corners, example)) return true;
+        if (off > slack) return false;
+        // A corner more or fewer is forgiven where the turning still repeats as often as the example's
+        // corners: a hexagon with a corner rounded away, not a pentagon.
+        if (off > 0 && drawing.StrongestRepeat != corners) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
-        if (drawing.Bow > MathF.Max(MaxBow, example.Bow + 0.05f)) return false;
-        return cornerDifference > 0 || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
+        // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
+        float bowLimit = sameAsExample ? MathF.Max(MaxBow, example.Bow + BowSlack) : MaxBow;
+        if (drawing.Bow > bowLimit) return false;
+        return cornerDifference > 0 || !sameAsExample
+            || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
     }
 
     /// <summary>
@@ -101,14 +112,24 @@ internal static class ShapeComparison
         return best;
     }
 
+    // How many corners an example has: those that stand out, or, for a many-cornered example drawn with
+    // some rounded off, as many as its turning repeats.
+    private static int CornerCount(DrawingAnalysis example)
+    {
+        int repeat = example.StrongestRepeat;
+        return example.ConvexCorners >= ManyCorners - 1 && example.ConcaveCorners == 0 && repeat > example.ConvexCorners && repeat <= example.ConvexCorners + 3
+            ? repeat
+            : example.ConvexCorners;
+    }
+
     // Many corners rounded off so far that only some stand out: the sides between those bow out, yet the
     // turning still repeats as often as the example has corners. A square or a triangle has straight sides
     // between its corners; a circle has neither the corners nor the repeat.
-    private static bool RoundedOffPolygon(DrawingAnalysis drawing, DrawingAnalysis example)
+    private static bool RoundedOffPolygon(DrawingAnalysis drawing, int corners, DrawingAnalysis example)
     {
-        int corners = example.ConvexCorners;
         return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
-            && drawing.Bow > MaxBow && drawing.Harmonic(corners) >= RepeatShare * example.Harmonic(corners);
+            && drawing.Bow > MaxBow && drawing.StrongestRepeat == corners
+            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
     }
 
     // Every corner of each lies near a corner of the other, seen from the middle.

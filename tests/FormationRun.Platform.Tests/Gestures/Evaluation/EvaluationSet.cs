@@ -24,7 +24,7 @@ public static class EvaluationSet
     [
         "tick", "v", "caret", "arrow", "x in one stroke", "x in two strokes", "pigtail", "delete mark", "question mark",
         "brace", "bracket", "zigzag", "spiral", "scribble", "line", "square missing a side", "U", "L", "half circle",
-        "circle three quarters round", "triangle missing a side", "diamond", "upside-down triangle",
+        "circle three quarters round", "triangle missing a side", "diamond", "upside-down triangle", "pentagon",
     ];
 
     public static List<EvaluationDrawing> Make(int seed, int perShape = 200, int perNoShape = 40)
@@ -108,6 +108,11 @@ public static class EvaluationSet
             case "upside-down triangle":
                 {
                     var ideal = Traced(Polygon(Triangle(random, upright: false), random), -0.03f, random);
+                    return hand.Split(hand.Draw(ideal, speed, 10f), Pick(random, [0.7f, 0.3f]) + 1);
+                }
+            case "pentagon":
+                {
+                    var ideal = Traced(Polygon(Regular(random, 5, 90f + random.Range(-36f, 36f), 0.03f), random), -0.03f, random);
                     return hand.Split(hand.Draw(ideal, speed, 10f), Pick(random, [0.7f, 0.3f]) + 1);
                 }
             default: throw new ArgumentException(kind);
