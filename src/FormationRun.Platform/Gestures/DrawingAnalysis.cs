@@ -135,9 +135,6 @@ internal sealed class DrawingAnalysis
     /// <summary>Direction from the middle to each corner, radians anticlockwise from +x, in the evened-out loop.</summary>
     public ReadOnlySpan<float> CornerDirections => _cornerDirections.AsSpan(0, _cornerCount);
 
-    /// <summary>The loop at <see cref="LoopSamples"/> points, centred, of root-mean-square size 1 (meaningful when <see cref="IsLoop"/>).</summary>
-    public ReadOnlySpan<Vector2> LoopPoints => _loop;
-
     /// <summary>The loop (or, for an open drawing, the path) at <see cref="AlignSamples"/> points, centred, of root-mean-square size 1.</summary>
     public ReadOnlySpan<Vector2> AlignPoints => _align;
 

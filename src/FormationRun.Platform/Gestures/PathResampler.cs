@@ -26,28 +26,10 @@ internal static class PathResampler
             return;
         }
 
-        float step = length / (closed ? count : count - 1);
+        var spacing = new EvenSpacing(into, path[0], length / (closed ? count : count - 1));
         int segments = closed ? path.Length : path.Length - 1;
-        into[0] = path[0];
-        int written = 1;
-        float carried = 0f; // distance walked since the last written point
-        for (int s = 0; s < segments && written < count; s++)
-        {
-            var from = path[s];
-            var to = path[(s + 1) % path.Length];
-            float segment = Vector2.Distance(from, to);
-            float along = 0f;
-            while (written < count && carried + (segment - along) >= step)
-            {
-                along += step - carried;
-                carried = 0f;
-                into[written++] = Vector2.Lerp(from, to, along / segment);
-            }
-            carried += segment - along;
-        }
-        // Rounding can leave the last point or two unwritten; they belong at the path's end.
-        var end = closed ? path[0] : path[^1];
-        while (written < count) into[written++] = end;
+        for (int s = 0; s < segments && !spacing.IsFull; s++) spacing.Walk(path[s], path[(s + 1) % path.Length]);
+        spacing.Finish(closed ? path[0] : path[^1]);
     }
 
     public static float Length(ReadOnlySpan<Vector2> path, bool closed)

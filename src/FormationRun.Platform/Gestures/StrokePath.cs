@@ -62,40 +62,22 @@ internal sealed class StrokePath
     /// </summary>
     public void Resample(Span<Vector2> into)
     {
-        int count = into.Length;
-        float step = Length / (count - 1);
-        bool started = false;
-        var previous = Vector2.Zero;
-        int written = 0;
-        float carried = 0f; // distance walked since the last written point
-        for (int k = 0; k < _count && written < count; k++)
+        if (into.Length == 0) return;
+        var first = Start(0);
+        var spacing = new EvenSpacing(into, first, Length / (into.Length - 1));
+        var previous = first;
+        for (int k = 0; k < _count && !spacing.IsFull; k++)
         {
-            var stroke = _strokes[_pieces[_order[k]]];
+            var stroke = Piece(_order[k]);
             bool reversed = _reversed[k];
-            for (int p = 0; p < stroke.Count && written < count; p++)
+            for (int p = 0; p < stroke.Count && !spacing.IsFull; p++)
             {
                 var point = stroke[reversed ? stroke.Count - 1 - p : p];
-                if (!started)
-                {
-                    into[written++] = point;
-                    previous = point;
-                    started = true;
-                    continue;
-                }
-                float segment = Vector2.Distance(previous, point);
-                float along = 0f;
-                while (written < count && carried + (segment - along) >= step)
-                {
-                    along += step - carried;
-                    carried = 0f;
-                    into[written++] = Vector2.Lerp(previous, point, along / segment);
-                }
-                carried += segment - along;
+                spacing.Walk(previous, point);
                 previous = point;
             }
         }
-        // Rounding can leave the last point or two unwritten; they belong at the path's end.
-        while (written < count) into[written++] = previous;
+        spacing.Finish(End(_count - 1));
     }
 
     private float MeasureLength()
