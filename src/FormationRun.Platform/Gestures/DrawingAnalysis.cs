@@ -25,7 +25,6 @@ internal sealed class DrawingAnalysis
     public const int AlignSamples = 32;
 
     private const int MaxCrossings = 128;
-    private const int MaxCorners = 32;
 
     // Where a loop may close: within this share of the path at either end; cutting path off costs this
     // much per unit against the gap it saves, so an overshoot is cut and a loop that stops short is not.
@@ -44,22 +43,7 @@ internal sealed class DrawingAnalysis
     // A drawing squashed up to this much is evened out before comparing: a 2:1 rectangle is still a square to the player.
     private const float MaxStretch = 2.2f;
 
-    // The corner detector: the turn between chords of this many loop samples either side, less the
-    // steady turn of a curve (measured over chords twice as long), must reach this angle. A circle's
-    // steady turn cancels out; a polygon's corner stays whole.
-    private const int Reach = 5;
-    private const float CornerAngle = 22f * MathF.PI / 180f;
     private const int SmoothingPasses = 2;
-
-    // A corner rounded or bevelled over about the sharp measure's reach still turns this much more over
-    // chords this long than a steady curve does; a hexagon's or octagon's corners stay below.
-    private const int WideReach = 8;
-    private const float WideCornerAngle = 45f * MathF.PI / 180f;
-
-    // A corner turning against the loop must be sharper: where a loop closes over a small gap or an
-    // overshoot, the closing jump often kinks back a little. A star's inner corners turn 72 degrees.
-    private const float InnerCornerAngle = 50f * MathF.PI / 180f;
-    private const float ClosingCornerAngle = 50f * MathF.PI / 180f;
     private const float ClosedGap = 0.005f;
 
     private readonly StrokePath _path = new();
@@ -68,18 +52,11 @@ internal sealed class DrawingAnalysis
     private readonly Vector2[] _loop = new Vector2[LoopSamples];
     private readonly Vector2[] _smooth = new Vector2[LoopSamples];
     private readonly Vector2[] _swap = new Vector2[LoopSamples];
-    private readonly float[] _strength = new float[LoopSamples];
     private readonly PathCrossing[] _crossings = new PathCrossing[MaxCrossings];
-    private readonly int[] _cornerAt = new int[MaxCorners];
-    private readonly float[] _cornerDirections = new float[MaxCorners];
+    private readonly LoopTurning _turning = new(LoopSamples);
+    private readonly LoopCorners _corners = new(LoopSamples);
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
-    private readonly float[] _harmonics = new float[MaxHarmonic + 1];
-    private int _cornerCount;
-
-    /// <summary>Highest repeat counted in <see cref="Harmonic"/>.</summary>
-    public const int MaxHarmonic = 12;
-
     /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
     public bool HasShape { get; private set; }
 
@@ -98,42 +75,29 @@ internal sealed class DrawingAnalysis
     /// <summary>Crossings inside the loop, not counting the one that closes it nor the pen's small curls.</summary>
     public int MiddleCrossings { get; private set; }
 
-    /// <summary>How many full turns the loop makes, either way round: 1 for a circle or a polygon, 2 for a five-pointed star.</summary>
-    public int TurningNumber { get; private set; }
+    /// <inheritdoc cref="LoopTurning.TurningNumber"/>
+    public int TurningNumber => _turning.TurningNumber;
 
-    /// <summary>Corners turning the way the loop runs.</summary>
-    public int ConvexCorners { get; private set; }
+    /// <inheritdoc cref="LoopCorners.Convex"/>
+    public int ConvexCorners => _corners.Convex;
 
-    /// <summary>Corners turning against it (the inner corners of a star's outline).</summary>
-    public int ConcaveCorners { get; private set; }
+    /// <inheritdoc cref="LoopCorners.Concave"/>
+    public int ConcaveCorners => _corners.Concave;
 
-    /// <summary>How far the sides between corners bow out, at most, as a share of their length.</summary>
-    public float Bow { get; private set; }
+    /// <inheritdoc cref="LoopCorners.Bow"/>
+    public float Bow => _corners.Bow;
 
     /// <summary>Spread of the distances from the middle over their mean: 0 for a circle.</summary>
     public float Roundness { get; private set; }
 
-    /// <summary>
-    /// How strongly the loop's turning repeats <paramref name="m"/> times round it, against its whole turn:
-    /// near 1 for a sharp regular polygon of m corners, still clear when its corners are rounded off so far
-    /// that no single one stands out, near 0 for a circle. 0 beyond <see cref="MaxHarmonic"/>.
-    /// </summary>
-    public float Harmonic(int m) => m >= 1 && m <= MaxHarmonic ? _harmonics[m] : 0f;
+    /// <inheritdoc cref="LoopTurning.Harmonic"/>
+    public float Harmonic(int m) => _turning.Harmonic(m);
 
-    /// <summary>The repeat, from 3 up, in which the loop's turning is strongest: a polygon's corner count however many corners stand out.</summary>
-    public int StrongestRepeat
-    {
-        get
-        {
-            int best = 3;
-            for (int m = 4; m <= MaxHarmonic; m++)
-                if (_harmonics[m] > _harmonics[best]) best = m;
-            return best;
-        }
-    }
+    /// <inheritdoc cref="LoopTurning.StrongestRepeat"/>
+    public int StrongestRepeat => _turning.StrongestRepeat;
 
-    /// <summary>Direction from the middle to each corner, radians anticlockwise from +x, in the evened-out loop.</summary>
-    public ReadOnlySpan<float> CornerDirections => _cornerDirections.AsSpan(0, _cornerCount);
+    /// <inheritdoc cref="LoopCorners.Directions"/>
+    public ReadOnlySpan<float> CornerDirections => _corners.Directions;
 
     /// <summary>The loop (or, for an open drawing, the path) at <see cref="AlignSamples"/> points, centred, of root-mean-square size 1.</summary>
     public ReadOnlySpan<Vector2> AlignPoints => _align;
@@ -146,10 +110,10 @@ internal sealed class DrawingAnalysis
     {
         HasShape = false;
         IsLoop = false;
-        _cornerCount = 0;
-        ConvexCorners = ConcaveCorners = MiddleCrossings = Crossings = TurningNumber = 0;
-        Bow = Roundness = Gap = Tails = 0f;
-        Array.Clear(_harmonics);
+        MiddleCrossings = Crossings = 0;
+        Roundness = Gap = Tails = 0f;
+        _turning.Clear();
+        _corners.Clear();
         if (!_path.Prepare(strokes)) return false;
         _path.Resample(_rough);
         float length = _path.Length;
@@ -168,10 +132,9 @@ internal sealed class DrawingAnalysis
             PathResampler.Resample(piece, _loop, closed: true);
             if (!Normalize(_loop)) return false;
             Smooth();
-            MeasureTurning();
-            MeasureHarmonics();
-            FindCorners();
-            MeasureSides();
+            _turning.Measure(_smooth);
+            _corners.Find(_loop, _smooth, _turning, closedOverGap: Gap > ClosedGap);
+            Roundness = RoundnessOf(_loop);
             for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
         }
         else
@@ -252,50 +215,6 @@ internal sealed class DrawingAnalysis
         return Vector2.Lerp(_rough[i], _rough[i + 1], Math.Clamp(index - i, 0f, 1f));
     }
 
-    // Over a smoothed copy and chords of a few samples: at a sharp tip, where the hand stalled and the
-    // pointer stepped back a pixel, a turn of nearly half a round could count either way.
-    private void MeasureTurning()
-    {
-        const int n = LoopSamples;
-        const int stride = 4;
-        float total = 0f;
-        for (int i = 0; i < n; i += stride)
-        {
-            var incoming = _smooth[i] - _smooth[(i + n - stride) % n];
-            var outgoing = _smooth[(i + stride) % n] - _smooth[i];
-            total += Turn(incoming, outgoing);
-        }
-        TurningNumber = (int)MathF.Round(MathF.Abs(total) / (2f * MathF.PI));
-        _way = total >= 0f ? 1f : -1f;
-    }
-
-    private float _way = 1f;
-
-    private void MeasureHarmonics()
-    {
-        const int n = LoopSamples;
-        float total = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            var incoming = _smooth[i] - _smooth[(i + n - 1) % n];
-            var outgoing = _smooth[(i + 1) % n] - _smooth[i];
-            _strength[i] = Turn(incoming, outgoing);
-            total += _strength[i];
-        }
-        if (!(MathF.Abs(total) > 1e-3f)) return;
-        for (int m = 1; m <= MaxHarmonic; m++)
-        {
-            float re = 0f, im = 0f;
-            for (int i = 0; i < n; i++)
-            {
-                var (sin, cos) = MathF.SinCos(2f * MathF.PI * m * i / n);
-                re += _strength[i] * cos;
-                im -= _strength[i] * sin;
-            }
-            _harmonics[m] = MathF.Sqrt(re * re + im * im) / MathF.Abs(total);
-        }
-    }
-
     private void Smooth()
     {
         const int n = LoopSamples;
@@ -307,123 +226,18 @@ internal sealed class DrawingAnalysis
         }
     }
 
-    private void FindCorners()
+    // Spread of the distances from the middle over their mean.
+    private static float RoundnessOf(ReadOnlySpan<Vector2> loop)
     {
-        const int n = LoopSamples;
-        for (int i = 0; i < n; i++)
-        {
-            var here = _smooth[i];
-            float near = Turn(here - _smooth[(i + n - Reach) % n], _smooth[(i + Reach) % n] - here);
-            float far = Turn(here - _smooth[(i + n - 2 * Reach) % n], _smooth[(i + 2 * Reach) % n] - here);
-            _strength[i] = _way * (2f * near - far);
-        }
-        bool closedOverGap = Gap > ClosedGap;
-        bool cornerAtClosing = false;
-        for (int i = 0; i < n && _cornerCount < MaxCorners; i++)
-        {
-            float strength = MathF.Abs(_strength[i]);
-            if (strength < (_strength[i] > 0f ? CornerAngle : InnerCornerAngle)) continue;
-            // Where the loop was closed over a gap, the jump kinks the line a little wherever the player
-            // started; only a clear corner there counts.
-            bool atClosing = closedOverGap && AtClosing(i);
-            if (atClosing && strength < ClosingCornerAngle) continue;
-            bool peak = true;
-            for (int d = 1; d <= Reach && peak; d++)
-            {
-                // Ties go to the first of a flat top, so one corner is counted once.
-                if (MathF.Abs(_strength[(i + n - d) % n]) >= strength) peak = false;
-                else if (MathF.Abs(_strength[(i + d) % n]) > strength) peak = false;
-            }
-            if (!peak) continue;
-            cornerAtClosing |= atClosing;
-            AddCorner(i, _strength[i] > 0f);
-        }
-        if (closedOverGap && !cornerAtClosing) FindCornerSplitByGap();
-    }
-
-    private static bool AtClosing(int i) => i <= Reach || i >= LoopSamples - Reach;
-
-    // A player who stops short of the corner they started from leaves its turn split in two by the jump
-    // across the gap, neither half sharp; over longer chords the whole turn shows, beyond a steady curve's.
-    private void FindCornerSplitByGap()
-    {
-        const int n = LoopSamples;
-        float steady = 2f * MathF.PI * WideReach / n * Math.Max(TurningNumber, 1);
-        float best = WideCornerAngle;
-        int at = -1;
-        for (int d = -Reach; d <= Reach; d++)
-        {
-            int i = (d + n) % n;
-            var here = _smooth[i];
-            float wide = _way * Turn(here - _smooth[(i + n - WideReach) % n], _smooth[(i + WideReach) % n] - here) - steady;
-            if (wide < best) continue;
-            best = wide;
-            at = i;
-        }
-        if (at < 0 || _cornerCount >= MaxCorners) return;
-        // A corner already found just beyond the closing stretch is this one.
-        for (int k = 0; k < _cornerCount; k++)
-        {
-            int apart = Math.Abs(_cornerAt[k] - at);
-            if (Math.Min(apart, n - apart) <= 2 * Reach) return;
-        }
-        // Keep the corners in order round the loop: one found at the very end goes last, at the start first.
-        if (at > n / 2 || _cornerCount == 0) AddCorner(at, convex: true);
-        else
-        {
-            Array.Copy(_cornerAt, 0, _cornerAt, 1, _cornerCount);
-            Array.Copy(_cornerDirections, 0, _cornerDirections, 1, _cornerCount);
-            _cornerCount++;
-            _cornerAt[0] = at;
-            _cornerDirections[0] = MathF.Atan2(_loop[at].Y, _loop[at].X);
-            ConvexCorners++;
-        }
-    }
-
-    private void AddCorner(int i, bool convex)
-    {
-        _cornerAt[_cornerCount] = i;
-        _cornerDirections[_cornerCount] = MathF.Atan2(_loop[i].Y, _loop[i].X);
-        _cornerCount++;
-        if (convex) ConvexCorners++;
-        else ConcaveCorners++;
-    }
-
-    // How far each side bows out from the straight line between its corners, and how round the loop is.
-    private void MeasureSides()
-    {
-        const int n = LoopSamples;
-        float bow = 0f;
-        if (_cornerCount >= 2)
-        {
-            for (int k = 0; k < _cornerCount; k++)
-            {
-                int from = _cornerAt[k];
-                int to = _cornerAt[(k + 1) % _cornerCount];
-                var a = _loop[from];
-                var chord = _loop[to] - a;
-                float chordLength = chord.Length();
-                if (!(chordLength > 1e-6f)) continue;
-                int span = (to - from + n) % n;
-                for (int s = 1; s < span; s++)
-                {
-                    var point = _loop[(from + s) % n];
-                    float distance = MathF.Abs(Cross(point - a, chord)) / chordLength;
-                    bow = MathF.Max(bow, distance / chordLength);
-                }
-            }
-        }
-        Bow = bow;
-
         float sum = 0f, squares = 0f;
-        for (int i = 0; i < n; i++)
+        foreach (var point in loop)
         {
-            float radius = _loop[i].Length();
+            float radius = point.Length();
             sum += radius;
             squares += radius * radius;
         }
-        float mean = sum / n;
-        Roundness = mean > 0f ? MathF.Sqrt(MathF.Max(squares / n - mean * mean, 0f)) / mean : 0f;
+        float mean = sum / loop.Length;
+        return mean > 0f ? MathF.Sqrt(MathF.Max(squares / loop.Length - mean * mean, 0f)) / mean : 0f;
     }
 
     /// <summary>
@@ -478,9 +292,4 @@ internal sealed class DrawingAnalysis
             into[i] = length > 1e-6f ? direction / length : Vector2.Zero;
         }
     }
-
-    private static float Turn(Vector2 incoming, Vector2 outgoing) =>
-        MathF.Atan2(Cross(incoming, outgoing), Vector2.Dot(incoming, outgoing));
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }
