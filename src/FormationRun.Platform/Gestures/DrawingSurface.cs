@@ -15,6 +15,8 @@ namespace FormationRun.Platform.Gestures;
 /// the first point is recorded; on release, the strokes since the last clear go to <see cref="Matcher"/>
 /// together (so shapes of several strokes work), <see cref="ResultFound"/> carries its result, or the
 /// empty result when the score is below <see cref="AcceptanceThreshold"/>, then <see cref="StrokeDone"/>.
+/// A tap (<see cref="TapShare"/>) or a drawing still too short to be a shape (<see cref="ShortestDrawingShare"/>)
+/// raises only <see cref="StrokeDone"/>; a tap's stroke is dropped.
 /// A cancelled touch drops its stroke and raises only <see cref="StrokeDone"/>, so listeners that pair
 /// start and done stay in step. Points are screen pixels from the bottom-left corner, y upward.
 /// </remarks>
@@ -36,6 +38,15 @@ public sealed class DrawingSurface : Component, IRenderListed
 
     /// <summary>Most points kept per stroke; later points of a long stroke are dropped.</summary>
     public int MaxPoints = 1024;
+
+    /// <summary>
+    /// A stroke whose points all lie within this share of the drawing area's diagonal is a tap (a click
+    /// to start, a press that slipped), not a drawing: it is dropped and matched with nothing.
+    /// </summary>
+    public float TapShare = 0.02f;
+
+    /// <summary>Strokes since the last clear whose lengths add up to less than this share of the diagonal are too short to be a shape, and are not matched yet.</summary>
+    public float ShortestDrawingShare = 0.05f;
 
     /// <summary>A point closer than this many pixels to the last one adds nothing but jitter, so it is skipped.</summary>
     public float MinPointSpacing = 2f;
@@ -129,10 +140,41 @@ public sealed class DrawingSurface : Component, IRenderListed
 
     private void FinishStroke()
     {
+        var stroke = _current!;
         _current = null;
+        // A tap or a stroke too short to be a shape raises no result at all, so the selection stays.
+        float diagonal = ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
+        bool tap = Extent(stroke) < TapShare * diagonal;
+        if (tap) _strokes.Remove(stroke);
+        if (tap || DrawnLength() < ShortestDrawingShare * diagonal)
+        {
+            StrokeDone.Raise();
+            return;
+        }
         var result = Matcher.Match(_strokes);
         if (result.Pattern is null || result.Score < AcceptanceThreshold) result = GestureResult.Empty;
         ResultFound.Raise(result);
         StrokeDone.Raise();
+    }
+
+    private static float Extent(List<Vector2> stroke)
+    {
+        if (stroke.Count == 0) return 0f;
+        var min = stroke[0];
+        var max = stroke[0];
+        foreach (var point in stroke)
+        {
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+        return Vector2.Distance(min, max);
+    }
+
+    private float DrawnLength()
+    {
+        float length = 0f;
+        foreach (var stroke in _strokes)
+            for (int i = 1; i < stroke.Count; i++) length += Vector2.Distance(stroke[i - 1], stroke[i]);
+        return length;
     }
 }

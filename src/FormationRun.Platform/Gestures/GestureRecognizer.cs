@@ -3,30 +3,40 @@ using System.Numerics;
 namespace FormationRun.Platform.Gestures;
 
 /// <summary>
-/// Names a drawing by the stored pattern it looks most like. Every drawing (the player's strokes and each
-/// example of each pattern) is joined into one path, spaced evenly and brought to a common size; then
-/// it is compared in two ways: point by point, at the best start, direction and small turn, and by its
-/// corner pattern, which tells a hexagon from an octagon from a circle where the outlines nearly coincide.
+/// Names a drawing by the stored pattern it is built like. Every drawing (the player's strokes and each
+/// example of each pattern) is read the same way (<see cref="DrawingAnalysis"/>): joined into one path,
+/// closed into a loop where its ends meet or where it runs on past its start, and described by what
+/// tells shapes apart: crossings, turns, corners and where they lie, straight or bowed sides, roundness.
+/// A drawing fits an example when it has the example's build (<see cref="ShapeComparison.Fits"/>); the
+/// point-by-point alignment then only grades the fit.
 /// </summary>
 /// <remarks>
-/// Scores run from 0 to 1. A loop that is left open is marked down by its gap, so that half of a
-/// two-stroke square does not pass for a triangle. The patterns are reduced once, when the recognizer is
-/// made; it changes no state afterwards, so matching may run on any thread.
+/// Scores run from 0 to 1. A drawing that fits an example scores at least <see cref="FitScore"/> (about
+/// 0.85 to 1 by how closely it follows it); one that fits none scores at most <see cref="MisfitScore"/>,
+/// so a threshold anywhere between the two accepts exactly the fitting drawings. Circle, hexagon and
+/// octagon are told apart by their corners, not their outlines, which nearly coincide: a circle has no
+/// corner where the turn stands out from the steady curve, a hexagon six, an octagon eight, each with
+/// straight sides; a hand's round is never taken for an octagon for lack of corners.
+/// The patterns are read once, when the recognizer is made; matching changes no shared state (each thread
+/// keeps its own scratch space), so it may run on any thread, and allocates nothing once warm.
 /// </remarks>
 public sealed class GestureRecognizer : IGestureMatcher
 {
-    // How far from a perfect alignment, and from the same corner pattern, a drawing may be before its
-    // score falls to about a third; tuned on hand-like drawings so that reasonable ones score above 0.8.
-    private const float AlignmentScale = 0.25f;
-    private const float CornerScale = 1f;
+    /// <summary>Lowest score of a drawing that fits a pattern.</summary>
+    public const float FitScore = 0.85f;
 
-    // A loop may stay open by this share of its length unpunished; beyond, each further share costs four times.
-    private const float AllowedGap = 0.08f;
-    private const float GapPenalty = 4f;
+    /// <summary>Highest score of a drawing that fits no pattern.</summary>
+    public const float MisfitScore = 0.6f;
+
+    // Alignment from which the grade of a fitting drawing starts to rise, and the part of it kept when
+    // the drawing has a corner more or fewer than the example.
+    private const float AlignmentFloor = 0.8f;
+    private const float MissedCornerShare = 0.3f;
+
+    [ThreadStatic] private static DrawingAnalysis? t_drawing;
 
     private readonly GestureTemplate[] _templates;
-    private readonly bool _hasLoops;
-    private readonly bool _hasPaths;
+    private readonly ResultCache _results;
     private readonly float _maxRotation;
 
     /// <param name="patterns">The pattern set; taken as it is now.</param>
@@ -37,17 +47,14 @@ public sealed class GestureRecognizer : IGestureMatcher
         Patterns = patterns;
         MaxRotationDegrees = maxRotationDegrees;
         _maxRotation = Math.Clamp(maxRotationDegrees, 0f, 180f) * (MathF.PI / 180f);
+        _results = new ResultCache(patterns);
         var templates = new List<GestureTemplate>();
-        foreach (var pattern in patterns)
+        for (int p = 0; p < patterns.Count; p++)
         {
-            foreach (var example in pattern.Examples)
+            foreach (var example in patterns[p].Examples)
             {
-                var path = StrokeChain.Join(example);
-                var shape = GestureShape.LooksClosed(path) ? GestureShape.AsLoop(path) : GestureShape.AsPath(path);
-                if (shape is null) continue;
-                templates.Add(new GestureTemplate(pattern, shape));
-                _hasLoops |= shape.Closed;
-                _hasPaths |= !shape.Closed;
+                var analysis = new DrawingAnalysis();
+                if (analysis.Analyse(example)) templates.Add(new GestureTemplate(patterns[p], p, analysis));
             }
         }
         _templates = [.. templates];
@@ -60,42 +67,56 @@ public sealed class GestureRecognizer : IGestureMatcher
     /// <summary>The best-scoring pattern for the drawing, or the empty result when there is nothing to compare.</summary>
     public GestureResult Match(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
-        var ranked = Rank(strokes);
-        return ranked.Count == 0 ? GestureResult.Empty : ranked[0];
+        ArgumentNullException.ThrowIfNull(strokes);
+        var drawing = Analyse(strokes);
+        if (drawing is null) return GestureResult.Empty;
+        int best = -1;
+        float bestScore = float.NegativeInfinity;
+        foreach (var template in _templates)
+        {
+            float score = Score(drawing, template.Analysis);
+            if (score > bestScore || (score == bestScore && template.PatternIndex < best))
+            {
+                bestScore = score;
+                best = template.PatternIndex;
+            }
+        }
+        return best < 0 ? GestureResult.Empty : _results.Get(best, bestScore);
     }
 
     /// <summary>Every pattern with its score for the drawing (its best example's), best first; ties keep the pattern order.</summary>
     public IReadOnlyList<GestureResult> Rank(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
         ArgumentNullException.ThrowIfNull(strokes);
-        if (_templates.Length == 0) return [];
-        var path = StrokeChain.Join(strokes);
-        var loop = _hasLoops ? GestureShape.AsLoop(path) : null;
-        var open = _hasPaths ? GestureShape.AsPath(path) : null;
-
-        var best = new Dictionary<GesturePattern, float>(ReferenceEqualityComparer.Instance);
-        var order = new List<GesturePattern>();
+        var drawing = Analyse(strokes);
+        if (drawing is null || _templates.Length == 0) return [];
+        var best = new float[Patterns.Count];
+        var seen = new bool[Patterns.Count];
         foreach (var template in _templates)
         {
-            var drawing = template.Shape.Closed ? loop : open;
-            float score = drawing is null ? 0f : Score(drawing, template.Shape);
-            if (!best.TryGetValue(template.Pattern, out float known)) order.Add(template.Pattern);
-            else if (known >= score) continue;
-            best[template.Pattern] = score;
+            float score = Score(drawing, template.Analysis);
+            if (!seen[template.PatternIndex] || score > best[template.PatternIndex]) best[template.PatternIndex] = score;
+            seen[template.PatternIndex] = true;
         }
-        return order
-            .Select(pattern => new GestureResult(pattern, best[pattern]))
+        return Enumerable.Range(0, Patterns.Count)
+            .Where(p => seen[p])
+            .Select(p => _results.Get(p, best[p]))
             .OrderByDescending(result => result.Score)
             .ToArray();
     }
 
-    private float Score(GestureShape drawing, GestureShape template)
+    private static DrawingAnalysis? Analyse(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
-        float alignment = ShapeComparison.Alignment(drawing, template, _maxRotation);
-        float distance = (1f - alignment) / AlignmentScale;
-        if (template.Closed) distance += ShapeComparison.CornerDistance(drawing, template) / CornerScale;
-        float score = MathF.Exp(-distance * distance);
-        if (template.Closed) score *= Math.Clamp(1f - GapPenalty * (drawing.ClosureGap - AllowedGap), 0f, 1f);
-        return Math.Clamp(score, 0f, 1f);
+        var drawing = t_drawing ??= new DrawingAnalysis();
+        return drawing.Analyse(strokes) ? drawing : null;
+    }
+
+    private float Score(DrawingAnalysis drawing, DrawingAnalysis example)
+    {
+        float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;
+        float grade = Math.Clamp((alignment - AlignmentFloor) / (1f - AlignmentFloor), 0f, 1f);
+        // A corner more or fewer than the example has weighs against it, but never below a fit.
+        return FitScore + (1f - FitScore) * grade * (cornerDifference == 0 ? 1f : MissedCornerShare);
     }
 }

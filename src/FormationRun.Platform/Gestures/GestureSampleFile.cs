@@ -10,12 +10,13 @@ namespace FormationRun.Platform.Gestures;
 /// { "samples": [ { "name": "my square", "strokes": [ [[100, 100], [300, 100], [300, 300], [100, 300], [100, 100]] ] },
 ///                { "name": "two strokes", "strokes": [ [[0, 0], [200, 0], [200, 200]], [[200, 200], [0, 200], [0, 0]] ] } ] }
 /// </code>
-/// Points are [x, y] in pixels with y upward, as the pointer reports them; "name" is optional.
+/// Points are [x, y] in pixels with y upward, as the pointer reports them; "name" is optional, and so is
+/// "label", what the drawing is meant to be (a shape id, or anything else for no shape; see <see cref="LabelReport"/>).
 /// </summary>
 public static class GestureSampleFile
 {
     private static readonly string[] RootFields = ["samples"];
-    private static readonly string[] SampleFields = ["name", "strokes"];
+    private static readonly string[] SampleFields = ["name", "label", "strokes"];
 
     /// <summary>
     /// Each sample's name (or "#index" when it has none), the id the recognizer gives it and its score. The
@@ -23,7 +24,7 @@ public static class GestureSampleFile
     /// surface would report it. Unusable samples are left out and described in <paramref name="errors"/>;
     /// an unreadable file gives no samples.
     /// </summary>
-    public static IReadOnlyList<(string Name, string? Id, float Score)> RecognizeFile(
+    public static IReadOnlyList<RecognizedSample> RecognizeFile(
         string path, GestureRecognizer recognizer, out List<ContentError> errors, float acceptanceThreshold = 0.8f)
     {
         ArgumentNullException.ThrowIfNull(recognizer);
@@ -39,7 +40,7 @@ public static class GestureSampleFile
             return [];
         }
 
-        var results = new List<(string, string?, float)>();
+        var results = new List<RecognizedSample>();
         int index = 0;
         foreach (var item in list.EnumerateArray())
         {
@@ -48,10 +49,16 @@ public static class GestureSampleFile
             index++;
             if (!IsObject(item, itemPath, issues, "a sample", SampleFields)) continue;
             if (item.TryGetProperty("name", out var nameValue) && !TryString(nameValue, Field(itemPath, "name"), issues, "the sample's name", out name)) continue;
+            string? label = null;
+            if (item.TryGetProperty("label", out var labelValue))
+            {
+                if (!TryString(labelValue, Field(itemPath, "label"), issues, "the sample's label", out var text)) continue;
+                label = text;
+            }
             if (GesturePatternReader.ReadDrawing(item, itemPath, issues) is not { } strokes) continue;
             var result = recognizer.Match(strokes);
             string? id = result.Pattern is { } pattern && result.Score >= acceptanceThreshold ? pattern.Id : null;
-            results.Add((name, id, result.Score));
+            results.Add(new RecognizedSample(name, label, id, result.Score));
         }
         return results;
     }

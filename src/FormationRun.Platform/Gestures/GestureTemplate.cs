@@ -1,4 +1,4 @@
 namespace FormationRun.Platform.Gestures;
 
-/// <summary>One example drawing of a stored pattern, reduced once when the recognizer is made.</summary>
-internal sealed record GestureTemplate(GesturePattern Pattern, GestureShape Shape);
+/// <summary>One example drawing of a stored pattern, read once when the recognizer is made.</summary>
+internal sealed record GestureTemplate(GesturePattern Pattern, int PatternIndex, DrawingAnalysis Analysis);

@@ -6,44 +6,30 @@ namespace FormationRun.Platform.Gestures;
 internal static class PathResampler
 {
     /// <summary>
-    /// <paramref name="count"/> points at equal distances along <paramref name="path"/>, the first at its start.
-    /// A closed path includes the segment from its last point back to its first and does not repeat the start;
-    /// an open one ends at its last point.
+    /// Fills <paramref name="into"/> with points at equal distances along <paramref name="path"/>, the first at
+    /// its start. A closed path includes the segment from its last point back to its first and does not
+    /// repeat the start; an open one ends at its last point.
     /// </summary>
-    public static Vector2[] Resample(ReadOnlySpan<Vector2> path, int count, bool closed)
+    public static void Resample(ReadOnlySpan<Vector2> path, Span<Vector2> into, bool closed)
     {
-        var result = new Vector2[count];
-        if (path.Length == 0) return result;
+        int count = into.Length;
+        if (count == 0) return;
+        if (path.Length == 0)
+        {
+            into.Clear();
+            return;
+        }
         float length = Length(path, closed);
         if (path.Length == 1 || !(length > 0f))
         {
-            Array.Fill(result, path[0]);
-            return result;
+            into.Fill(path[0]);
+            return;
         }
 
-        float step = length / (closed ? count : count - 1);
+        var spacing = new EvenSpacing(into, path[0], length / (closed ? count : count - 1));
         int segments = closed ? path.Length : path.Length - 1;
-        result[0] = path[0];
-        int written = 1;
-        float carried = 0f; // distance walked since the last written point
-        for (int s = 0; s < segments && written < count; s++)
-        {
-            var from = path[s];
-            var to = path[(s + 1) % path.Length];
-            float segment = Vector2.Distance(from, to);
-            float along = 0f;
-            while (written < count && carried + (segment - along) >= step)
-            {
-                along += step - carried;
-                carried = 0f;
-                result[written++] = Vector2.Lerp(from, to, along / segment);
-            }
-            carried += segment - along;
-        }
-        // Rounding can leave the last point or two unwritten; they belong at the path's end.
-        var end = closed ? path[0] : path[^1];
-        while (written < count) result[written++] = end;
-        return result;
+        for (int s = 0; s < segments && !spacing.IsFull; s++) spacing.Walk(path[s], path[(s + 1) % path.Length]);
+        spacing.Finish(closed ? path[0] : path[^1]);
     }
 
     public static float Length(ReadOnlySpan<Vector2> path, bool closed)

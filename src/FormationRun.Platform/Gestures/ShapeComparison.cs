@@ -2,83 +2,153 @@ using System.Numerics;
 
 namespace FormationRun.Platform.Gestures;
 
-/// <summary>How alike two reduced drawings are, from 0 (nothing alike) to 1 (the same).</summary>
+/// <summary>How alike a drawing is to one stored example, both read by <see cref="DrawingAnalysis"/>.</summary>
 internal static class ShapeComparison
 {
     // Weight of the drawing directions against the positions in the alignment: directions tell a straight
     // side from an arc where positions barely differ.
-    public const float TangentWeight = 1f;
+    private const float TangentWeight = 1f;
+
+    // A corner may sit this much further round from where the example has it than the drawing may be
+    // turned (it is also squashed, drawn unevenly); a square turned 45 degrees, a triangle upside down,
+    // are well beyond.
+    private const float CornerSlack = 8f * MathF.PI / 180f;
+
+    // A round example admits a drawing this much less round (a squashed or wobbly circle), and a couple of
+    // soft corners where the hand hesitated or the loop closed.
+    private const float RoundnessSlack = 0.08f;
+    private const int RoundCornersAllowed = 2;
+
+    // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side.
+    private const float MaxBow = 0.11f;
+    private const float BowSlack = 0.05f;
+
+    // Polygons of many corners may lose or gain one corner to rounding and wobble.
+    private const int ManyCorners = 6;
+
+    // Share of the example's repeat a rounded-off polygon must still show.
+    private const float RepeatShare = 0.4f;
+    private const float MinRepeat = 0.3f;
+
+    // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
+    private const int CrossingSlack = 2;
 
     /// <summary>
-    /// The best alignment of <paramref name="drawing"/> onto <paramref name="template"/>: for a loop at every
-    /// starting point and both ways round, for a path both ways; each turned by up to
-    /// <paramref name="maxRotation"/> radians. Returns the correlation of positions and directions, at most 1.
+    /// Whether the drawing has the build of the example: both loops or both open, the same number of
+    /// turns, crossings in the middle only where the example has them, as many corners turning each way
+    /// (one more or fewer for a many-cornered example), straight sides between them, and the corners in
+    /// about the same places round the middle (off by at most <paramref name="maxRotation"/> and a little). <paramref name="cornerDifference"/> is how many corners
+    /// the counts differ by.
     /// </summary>
-    public static float Alignment(GestureShape drawing, GestureShape template, float maxRotation)
+    public static bool Fits(DrawingAnalysis drawing, DrawingAnalysis example, float maxRotation, out int cornerDifference)
     {
-        int n = drawing.Points.Length;
-        int shifts = template.Closed ? n : 1;
-        // The template twice over, so that a shifted start reads straight on without wrapping round.
-        Span<Vector2> points = stackalloc Vector2[2 * n];
-        Span<Vector2> tangents = stackalloc Vector2[2 * n];
-        template.Points.CopyTo(points);
-        template.Points.CopyTo(points[n..]);
-        template.Tangents.CopyTo(tangents);
-        template.Tangents.CopyTo(tangents[n..]);
+        cornerDifference = 0;
+        if (drawing.IsLoop != example.IsLoop) return false;
+        if (!example.IsLoop) return Math.Abs(drawing.Crossings - example.Crossings) <= (example.Crossings == 0 ? 0 : CrossingSlack);
+        if (drawing.TurningNumber != example.TurningNumber) return false;
+        if (example.MiddleCrossings == 0 ? drawing.MiddleCrossings != 0 : Math.Abs(drawing.MiddleCrossings - example.MiddleCrossings) > CrossingSlack) return false;
 
-        Span<Vector2> way = stackalloc Vector2[n];
-        Span<Vector2> wayTangents = stackalloc Vector2[n];
+        if (example.ConvexCorners == 0)
+        {
+            cornerDifference = drawing.ConvexCorners;
+            return drawing.ConvexCorners <= RoundCornersAllowed && drawing.ConcaveCorners == 0
+                && drawing.Roundness <= example.Roundness + RoundnessSlack;
+        }
+        int corners = CornerCount(example);
+        int slack = corners >= ManyCorners ? 1 : 0;
+        bool sameAsExample = drawing.ConvexCorners == example.ConvexCorners;
+        int off = sameAsExample ? 0 : Math.Abs(drawing.ConvexCorners - corners);
+        cornerDifference = off + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
+        if (slack > 0 && RoundedOffPolygon(drawing, corners, example)) return true;
+        if (off > slack) return false;
+        // A corner more or fewer is forgiven where the turning still repeats as often as the example's
+        // corners: a hexagon with a corner rounded away, not a pentagon.
+        if (off > 0 && drawing.StrongestRepeat != corners) return false;
+        if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
+        // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
+        float bowLimit = sameAsExample ? MathF.Max(MaxBow, example.Bow + BowSlack) : MaxBow;
+        if (drawing.Bow > bowLimit) return false;
+        return cornerDifference > 0 || !sameAsExample
+            || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
+    }
+
+    /// <summary>
+    /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting
+    /// point and both ways round, for a path both ways; each turned by up to <paramref name="maxRotation"/>
+    /// radians. The correlation of positions and directions, at most 1.
+    /// </summary>
+    public static float Alignment(DrawingAnalysis drawing, DrawingAnalysis example, float maxRotation)
+    {
+        const int n = DrawingAnalysis.AlignSamples;
+        var a = drawing.AlignPoints;
+        var u = drawing.AlignTangents;
+        var b = example.AlignPoints;
+        var v = example.AlignTangents;
+        int shifts = example.IsLoop ? n : 1;
         float best = float.NegativeInfinity;
         for (int pass = 0; pass < 2; pass++)
         {
-            Orient(drawing, reversed: pass == 1, way, wayTangents);
+            bool reversed = pass == 1;
             for (int shift = 0; shift < shifts; shift++)
-                best = MathF.Max(best, Aligned(way, wayTangents, points.Slice(shift, n), tangents.Slice(shift, n), maxRotation));
+            {
+                float re = 0f, im = 0f;
+                for (int i = 0; i < n; i++)
+                {
+                    int d = !reversed ? i : example.IsLoop ? (n - i) % n : n - 1 - i;
+                    var p = a[d];
+                    var pt = reversed ? -u[d] : u[d];
+                    int e = (i + shift) % n;
+                    var q = b[e];
+                    var qt = v[e];
+                    re += p.X * q.X + p.Y * q.Y + TangentWeight * (pt.X * qt.X + pt.Y * qt.Y);
+                    im += p.X * q.Y - p.Y * q.X + TangentWeight * (pt.X * qt.Y - pt.Y * qt.X);
+                }
+                // The best turn comes in closed form, held to the allowed range.
+                float angle = Math.Clamp(MathF.Atan2(im, re), -maxRotation, maxRotation);
+                float along = re * MathF.Cos(angle) + im * MathF.Sin(angle);
+                best = MathF.Max(best, along / (n * (1f + TangentWeight)));
+            }
         }
         return best;
     }
 
-    /// <summary>Distance between the corner patterns of two loops: 0 for the same pattern.</summary>
-    public static float CornerDistance(GestureShape drawing, GestureShape template)
+    // How many corners an example has: those that stand out, or, for a many-cornered example drawn with
+    // some rounded off, as many as its turning repeats.
+    private static int CornerCount(DrawingAnalysis example)
     {
-        float sum = 0f;
-        for (int m = 0; m < drawing.Corners.Length; m++)
-        {
-            float difference = drawing.Corners[m] - template.Corners[m];
-            sum += difference * difference;
-        }
-        return MathF.Sqrt(sum);
+        int repeat = example.StrongestRepeat;
+        return example.ConvexCorners >= ManyCorners - 1 && example.ConcaveCorners == 0 && repeat > example.ConvexCorners && repeat <= example.ConvexCorners + 3
+            ? repeat
+            : example.ConvexCorners;
     }
 
-    // The drawing's points in drawing order or backwards: a loop reversed keeps its first point, a path
-    // starts at its end; directions turn round with it.
-    private static void Orient(GestureShape drawing, bool reversed, Span<Vector2> points, Span<Vector2> tangents)
+    // Many corners rounded off so far that only some stand out: the sides between those bow out, yet the
+    // turning still repeats as often as the example has corners. A square or a triangle has straight sides
+    // between its corners; a circle has neither the corners nor the repeat.
+    private static bool RoundedOffPolygon(DrawingAnalysis drawing, int corners, DrawingAnalysis example)
     {
-        int n = points.Length;
-        for (int i = 0; i < n; i++)
-        {
-            int d = !reversed ? i : drawing.Closed ? (n - i) % n : n - 1 - i;
-            points[i] = drawing.Points[d];
-            tangents[i] = reversed ? -drawing.Tangents[d] : drawing.Tangents[d];
-        }
+        return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
+            && drawing.Bow > MaxBow && drawing.StrongestRepeat == corners
+            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
     }
 
-    // The best turn comes in closed form: the angle of the summed complex products of drawing and template
-    // points (and directions), held to the allowed range.
-    private static float Aligned(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> u, ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> v, float maxRotation)
+    // Every corner of each lies near a corner of the other, seen from the middle.
+    private static bool CornersInPlace(ReadOnlySpan<float> drawing, ReadOnlySpan<float> example, float tolerance) =>
+        Farthest(drawing, example) <= tolerance && Farthest(example, drawing) <= tolerance;
+
+    private static float Farthest(ReadOnlySpan<float> from, ReadOnlySpan<float> to)
     {
-        float re = 0f, im = 0f;
-        for (int i = 0; i < a.Length; i++)
+        float farthest = 0f;
+        foreach (float a in from)
         {
-            var p = a[i];
-            var q = b[i];
-            var pt = u[i];
-            var qt = v[i];
-            re += p.X * q.X + p.Y * q.Y + TangentWeight * (pt.X * qt.X + pt.Y * qt.Y);
-            im += p.X * q.Y - p.Y * q.X + TangentWeight * (pt.X * qt.Y - pt.Y * qt.X);
+            float nearest = float.PositiveInfinity;
+            foreach (float b in to)
+            {
+                float difference = MathF.Abs(MathF.IEEERemainder(a - b, 2f * MathF.PI));
+                nearest = MathF.Min(nearest, difference);
+            }
+            farthest = MathF.Max(farthest, nearest);
         }
-        float angle = Math.Clamp(MathF.Atan2(im, re), -maxRotation, maxRotation);
-        float along = re * MathF.Cos(angle) + im * MathF.Sin(angle);
-        return along / (a.Length * (1f + TangentWeight));
+        return farthest;
     }
 }

@@ -7,22 +7,23 @@ namespace FormationRun.Platform.Rendering;
 /// The outline of a door: a closed ring in the object's local xy plane (across the track), a circle at
 /// rest, morphed towards polygons by blend-shape weights from 0 (not applied) to 100 (fully applied).
 /// Blend shape 0 is the square, 1 the hexagon, 2 the triangle, 3 the octagon, each with the circle's
-/// radius as its circumradius and oriented as the door-shape icons.
+/// radius as its circumradius and oriented as the door-shape icons. With <see cref="StarPoints"/> set, the
+/// ring at rest is a star, point up, instead of the circle.
 /// </summary>
 /// <remarks>
 /// The ring is <see cref="Segments"/> points, point i at 90° + i·360°/Segments (anticlockwise, point 0 at
 /// the top). A blend target's point i is where its polygon's edge crosses that same angle, and the shown
 /// point is base + Σ wₖ/100·(targetₖ − base). A multiple of 24 puts every polygon's corners on points,
-/// so a fully applied target shows sharp corners. The host draws the ring <see cref="Thickness"/> wide.
+/// so a fully applied target shows sharp corners; a five-pointed star's need a multiple of 10 as well (120). The host draws the ring <see cref="Thickness"/> wide.
 /// </remarks>
 public sealed class OutlineMesh : Component, IRenderListed
 {
-    private static readonly RegularPolygon[] Targets =
+    private static readonly Func<float, float, Vector2>[] Targets =
     [
-        new(4, 45f),
-        new(6, 0f),
-        new(3, 90f),
-        new(8, 22.5f),
+        new RegularPolygon(4, 45f).PointAt,
+        new RegularPolygon(6, 0f).PointAt,
+        new RegularPolygon(3, 90f).PointAt,
+        new RegularPolygon(8, 22.5f).PointAt,
     ];
 
     /// <summary>Circle radius in local units.</summary>
@@ -32,6 +33,12 @@ public sealed class OutlineMesh : Component, IRenderListed
     public float Thickness = 0.1f;
 
     public int Segments = 48;
+
+    /// <summary>Points of the star the ring takes at rest; below 2, the ring at rest is the circle.</summary>
+    public int StarPoints;
+
+    // A five-pointed star's inner corners sit at this share of its outer radius.
+    private const float StarInnerShare = 0.45f;
     public ColorRgba Color = ColorRgba.White;
 
     /// <summary>Weights when play starts, by blend-shape index; missing entries are 0.</summary>
@@ -41,6 +48,7 @@ public sealed class OutlineMesh : Component, IRenderListed
     private Vector2[] _points = [];
     private float _builtRadius = float.NaN;
     private int _builtSegments;
+    private int _builtStarPoints;
     private bool _weightsChanged = true;
 
     int IRenderListed.ListIndex { get; set; } = -1;
@@ -61,7 +69,7 @@ public sealed class OutlineMesh : Component, IRenderListed
     public ReadOnlySpan<Vector2> GetOutlinePoints()
     {
         int segments = Math.Clamp(Segments, 3, 4096);
-        if (_weightsChanged || segments != _builtSegments || Radius != _builtRadius) Rebuild(segments);
+        if (_weightsChanged || segments != _builtSegments || Radius != _builtRadius || StarPoints != _builtStarPoints) Rebuild(segments);
         return _points;
     }
 
@@ -80,14 +88,17 @@ public sealed class OutlineMesh : Component, IRenderListed
         for (int i = 0; i < segments; i++)
         {
             float angle = MathF.PI / 2f + i * step;
-            var circle = Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var circle = StarPoints >= 2
+                ? new StarPolygon(StarPoints, StarInnerShare, 90f).PointAt(angle, Radius)
+                : Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var point = circle;
             for (int k = 0; k < Targets.Length; k++)
-                if (_weights[k] != 0f) point += _weights[k] / 100f * (Targets[k].PointAt(angle, Radius) - circle);
+                if (_weights[k] != 0f) point += _weights[k] / 100f * (Targets[k](angle, Radius) - circle);
             _points[i] = point;
         }
         _builtSegments = segments;
         _builtRadius = Radius;
+        _builtStarPoints = StarPoints;
         _weightsChanged = false;
     }
 

@@ -89,8 +89,9 @@ public sealed class ShapeResourcesTests : IDisposable
 
         var result = recognizer.Match([[new(100, 100), new(300, 100), new(300, 300), new(100, 300), new(100, 100)]]);
 
-        Assert.Equal(["Circle", "Hexagon", "Octagon", "Square", "Triangle"], ResourceData.Gestures!.Select(p => p.Id));
-        Assert.Equal(Enum.GetNames<FormationRun.Game.Helpers.BlendShapes>().Order(), recognizer.Patterns.Select(p => p.Id));
+        Assert.Equal(["Circle", "Hexagon", "Octagon", "Square", "Star", "Triangle"], ResourceData.Gestures!.Select(p => p.Id));
+        // Every shape a morphing door can take is one the player can draw (the star is drawn, not morphed to).
+        Assert.Subset(recognizer.Patterns.Select(p => p.Id).ToHashSet(), Enum.GetNames<FormationRun.Game.Helpers.BlendShapes>().ToHashSet());
         Assert.Equal("Square", result.Pattern!.Id);
     }
 }

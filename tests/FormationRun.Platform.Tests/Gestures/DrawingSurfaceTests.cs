@@ -36,6 +36,32 @@ public class DrawingSurfaceTests
         Assert.Equal([new(100, 100), new(200, 100), new(200, 200)], _surface.Strokes[0]);
     }
 
+    [Theory]
+    [InlineData("a click", new float[] { 500, 400, 500, 400 })]
+    [InlineData("a press that slips a few pixels", new float[] { 500, 400, 510, 405, 515, 400 })]
+    [InlineData("a flick too short to be a shape", new float[] { 500, 400, 525, 400, 505, 415 })]
+    public void A_tap_or_a_too_short_stroke_is_matched_with_nothing_and_raises_no_result(string _, float[] coordinates)
+    {
+        _matcher.Next = new GestureResult(Square, 0.9f);
+        var points = Enumerable.Range(0, coordinates.Length / 2).Select(i => new Vector2(coordinates[2 * i], coordinates[2 * i + 1])).ToArray();
+
+        Draw(points);
+
+        Assert.Equal(["started with 0 strokes", "done"], _journal);
+        Assert.Empty(_matcher.StrokeCounts);
+    }
+
+    [Fact]
+    public void A_tap_between_the_strokes_of_a_drawing_is_dropped_from_it()
+    {
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        Draw(new(600, 600), new(602, 601));
+        Draw(new(300, 300), new(100, 300), new(100, 100));
+
+        Assert.Equal([1, 2], _matcher.StrokeCounts);
+        Assert.Equal(2, _surface.Strokes.Count);
+    }
+
     [Fact]
     public void Every_finished_stroke_is_matched_with_all_strokes_since_the_last_clear()
     {
@@ -64,9 +90,9 @@ public class DrawingSurfaceTests
     public void Points_closer_than_the_spacing_are_skipped_and_a_stroke_stops_growing_at_its_limit()
     {
         _surface.MaxPoints = 3;
-        Draw(new(100, 100), new(101, 100), new(101.5f, 101), new(110, 100), new(120, 100), new(130, 100));
+        Draw(new(100, 100), new(101, 100), new(101.5f, 101), new(200, 100), new(300, 100), new(400, 100));
 
-        Assert.Equal([new(100, 100), new(110, 100), new(120, 100)], _surface.Strokes[0]);
+        Assert.Equal([new(100, 100), new(200, 100), new(300, 100)], _surface.Strokes[0]);
     }
 
     [Fact]

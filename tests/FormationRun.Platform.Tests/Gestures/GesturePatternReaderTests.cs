@@ -11,7 +11,7 @@ public class GesturePatternReaderTests
     public void The_shipped_shapes_load_cleanly_under_the_ids_the_doors_use()
     {
         Assert.Empty(StoredShapes.Errors);
-        Assert.Equal(["Circle", "Hexagon", "Octagon", "Square", "Triangle"], StoredShapes.Patterns.Select(p => p.Id));
+        Assert.Equal(["Circle", "Hexagon", "Octagon", "Square", "Star", "Triangle"], StoredShapes.Patterns.Select(p => p.Id));
         Assert.All(StoredShapes.Patterns, p => Assert.True(p.Examples.Count > 1, $"{p.Id} has one example only"));
     }
 

@@ -205,6 +205,63 @@ public class GestureRecognizerTests
         Assert.True(strict.Match(Triangle().Strokes()).Score >= Threshold);
     }
 
+    public static TheoryData<string> DegenerateNames => [.. Degenerate.Keys];
+
+    private static readonly Dictionary<string, Func<IReadOnlyList<IReadOnlyList<System.Numerics.Vector2>>>> Degenerate = new()
+    {
+        ["nothing"] = () => [],
+        ["an empty stroke"] = () => [[]],
+        ["one point"] = () => [[new(10, 10)]],
+        ["every point in one place"] = () => [[new(10, 10), new(10, 10), new(10, 10)]],
+        ["a point that is not a number"] = () => [[new(10, 10), new(float.NaN, 20), new(30, 10), new(10, 10)]],
+        ["an infinite point"] = () => [[new(10, 10), new(float.PositiveInfinity, 20), new(30, 10), new(10, 10)]],
+    };
+
+    [Theory]
+    [MemberData(nameof(DegenerateNames))]
+    public void A_drawing_with_nothing_to_compare_gives_the_empty_result(string drawing) =>
+        Assert.Same(GestureResult.Empty, Stored.Match(Degenerate[drawing]()));
+
+    [Fact]
+    public void A_drawing_of_a_hundred_thousand_points_is_still_named()
+    {
+        var circle = Sketch.Circle(spacing: 0.01f).Strokes();
+
+        Assert.True(circle[0].Count >= 90_000);
+        Assert.Equal("Circle", Stored.Match(circle).Pattern?.Id);
+    }
+
+    [Theory]
+    [InlineData("diamond", 4, 0f)]
+    [InlineData("upside-down triangle", 3, -90f)]
+    [InlineData("upside-down star", 5, -90f)]
+    public void A_shape_turned_the_wrong_way_up_is_no_shape(string _, int corners, float firstCorner)
+    {
+        var outline = corners == 5 ? Star(firstCorner) : Sketch.Polygon(corners, firstCorner);
+
+        Assert.True(Stored.Match(outline.Strokes()).Score < Threshold);
+    }
+
+    [Fact]
+    public void A_star_is_named_in_one_stroke_or_several_from_any_point()
+    {
+        Assert.Equal("Star", Stored.Match(Star(90f).Strokes()).Pattern?.Id);
+        Assert.Equal("Star", Stored.Match(Hand(Star(90f), 3).Strokes(3, offset: 0.3f, shuffle: true)).Pattern?.Id);
+        Assert.True(Stored.Match(Hand(Star(90f), 4).Rotate(12f).Strokes()).Score >= Threshold);
+    }
+
+    // A five-pointed star as a hand draws it in one line: from a point to the point two on, five times.
+    private static Sketch Star(float firstPoint)
+    {
+        var tips = new System.Numerics.Vector2[5];
+        for (int k = 0; k < 5; k++)
+        {
+            float angle = (firstPoint + 72f * k) * MathF.PI / 180f;
+            tips[k] = new System.Numerics.Vector2(400, 300) + 150f * new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return Sketch.Line(tips[0], tips[2], tips[4], tips[1], tips[3], tips[0]);
+    }
+
     private static string Describe(IReadOnlyList<GestureResult> ranked) =>
         string.Join(", ", ranked.Select(r => $"{r.Pattern!.Id} {r.Score:F2}"));
 }

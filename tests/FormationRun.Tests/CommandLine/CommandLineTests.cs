@@ -122,6 +122,31 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Recognize_ends_labelled_samples_with_a_table_of_what_each_label_was_taken_for()
+    {
+        string samples = _content.File("labelled.json");
+        File.WriteAllText(samples, """
+            {"samples": [
+              {"name": "a", "label": "Square", "strokes": [[[0, 0], [100, 0], [100, 100], [0, 100], [0, 0]]]},
+              {"name": "b", "label": "square", "strokes": [[[0, 0], [0, 100], [100, 100], [100, 0], [0, 0]]]},
+              {"name": "c", "label": "Square", "strokes": [[[0, 0], [100, 100]]]},
+              {"name": "d", "label": "line", "strokes": [[[0, 0], [100, 100]]]}
+            ]}
+            """);
+
+        var (code, output, _) = InProcess("recognize", samples, "--content", _content.Content);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+
+        Assert.Equal(0, code);
+        Assert.Equal(["a: Square", "b: Square", "c: (no shape)", "d: (no shape)"], lines.Take(4).Select(l => l[..l.LastIndexOf(' ')]));
+        Assert.Matches(@"^label +Square +\(no shape\) +right$", lines.Single(l => l.StartsWith("label")));
+        Assert.Equal(["Square", "1", "1", "50.0", "%"], lines.Single(l => l.StartsWith("Square")).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["square", "1", "0", "100.0", "%"], lines.Single(l => l.StartsWith("square")).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["line", "0", "1", "100.0", "%"], lines.Single(l => l.StartsWith("line")).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("right in all: 3 of 4 (75.0 %)", output);
+    }
+
+    [Fact]
     public void A_saved_level_whose_scene_is_gone_starts_the_player_at_the_first_level()
     {
         Directory.CreateDirectory(_content.Data);

@@ -1,0 +1,295 @@
+using System.Numerics;
+
+namespace FormationRun.Platform.Gestures;
+
+/// <summary>
+/// What a drawing is made of, as far as telling shapes apart goes: whether it closes into a loop and how
+/// (the gap left, the overshoot cut off), where its path crosses itself, how often the loop turns round,
+/// its corners (how many, which way they turn, where they lie seen from the middle), how straight the
+/// sides between them are and how round the whole is. Also the loop itself, evenly spaced, centred and
+/// brought to a common size and a nearly square extent, for a point-by-point comparison.
+/// </summary>
+/// <remarks>
+/// One instance is reused drawing after drawing: every buffer is made with it, so analysing allocates
+/// nothing. Not for two threads at once.
+/// </remarks>
+internal sealed class DrawingAnalysis
+{
+    /// <summary>Points along the whole drawing, for its crossings and where it closes.</summary>
+    public const int PathSamples = 128;
+
+    /// <summary>Points round the loop, for its turning and corners.</summary>
+    public const int LoopSamples = 128;
+
+    /// <summary>Points compared one by one with a stored drawing.</summary>
+    public const int AlignSamples = 32;
+
+    private const int MaxCrossings = 128;
+
+    // Where a loop may close: within this share of the path at either end; cutting path off costs this
+    // much per unit against the gap it saves, so an overshoot is cut and a loop that stops short is not.
+    private const float EndWindow = 0.2f;
+    private const float CutCost = 0.5f;
+
+    /// <summary>Largest gap, as a share of the path, that still closes a loop; real closed drawings stay under a tenth.</summary>
+    public const float MaxGap = 0.14f;
+
+    /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
+    public const float MaxTails = 0.2f;
+
+    // A crossing that closes a loop shorter than this share of the path is a curl of the pen, not part of the figure.
+    private const float Curl = 0.03f;
+
+    // A drawing squashed up to this much is evened out before comparing: a 2:1 rectangle is still a square to the player.
+    private const float MaxStretch = 2.2f;
+
+    private const int SmoothingPasses = 2;
+    private const float ClosedGap = 0.005f;
+
+    private readonly StrokePath _path = new();
+    private readonly Vector2[] _rough = new Vector2[PathSamples];
+    private readonly Vector2[] _piece = new Vector2[PathSamples + 2];
+    private readonly Vector2[] _loop = new Vector2[LoopSamples];
+    private readonly Vector2[] _smooth = new Vector2[LoopSamples];
+    private readonly Vector2[] _swap = new Vector2[LoopSamples];
+    private readonly PathCrossing[] _crossings = new PathCrossing[MaxCrossings];
+    private readonly LoopTurning _turning = new(LoopSamples);
+    private readonly LoopCorners _corners = new(LoopSamples);
+    private readonly Vector2[] _align = new Vector2[AlignSamples];
+    private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
+    /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
+    public bool HasShape { get; private set; }
+
+    /// <summary>Whether the drawing closes into a loop: a small gap, little cut off its ends.</summary>
+    public bool IsLoop { get; private set; }
+
+    /// <summary>The jump that closes the loop, as a share of the drawing's path.</summary>
+    public float Gap { get; private set; }
+
+    /// <summary>Share of the path cut off its ends, where it ran on past its start.</summary>
+    public float Tails { get; private set; }
+
+    /// <summary>Crossings of the path with itself anywhere.</summary>
+    public int Crossings { get; private set; }
+
+    /// <summary>Crossings inside the loop, not counting the one that closes it nor the pen's small curls.</summary>
+    public int MiddleCrossings { get; private set; }
+
+    /// <inheritdoc cref="LoopTurning.TurningNumber"/>
+    public int TurningNumber => _turning.TurningNumber;
+
+    /// <inheritdoc cref="LoopCorners.Convex"/>
+    public int ConvexCorners => _corners.Convex;
+
+    /// <inheritdoc cref="LoopCorners.Concave"/>
+    public int ConcaveCorners => _corners.Concave;
+
+    /// <inheritdoc cref="LoopCorners.Bow"/>
+    public float Bow => _corners.Bow;
+
+    /// <summary>Spread of the distances from the middle over their mean: 0 for a circle.</summary>
+    public float Roundness { get; private set; }
+
+    /// <inheritdoc cref="LoopTurning.Harmonic"/>
+    public float Harmonic(int m) => _turning.Harmonic(m);
+
+    /// <inheritdoc cref="LoopTurning.StrongestRepeat"/>
+    public int StrongestRepeat => _turning.StrongestRepeat;
+
+    /// <inheritdoc cref="LoopCorners.Directions"/>
+    public ReadOnlySpan<float> CornerDirections => _corners.Directions;
+
+    /// <summary>The loop (or, for an open drawing, the path) at <see cref="AlignSamples"/> points, centred, of root-mean-square size 1.</summary>
+    public ReadOnlySpan<Vector2> AlignPoints => _align;
+
+    /// <summary>Unit drawing direction at each of <see cref="AlignPoints"/>.</summary>
+    public ReadOnlySpan<Vector2> AlignTangents => _alignTangents;
+
+    /// <summary>Reads a drawing; false (and <see cref="HasShape"/> false) when it has nothing to compare.</summary>
+    public bool Analyse(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
+    {
+        HasShape = false;
+        IsLoop = false;
+        MiddleCrossings = Crossings = 0;
+        Roundness = Gap = Tails = 0f;
+        _turning.Clear();
+        _corners.Clear();
+        if (!_path.Prepare(strokes)) return false;
+        _path.Resample(_rough);
+        float length = _path.Length;
+        Crossings = SelfCrossings.Find(_rough, _crossings);
+
+        var (start, end, gap, closing) = FindClosure(length);
+        Gap = gap / length;
+        Tails = start + (1f - end);
+        IsLoop = Gap <= MaxGap && Tails <= MaxTails;
+        if (IsLoop)
+        {
+            MiddleCrossings = CountMiddleCrossings(start, end, closing);
+            int count = CutPiece(start, end);
+            var piece = _piece.AsSpan(0, count);
+            Unsquash(piece);
+            PathResampler.Resample(piece, _loop, closed: true);
+            if (!Normalize(_loop)) return false;
+            Smooth();
+            _turning.Measure(_smooth);
+            _corners.Find(_loop, _smooth, _turning, closedOverGap: Gap > ClosedGap);
+            Roundness = RoundnessOf(_loop);
+            for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
+        }
+        else
+        {
+            Array.Copy(_rough, _piece, PathSamples);
+            var piece = _piece.AsSpan(0, PathSamples);
+            Unsquash(piece);
+            PathResampler.Resample(piece, _align, closed: false);
+            if (!Normalize(_align)) return false;
+        }
+        Tangents(_align, _alignTangents, IsLoop);
+        HasShape = true;
+        return true;
+    }
+
+    // The best place to close the loop: a crossing near both ends (the end ran on past the start), or
+    // the nearest pair of points near the start and near the end; either way cutting path off costs.
+    private (float Start, float End, float Gap, int Closing) FindClosure(float length)
+    {
+        int last = PathSamples - 1;
+        float spacing = length / last;
+        (float Start, float End, float Gap, int Closing) best = (0f, 1f, Vector2.Distance(_rough[0], _rough[last]), -1);
+        float bestCost = best.Gap;
+        for (int c = 0; c < Crossings; c++)
+        {
+            var crossing = _crossings[c];
+            if (crossing.First > EndWindow || crossing.Second < 1f - EndWindow) continue;
+            float cost = CutCost * length * (crossing.First + 1f - crossing.Second);
+            if (cost >= bestCost) continue;
+            bestCost = cost;
+            best = (crossing.First, crossing.Second, 0f, c);
+        }
+        int window = (int)(EndWindow * last);
+        for (int i = 0; i <= window; i++)
+        {
+            for (int j = last; j >= last - window; j--)
+            {
+                float cost = Vector2.Distance(_rough[i], _rough[j]) + CutCost * spacing * (i + (last - j));
+                if (cost >= bestCost) continue;
+                bestCost = cost;
+                best = (i / (float)last, j / (float)last, Vector2.Distance(_rough[i], _rough[j]), -1);
+            }
+        }
+        return best;
+    }
+
+    private int CountMiddleCrossings(float start, float end, int closing)
+    {
+        int count = 0;
+        for (int c = 0; c < Crossings; c++)
+        {
+            if (c == closing) continue;
+            var crossing = _crossings[c];
+            if (crossing.First < start || crossing.Second > end) continue;
+            // A curl: the pen looped briefly, within the path or round the closing point.
+            if (crossing.Second - crossing.First < Curl) continue;
+            if (crossing.First - start + (end - crossing.Second) < Curl) continue;
+            count++;
+        }
+        return count;
+    }
+
+    // The part of the path between two shares of its length, ends interpolated.
+    private int CutPiece(float start, float end)
+    {
+        int last = PathSamples - 1;
+        float from = start * last, to = end * last;
+        int count = 0;
+        _piece[count++] = PointAt(from);
+        for (int i = (int)MathF.Floor(from) + 1; i < to; i++) _piece[count++] = _rough[i];
+        _piece[count++] = PointAt(to);
+        return count;
+    }
+
+    private Vector2 PointAt(float index)
+    {
+        int i = Math.Clamp((int)MathF.Floor(index), 0, PathSamples - 2);
+        return Vector2.Lerp(_rough[i], _rough[i + 1], Math.Clamp(index - i, 0f, 1f));
+    }
+
+    private void Smooth()
+    {
+        const int n = LoopSamples;
+        Array.Copy(_loop, _smooth, n);
+        for (int pass = 0; pass < SmoothingPasses; pass++)
+        {
+            for (int i = 0; i < n; i++) _swap[i] = 0.25f * _smooth[(i + n - 1) % n] + 0.5f * _smooth[i] + 0.25f * _smooth[(i + 1) % n];
+            Array.Copy(_swap, _smooth, n);
+        }
+    }
+
+    // Spread of the distances from the middle over their mean.
+    private static float RoundnessOf(ReadOnlySpan<Vector2> loop)
+    {
+        float sum = 0f, squares = 0f;
+        foreach (var point in loop)
+        {
+            float radius = point.Length();
+            sum += radius;
+            squares += radius * radius;
+        }
+        float mean = sum / loop.Length;
+        return mean > 0f ? MathF.Sqrt(MathF.Max(squares / loop.Length - mean * mean, 0f)) / mean : 0f;
+    }
+
+    /// <summary>
+    /// Evens out a squashed drawing, so that a wide circle still reads as a circle and a 2:1 rectangle as a
+    /// square, while a line stays a line. Done before the even spacing, so that each side of a squashed
+    /// square ends up with its fair share of points.
+    /// </summary>
+    private static void Unsquash(Span<Vector2> points)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var point in points)
+        {
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+        var size = max - min;
+        var stretch = Vector2.One;
+        if (size.X < size.Y) stretch.X = MathF.Min(size.Y / MathF.Max(size.X, 1e-6f), MaxStretch);
+        else stretch.Y = MathF.Min(size.X / MathF.Max(size.Y, 1e-6f), MaxStretch);
+        var centre = (min + max) / 2f;
+        for (int i = 0; i < points.Length; i++) points[i] = centre + (points[i] - centre) * stretch;
+    }
+
+    /// <summary>Centres the points on their mean and scales them to a root-mean-square distance of 1 from it. False when they all coincide.</summary>
+    private static bool Normalize(Span<Vector2> points)
+    {
+        var centre = Vector2.Zero;
+        foreach (var point in points) centre += point;
+        centre /= points.Length;
+        float squares = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] -= centre;
+            squares += points[i].LengthSquared();
+        }
+        if (!(squares > 1e-9f) || !float.IsFinite(squares)) return false;
+        float scale = 1f / MathF.Sqrt(squares / points.Length);
+        for (int i = 0; i < points.Length; i++) points[i] *= scale;
+        return true;
+    }
+
+    private static void Tangents(ReadOnlySpan<Vector2> points, Span<Vector2> into, bool closed)
+    {
+        int n = points.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int before = closed ? (i + n - 1) % n : Math.Max(i - 1, 0);
+            int after = closed ? (i + 1) % n : Math.Min(i + 1, n - 1);
+            var direction = points[after] - points[before];
+            float length = direction.Length();
+            into[i] = length > 1e-6f ? direction / length : Vector2.Zero;
+        }
+    }
+}

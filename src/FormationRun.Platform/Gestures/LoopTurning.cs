@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace FormationRun.Platform.Gestures;
+
+/// <summary>
+/// How a loop turns as it runs round: how many full turns, which way, and how the turning repeats (its
+/// harmonics), which counts the corners of a polygon even when they are rounded off so far that none
+/// stands out. Read from a lightly smoothed loop of evenly spaced points; keeps its buffer.
+/// </summary>
+internal sealed class LoopTurning
+{
+    /// <summary>Highest repeat counted in <see cref="Harmonic"/>.</summary>
+    public const int MaxHarmonic = 12;
+
+    // Chords of this many samples for the whole turn: at a sharp tip, where the hand stalled and the
+    // pointer stepped back a pixel, a turn of nearly half a round could count either way.
+    private const int Stride = 4;
+
+    private readonly float[] _turns;
+    private readonly float[] _harmonics = new float[MaxHarmonic + 1];
+
+    public LoopTurning(int samples) => _turns = new float[samples];
+
+    /// <summary>How many full turns the loop makes, either way round: 1 for a circle or a polygon, 2 for a five-pointed star.</summary>
+    public int TurningNumber { get; private set; }
+
+    /// <summary>+1 when the loop runs anticlockwise, -1 when clockwise.</summary>
+    public float Way { get; private set; } = 1f;
+
+    /// <summary>
+    /// How strongly the turning repeats <paramref name="m"/> times round the loop, against its whole turn:
+    /// near 1 for a sharp regular polygon of m corners, still clear when its corners are rounded off, near 0
+    /// for a circle. 0 beyond <see cref="MaxHarmonic"/>.
+    /// </summary>
+    public float Harmonic(int m) => m >= 1 && m <= MaxHarmonic ? _harmonics[m] : 0f;
+
+    /// <summary>The repeat, from 3 up, in which the turning is strongest: a polygon's corner count however many corners stand out.</summary>
+    public int StrongestRepeat
+    {
+        get
+        {
+            int best = 3;
+            for (int m = 4; m <= MaxHarmonic; m++)
+                if (_harmonics[m] > _harmonics[best]) best = m;
+            return best;
+        }
+    }
+
+    public void Clear()
+    {
+        TurningNumber = 0;
+        Way = 1f;
+        Array.Clear(_harmonics);
+    }
+
+    public void Measure(ReadOnlySpan<Vector2> smooth)
+    {
+        int n = smooth.Length;
+        float total = 0f;
+        for (int i = 0; i < n; i += Stride)
+            total += Geometry.Turn(smooth[i] - smooth[(i + n - Stride) % n], smooth[(i + Stride) % n] - smooth[i]);
+        TurningNumber = (int)MathF.Round(MathF.Abs(total) / (2f * MathF.PI));
+        Way = total >= 0f ? 1f : -1f;
+
+        float fine = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            _turns[i] = Geometry.Turn(smooth[i] - smooth[(i + n - 1) % n], smooth[(i + 1) % n] - smooth[i]);
+            fine += _turns[i];
+        }
+        Array.Clear(_harmonics);
+        if (!(MathF.Abs(fine) > 1e-3f)) return;
+        for (int m = 1; m <= MaxHarmonic; m++)
+        {
+            float re = 0f, im = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * m * i / n);
+                re += _turns[i] * cos;
+                im -= _turns[i] * sin;
+            }
+            _harmonics[m] = MathF.Sqrt(re * re + im * im) / MathF.Abs(fine);
+        }
+    }
+}

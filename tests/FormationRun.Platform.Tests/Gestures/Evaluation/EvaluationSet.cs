@@ -1,0 +1,361 @@
+using System.Numerics;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Platform.Tests.Gestures.Evaluation;
+
+/// <summary>One drawing of the evaluation set: what it is meant to be (a shape id, or null for no shape), its kind and strokes.</summary>
+public sealed record EvaluationDrawing(string Kind, string? Expected, IReadOnlyList<IReadOnlyList<Vector2>> Strokes);
+
+/// <summary>
+/// Drawings of the game's shapes and of things that are no shape, made by <see cref="HandModel"/> from
+/// figures described here, never from the stored patterns. The same seed gives the same set.
+/// </summary>
+public static class EvaluationSet
+{
+    /// <summary>The seed the recognizer's settings were tuned on.</summary>
+    public const int TuningSeed = 1;
+
+    /// <summary>The seed the test holds the goals on; never looked at while tuning.</summary>
+    public const int HeldOutSeed = 7;
+
+    public static readonly string[] ShapeKinds = ["Circle", "Square", "Triangle", "Hexagon", "Octagon", "Star"];
+
+    public static readonly string[] NoShapeKinds =
+    [
+        "tick", "v", "caret", "arrow", "x in one stroke", "x in two strokes", "pigtail", "delete mark", "question mark",
+        "brace", "bracket", "zigzag", "spiral", "scribble", "line", "square missing a side", "U", "L", "half circle",
+        "circle three quarters round", "triangle missing a side", "diamond", "upside-down triangle", "pentagon",
+    ];
+
+    public static List<EvaluationDrawing> Make(int seed, int perShape = 200, int perNoShape = 40)
+    {
+        var hand = new HandModel(new GameRandom(seed));
+        var set = new List<EvaluationDrawing>();
+        foreach (string kind in ShapeKinds)
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing(kind, kind, Shape(hand, kind)));
+        foreach (string kind in NoShapeKinds)
+            for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing(kind, null, NoShape(hand, kind)));
+        return set;
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> Shape(HandModel hand, string kind)
+    {
+        var random = hand.Random;
+        float speed = hand.Speed();
+        var outline = kind switch
+        {
+            "Circle" => Ellipse(random),
+            "Square" => Polygon(Rectangle(random), random),
+            "Triangle" => Polygon(Triangle(random, upright: true), random),
+            "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
+            "Octagon" => Polygon(Regular(random, 8, 22.5f, 0.03f), random),
+            "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
+            _ => throw new ArgumentException(kind),
+        };
+        // Closing per the measured hands: a gap of a few hundredths of the path, now and then an overshoot.
+        float close = random.Value() < 0.15f ? random.Range(0.02f, 0.1f) : -MathF.Min(0.11f, MathF.Exp(MathF.Log(kind == "Star" ? 0.012f : 0.035f) + 0.7f * Normal(random)));
+        var ideal = Traced(outline, close, random);
+        var drawn = hand.Draw(ideal, speed);
+        int strokes = Pick(random, [0.6f, 0.2f, 0.12f, 0.08f]) + 1;
+        return hand.Split(drawn, strokes);
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind)
+    {
+        var random = hand.Random;
+        float speed = hand.Speed();
+        IReadOnlyList<Vector2> One(List<Vector2> ideal, float turn = 25f) => hand.Draw(ideal, speed, turn);
+        switch (kind)
+        {
+            case "tick": return [One([new(0f, 0.45f + random.Range(-0.1f, 0.1f)), new(0.3f + random.Range(-0.1f, 0.1f), 0f), new(1f, 1f)])];
+            case "v": return [One([new(0f, 1f), new(0.5f + random.Range(-0.1f, 0.1f), 0f), new(1f, 1f)])];
+            case "caret": return [One([new(0f, 0f), new(0.5f + random.Range(-0.1f, 0.1f), 1f), new(1f, 0f)])];
+            case "arrow":
+                {
+                    float head = random.Range(0.2f, 0.35f);
+                    if (random.Value() < 0.5f) return [One([new(0f, 0.5f), new(1f, 0.5f), new(1f - head, 0.5f + head), new(1f, 0.5f), new(1f - head, 0.5f - head)], 180f)];
+                    return [One([new(0f, 0.5f), new(1f, 0.5f)], 0f), One([new(1f - head, 0.5f + head), new(1f, 0.5f), new(1f - head, 0.5f - head)], 0f)];
+                }
+            case "x in one stroke": return [One([new(0f, 1f), new(1f, 0f), new(1f, 1f), new(0f, 0f)], 30f)];
+            case "x in two strokes": return [One([new(0f, 1f), new(1f, 0f)], 10f), One([new(1f, 1f), new(0f, 0f)], 10f)];
+            case "pigtail": return [One(Pigtail(random), 180f)];
+            case "delete mark": return [One(DeleteMark(random), 30f)];
+            case "question mark":
+                {
+                    var mark = One(QuestionMark(random), 10f);
+                    if (random.Value() < 0.5f) return [mark];
+                    var foot = mark[^1] + new Vector2(0f, -random.Range(20f, 40f));
+                    return [mark, [foot, foot + new Vector2(1f, -1f)]];
+                }
+            case "brace": return [One(Brace(random), 10f)];
+            case "bracket": return [One(Bracket(random), 10f)];
+            case "zigzag": return [One(Zigzag(random), 30f)];
+            case "spiral": return [One(Spiral(random), 180f)];
+            case "scribble": return [One(Scribble(random), 180f)];
+            case "line": return [One(Line(random), 180f)];
+            case "square missing a side": return [One(Open(Rectangle(random), random, sidesLeft: 3), 180f)];
+            case "U": return [One(Arc(random, 180f, 0.5f), 20f)];
+            case "L": return [One([new(0f, 1f), new(0f, 0f), new(random.Range(0.5f, 1f), 0f)], 20f)];
+            case "half circle": return [One(Arc(random, random.Range(170f, 200f), random.Range(0f, 1f)), 180f)];
+            case "circle three quarters round": return [One(Arc(random, random.Range(250f, 290f), random.Range(0f, 1f)), 180f)];
+            case "triangle missing a side": return [One(Open(Triangle(random, upright: true), random, sidesLeft: 2), 180f)];
+            case "diamond":
+                {
+                    var outline = Rotated(Rectangle(random, maxAspect: 1.3f), 45f);
+                    var ideal = Traced(Polygon(outline, random), -0.03f, random);
+                    return hand.Split(hand.Draw(ideal, speed, 10f), Pick(random, [0.7f, 0.3f]) + 1);
+                }
+            case "upside-down triangle":
+                {
+                    var ideal = Traced(Polygon(Triangle(random, upright: false), random), -0.03f, random);
+                    return hand.Split(hand.Draw(ideal, speed, 10f), Pick(random, [0.7f, 0.3f]) + 1);
+                }
+            case "pentagon":
+                {
+                    var ideal = Traced(Polygon(Regular(random, 5, 90f + random.Range(-36f, 36f), 0.03f), random), -0.03f, random);
+                    return hand.Split(hand.Draw(ideal, speed, 10f), Pick(random, [0.7f, 0.3f]) + 1);
+                }
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    // ---- closed figures: corner lists in a unit box, y upward, anticlockwise ----
+
+    private static List<Vector2> Rectangle(GameRandom random, float maxAspect = 2.05f)
+    {
+        float aspect = MathF.Min(maxAspect, 1f + MathF.Abs(0.42f * Normal(random)));
+        var size = random.Value() < 0.6f ? new Vector2(1f, 1f / aspect) : new Vector2(1f / aspect, 1f);
+        var low = (Vector2.One - size) / 2f;
+        var high = low + size;
+        return [new(high.X, high.Y), new(low.X, high.Y), new(low.X, low.Y), new(high.X, low.Y)];
+    }
+
+    private static List<Vector2> Triangle(GameRandom random, bool upright)
+    {
+        float aspect = 1f + MathF.Abs(0.4f * Normal(random));
+        float width = random.Value() < 0.6f ? 1f : 1f / aspect, height = width == 1f ? 1f / aspect : 1f;
+        float apex = 0.5f + random.Range(-0.15f, 0.15f) * width;
+        float bottom = 0.5f - height / 2f, top = 0.5f + height / 2f;
+        float left = 0.5f - width / 2f, right = 0.5f + width / 2f;
+        return upright
+            ? [new(apex, top), new(left, bottom), new(right, bottom)]
+            : [new(apex, bottom), new(right, top), new(left, top)];
+    }
+
+    private static List<Vector2> Regular(GameRandom random, int sides, float firstCorner, float jitter)
+    {
+        var corners = new List<Vector2>();
+        for (int k = 0; k < sides; k++)
+        {
+            float angle = (firstCorner + 360f * k / sides) * MathF.PI / 180f;
+            corners.Add(new Vector2(0.5f) + 0.5f * new Vector2(MathF.Cos(angle), MathF.Sin(angle))
+                + jitter * new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
+        }
+        return corners;
+    }
+
+    // A five-pointed star drawn the usual way: from tip to the second tip on, five lines.
+    private static List<Vector2> Pentagram(GameRandom random)
+    {
+        var tips = Regular(random, 5, 90f, 0.04f);
+        return [tips[0], tips[2], tips[4], tips[1], tips[3]];
+    }
+
+    private static List<Vector2> Rotated(List<Vector2> corners, float degrees)
+    {
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, new Vector2(0.5f));
+        return [.. corners.Select(c => Vector2.Transform(c, turn))];
+    }
+
+    // The outline from a start corner (or now and then from the middle of a side), either way round.
+    private static List<Vector2> Polygon(List<Vector2> corners, GameRandom random, bool alwaysFromCorner = false)
+    {
+        int n = corners.Count;
+        int start = random.Range(0, n);
+        bool backwards = random.Value() < 0.5f;
+        var ordered = new List<Vector2>();
+        for (int k = 0; k < n; k++) ordered.Add(corners[((backwards ? start - k : start + k) % n + n) % n]);
+        if (!alwaysFromCorner && random.Value() < 0.15f)
+        {
+            var middle = Vector2.Lerp(ordered[0], ordered[1], random.Range(0.3f, 0.7f));
+            ordered = [middle, .. ordered.Skip(1), ordered[0]];
+        }
+        ordered.Add(ordered[0]);
+        return ordered;
+    }
+
+    private static List<Vector2> Ellipse(GameRandom random)
+    {
+        float aspect = 1f + MathF.Abs(0.13f * Normal(random));
+        var radii = random.Value() < 0.5f ? new Vector2(0.5f, 0.5f / aspect) : new Vector2(0.5f / aspect, 0.5f);
+        float start = random.Range(0f, 2f * MathF.PI);
+        float way = random.Value() < 0.5f ? 1f : -1f;
+        float egg = random.Range(0f, 0.05f), eggPhase = random.Range(0f, 6.3f);
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 200; i++)
+        {
+            float angle = start + way * 2f * MathF.PI * i / 200f;
+            float radius = 1f + egg * MathF.Cos(angle + eggPhase);
+            points.Add(new Vector2(0.5f) + radius * radii * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        return points;
+    }
+
+    // A closed outline traced once round, then stopped short of its start (negative share) or run on past it;
+    // an overshoot drifts a little off the line, so it may cross the start.
+    private static List<Vector2> Traced(List<Vector2> closed, float closing, GameRandom random)
+    {
+        var dense = new List<Vector2> { closed[0] };
+        for (int i = 1; i < closed.Count; i++)
+        {
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(closed[i - 1], closed[i]) / 0.005f));
+            for (int s = 1; s <= steps; s++) dense.Add(Vector2.Lerp(closed[i - 1], closed[i], s / (float)steps));
+        }
+        int loop = dense.Count - 1;
+        int count = (int)MathF.Round(loop * (1f + closing));
+        float drift = random.Range(-0.04f, 0.04f);
+        var result = new List<Vector2>(count + 1);
+        for (int i = 0; i <= count; i++)
+        {
+            var point = dense[i % loop];
+            float late = (i - 0.85f * count) / (0.15f * count);
+            if (late > 0f)
+            {
+                var tangent = dense[(i + 1) % loop] - dense[(i + loop - 1) % loop];
+                if (tangent.LengthSquared() > 0f) point += drift * late * Vector2.Normalize(new Vector2(-tangent.Y, tangent.X));
+            }
+            result.Add(point);
+        }
+        return result;
+    }
+
+    // ---- figures that are no shape ----
+
+    private static List<Vector2> Open(List<Vector2> corners, GameRandom random, int sidesLeft)
+    {
+        int n = corners.Count;
+        int start = random.Range(0, n);
+        var result = new List<Vector2>();
+        for (int k = 0; k <= sidesLeft; k++) result.Add(corners[(start + k) % n]);
+        return result;
+    }
+
+    private static List<Vector2> Arc(GameRandom random, float degrees, float startTurn)
+    {
+        var points = new List<Vector2>();
+        float start = MathF.PI + startTurn * 2f * MathF.PI;
+        for (int i = 0; i <= 60; i++)
+        {
+            float angle = start + degrees * MathF.PI / 180f * i / 60f;
+            points.Add(new Vector2(0.5f) + 0.5f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        return points;
+    }
+
+    private static List<Vector2> Pigtail(GameRandom random)
+    {
+        float loop = random.Range(0.12f, 0.2f);
+        float at = random.Range(0.35f, 0.6f);
+        var points = new List<Vector2> { new(0f, 0.4f) };
+        var centre = new Vector2(at, 0.4f + loop);
+        for (int i = 0; i <= 40; i++)
+        {
+            float angle = -MathF.PI / 2f + 2f * MathF.PI * i / 40f;
+            points.Add(centre + loop * new Vector2(MathF.Cos(angle), MathF.Sin(angle)) + new Vector2(0.1f * i / 40f, 0f));
+        }
+        points.Add(new Vector2(1f, 0.45f));
+        return points;
+    }
+
+    private static List<Vector2> DeleteMark(GameRandom random)
+    {
+        float radius = random.Range(0.2f, 0.3f);
+        var points = new List<Vector2> { new(0f, 0.35f) };
+        var centre = new Vector2(0.7f, 0.35f + radius);
+        for (int i = 0; i <= 40; i++)
+        {
+            float angle = -MathF.PI / 2f + 1.6f * MathF.PI * i / 40f;
+            points.Add(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        points.Add(new Vector2(centre.X - radius * random.Range(0.6f, 1.1f), 0f));
+        return points;
+    }
+
+    private static List<Vector2> QuestionMark(GameRandom random)
+    {
+        var points = new List<Vector2>();
+        var centre = new Vector2(0.5f, 0.7f);
+        for (int i = 0; i <= 30; i++)
+        {
+            float angle = MathF.PI * 0.9f - 1.4f * MathF.PI * i / 30f;
+            points.Add(centre + 0.28f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        points.Add(new Vector2(0.5f, 0.3f));
+        points.Add(new Vector2(0.5f, 0.15f));
+        return points;
+    }
+
+    private static List<Vector2> Brace(GameRandom random)
+    {
+        List<Vector2> brace = [new(0.6f, 1f), new(0.42f, 0.92f), new(0.45f, 0.6f), new(0.3f, 0.5f), new(0.45f, 0.4f), new(0.42f, 0.08f), new(0.6f, 0f)];
+        return random.Value() < 0.5f ? brace : [.. brace.Select(p => new Vector2(1f - p.X, p.Y))];
+    }
+
+    private static List<Vector2> Bracket(GameRandom random)
+    {
+        List<Vector2> bracket = [new(0.65f, 1f), new(0.35f, 1f), new(0.35f, 0f), new(0.65f, 0f)];
+        return random.Value() < 0.5f ? bracket : [.. bracket.Select(p => new Vector2(1f - p.X, p.Y))];
+    }
+
+    private static List<Vector2> Zigzag(GameRandom random)
+    {
+        int zigs = random.Range(3, 7);
+        var points = new List<Vector2>();
+        for (int i = 0; i <= zigs; i++) points.Add(new Vector2(i / (float)zigs, i % 2 == 0 ? 0.3f : 0.7f));
+        return points;
+    }
+
+    private static List<Vector2> Spiral(GameRandom random)
+    {
+        float turns = random.Range(1.5f, 3f);
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 150; i++)
+        {
+            float t = i / 150f;
+            float angle = turns * 2f * MathF.PI * t;
+            points.Add(new Vector2(0.5f) + (0.05f + 0.45f * t) * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        return points;
+    }
+
+    private static List<Vector2> Scribble(GameRandom random)
+    {
+        int turns = random.Range(6, 16);
+        var points = new List<Vector2>();
+        for (int i = 0; i <= turns; i++) points.Add(new Vector2(random.Value(), random.Value()));
+        return points;
+    }
+
+    private static List<Vector2> Line(GameRandom random)
+    {
+        float bend = random.Range(-0.15f, 0.15f);
+        return [new(0f, 0.5f), new(0.5f, 0.5f + bend), new(1f, 0.5f)];
+    }
+
+    private static float Normal(GameRandom random)
+    {
+        float u = MathF.Max(random.Value(), 1e-6f), v = random.Value();
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
+    }
+
+    private static int Pick(GameRandom random, float[] weights)
+    {
+        float roll = random.Value();
+        for (int i = 0; i < weights.Length; i++)
+        {
+            if (roll < weights[i]) return i;
+            roll -= weights[i];
+        }
+        return weights.Length - 1;
+    }
+}

@@ -1,0 +1,18 @@
+using FormationRun.Platform.Gestures;
+using Xunit.Abstractions;
+
+namespace FormationRun.Platform.Tests.Gestures.Evaluation;
+
+public class EvaluationTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_stored_shapes_hold_on_hand_drawings_of_the_held_out_seed()
+    {
+        var set = EvaluationSet.Make(EvaluationSet.HeldOutSeed);
+        var report = new EvaluationReport(set, new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.Accuracy >= 0.98, report.ToString());
+        Assert.True(report.Rejection >= 0.95, report.ToString());
+    }
+}
