@@ -1,4 +1,5 @@
 using FormationRun.Game.Content;
+using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Physics;
 using FormationRun.Platform.Rendering;
@@ -12,7 +13,7 @@ public class ShippedTemplateTests
     private static Prefab Load(string name)
     {
         var errors = new List<ContentError>();
-        var prefab = GameContent.CreateSceneContent(ContentRoot()).GetPrefab(name, errors);
+        var prefab = GameContent.CreateSceneContent(ShippedContent.Root()).GetPrefab(name, errors);
         Assert.True(prefab is not null && errors.Count == 0, string.Join(Environment.NewLine, errors));
         return prefab!;
     }
@@ -40,12 +41,5 @@ public class ShippedTemplateTests
         using var crowd = new CrowdLevel();
         var copy = crowd.Level.Runtime.Instantiate(Load("Confetti"), System.Numerics.Vector3.Zero);
         Assert.True(copy.GetComponent<ParticleBurst>()!.IsPlaying);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FormationRun.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("The repository root (with FormationRun.sln) was not found above the test folder.");
     }
 }
