@@ -38,6 +38,7 @@ public class BrokenContentTests
     [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'Nope/Settings.Speed': 1 } }] }", Prefab, "scenes/1.json", "$.objects[0].set['Nope/Settings.Speed']", "prefab P has no object 'Nope'")]
     [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'C/Settings.Speed': 1 } }] }", Prefab, "scenes/1.json", "$.objects[0].set['C/Settings.Speed']", "'P/C' has no Settings component")]
     [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'Settings.Speed': 'x' } }] }", Prefab, "scenes/1.json", "$.objects[0].set['Settings.Speed']", "expected a number")]
+    [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'C/position': 'x' } }] }", Prefab, "scenes/1.json", "$.objects[0].set['C/position']", "expected")]
     [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'Speed': 1 } }] }", Prefab, "scenes/1.json", "$.objects[0].set.Speed", "expected a key \"[childPath/]ComponentType.Field\"")]
     [InlineData("{ 'objects': [{ 'prefab': 'A' }] }", "{ 'A': { 'name': 'A', 'components': [{ 'type': 'Settings', 'Speed': 'x' }] } }", "prefabs/A.json", "$.components[0].Speed", "expected a number")]
     [InlineData("{ 'objects': [{ 'prefab': 'A' }] }", "{ 'A': { 'name': 'A', 'components': [{ 'type': 'Links', 'Target': 'A' }] } }", "prefabs/A.json", "$.components[0].Target", "no object at 'A': the prefab's root has no child named 'A'")]

@@ -27,6 +27,9 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("door", door1.GetComponent<Settings>()!.Title);
         Assert.Equal(Mood.Pop, door2.GetComponent<Settings>()!.Mood);
         Assert.Equal(new Vector3(0, 0, 20), door1.Transform.Position);
+        // A child's placement is overridden for that instance only.
+        Assert.Equal(new Vector3(1, 2, 23), Find("Door1/Frame").Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 40), Find("Door2/Frame").Transform.Position);
 
         // The instance's extra components and children come after the prefab's own.
         Assert.Equal(["Settings", "Links", "Marker"], door1.Components.Select(c => c.GetType().Name));

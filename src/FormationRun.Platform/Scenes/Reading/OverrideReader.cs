@@ -6,12 +6,14 @@ namespace FormationRun.Platform.Scenes.Reading;
 
 /// <summary>
 /// Applies a prefab instance's "set" overrides, keyed <c>[childPath/]ComponentType.Field</c>, to its copy
-/// of the prefab's nodes. The child path starts at the instance's root; reference values are paths of
-/// the file being read.
+/// of the prefab's nodes, and <c>childPath/position</c> (or rotation, scale, active) to a child's
+/// placement, so a level can move the parts of a prefab that differ between levels. The child path
+/// starts at the instance's root; reference values are paths of the file being read.
 /// </summary>
 internal sealed class OverrideReader(FileContext context, ValueReader values)
 {
-    private const string KeyShape = "\"[childPath/]ComponentType.Field\", as in \"DoorController.ShapeId\" or \"Icon/Image.Sprite\"";
+    private const string KeyShape = "\"[childPath/]ComponentType.Field\" or \"childPath/position\" (rotation, scale, active), as in \"DoorController.ShapeId\", \"Icon/Image.Sprite\" or \"Finish/position\"";
+    private static readonly string[] Placements = ["position", "rotation", "scale", "active"];
 
     private ContentIssues Issues => context.Issues;
 
@@ -31,6 +33,11 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
         int slash = key.LastIndexOf('/');
         string objectPath = slash < 0 ? "" : key[..slash];
         string member = key[(slash + 1)..];
+        if (slash > 0 && Placements.Contains(member))
+        {
+            if (FindBelow(instance, objectPath, path) is { } moved) ApplyPlacement(moved, member, json, path);
+            return;
+        }
         int dot = member.IndexOf('.');
         if (dot <= 0 || dot == member.Length - 1)
         {
@@ -60,6 +67,17 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
             return;
         }
         if (values.Read(field.FieldType, json, path, target) is { } value) component.Set(field, value);
+    }
+
+    private void ApplyPlacement(ObjectNode node, string member, JsonElement json, string path)
+    {
+        switch (member)
+        {
+            case "position" when values.TryReadScalar(json, path, out System.Numerics.Vector3 p): node.Position = p; break;
+            case "rotation" when values.TryReadScalar(json, path, out System.Numerics.Quaternion r): node.Rotation = r; break;
+            case "scale" when values.TryReadScalar(json, path, out System.Numerics.Vector3 s): node.Scale = s; break;
+            case "active" when values.TryReadScalar(json, path, out bool a): node.Active = a; break;
+        }
     }
 
     private ObjectNode? FindBelow(ObjectNode instance, string objectPath, string path)
