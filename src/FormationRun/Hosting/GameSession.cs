@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
         if (Replay is not null) return Replay;
         if (options.Autoplay is null) return null;
         // The same stored shapes the recognizer matches against, loaded once per process.
-        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong");
+        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong", options.Seed);
     }
 
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>

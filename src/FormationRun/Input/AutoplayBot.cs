@@ -1,23 +1,29 @@
 using System.Numerics;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
+using FormationRun.Input.Hand;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
+using FormationRun.Platform.Services;
 using FormationRun.Platform.Ui;
 
 namespace FormationRun.Input;
 
 /// <summary>
-/// Plays the game through the real pointer: clicks to start, draws the shape of each announced door
-/// (or, when told to play wrong, another shape) from the stored patterns, and after a win presses the
-/// next-level button. It only reads the game's state; everything it does goes through the pointer.
+/// Plays the game through the real pointer: clicks to start, and after each door's announcement waits a
+/// player's reaction time and draws the door's shape (or, when told to play wrong, another shape) by hand
+/// (<see cref="HandDrawer"/>), at a hand's pace, once a frame; a drawing the recognizer reads otherwise
+/// is drawn again while there is time. After a win it presses the next-level button. It only reads the
+/// game's state; everything it does goes through the pointer. The same seed draws the same strokes.
 /// </summary>
-public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, bool playWrong) : IPointerSource
+public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, bool playWrong, long seed) : IPointerSource
 {
-    private const int FramesPerStroke = 14;
-    private const int FramesBetweenStrokes = 3;
-    private const float DrawingSize = 260f;
+    private const int MaxFramesPerDrawing = 70;
     private const int MaxAttemptsPerDoor = 3;
+
+    private readonly GameRandom _random = new(seed);
+    private readonly HandDrawer _hand = new(new GameRandom(seed ^ 0x5EED));
+    private long _reactAt = -1;
 
     private readonly Queue<PointerSample> _plan = new();
     private PointerSample _last;
@@ -75,26 +81,38 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     private void PlanDrawing(Vector2 windowSize, long frame)
     {
         var shapes = PatternManager.Instance;
-        if (shapes is null || shapes.IsDestroyed || shapes.IsLocked || shapes.CurrentDoorsShapeId is not { } door) return;
-        string? wanted = Choose(door);
-        if (wanted is null) return;
-        if (shapes.SelectedShapeId == wanted) return;
+        string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
+        string? wanted = door is null ? null : Choose(door);
+        if (door is null || wanted is null || shapes!.SelectedShapeId == wanted)
+        {
+            // Nothing to draw now: the next announcement is met with a fresh reaction time.
+            _reactAt = -1;
+            if (wanted is not null) _attempts = 0;
+            return;
+        }
+        if (_reactAt < 0)
+        {
+            _reactAt = frame + _random.Range(15, 34); // 0.3 to 0.65 s at 50 frames a second
+            return;
+        }
+        if (frame < _reactAt) return;
         if (_doorDrawnFor == door && _attempts >= MaxAttemptsPerDoor) return;
         if (_doorDrawnFor != door) _attempts = 0;
         _doorDrawnFor = door;
         _attempts++;
 
-        var pattern = patterns.First(p => p.Id == wanted);
-        EnqueueStrokes(pattern.Strokes, windowSize);
-        _waitUntil = frame + _plan.Count + 20;
+        var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
+        EnqueueStrokes(_hand.Draw(wanted, centre, windowSize.Y * 0.36f));
+        // Look at the result before drawing again.
+        _waitUntil = frame + _plan.Count + _random.Range(12, 22);
     }
 
     private string? Choose(string door)
     {
-        if (!playWrong) return patterns.Any(p => p.Id == door) ? door : null;
+        if (!playWrong) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
         // Wrong on purpose: the shape whose formation shares the fewest points with the door's, so the
         // door's judgement leaves as few balls as the level allows.
-        return patterns.Where(p => p.Id != door).OrderBy(p => SharedPoints(p.Id, door)).FirstOrDefault()?.Id;
+        return patterns.Where(p => p.Id != door && ShapeOutline.Knows(p.Id)).OrderBy(p => SharedPoints(p.Id, door)).FirstOrDefault()?.Id;
     }
 
     private int SharedPoints(string shape, string door)
@@ -109,29 +127,19 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             && MathF.Abs(other.Transform.Position.Y - point.Transform.Position.Y) <= offset));
     }
 
-    private void EnqueueStrokes(IReadOnlyList<IReadOnlyList<Vector2>> strokes, Vector2 windowSize)
+    // A point a frame, or every second or third one for a long drawing, as a fast mouse read once a frame.
+    private void EnqueueStrokes(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
-        var all = strokes.SelectMany(s => s).ToArray();
-        if (all.Length == 0) return;
-        var min = all.Aggregate(Vector2.Min);
-        var max = all.Aggregate(Vector2.Max);
-        float extent = MathF.Max(MathF.Max(max.X - min.X, max.Y - min.Y), 1e-3f);
-        var middle = (min + max) / 2f;
-        // The drawing sits in the middle of the lower half of the window, where the crowd is.
-        var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.4f);
-
+        int total = strokes.Sum(s => s.Count);
+        int step = Math.Max(1, (total + MaxFramesPerDrawing - 1) / MaxFramesPerDrawing);
         foreach (var stroke in strokes)
         {
             if (stroke.Count == 0) continue;
-            for (int step = 0; step <= FramesPerStroke; step++)
-            {
-                int index = (int)MathF.Round(step / (float)FramesPerStroke * (stroke.Count - 1));
-                // Patterns and the pointer share y upward; the window reports y downward.
-                var upward = centre + (stroke[index] - middle) / extent * DrawingSize;
-                _plan.Enqueue(new PointerSample(new Vector2(upward.X, windowSize.Y - upward.Y), true));
-            }
-            var end = _plan.Last().Mouse;
-            for (int i = 0; i < FramesBetweenStrokes; i++) _plan.Enqueue(new PointerSample(end, false));
+            _plan.Enqueue(new PointerSample(stroke[0], false)); // the hand moves to the start before pressing
+            for (int i = 0; i < stroke.Count; i += step) _plan.Enqueue(new PointerSample(stroke[i], true));
+            _plan.Enqueue(new PointerSample(stroke[^1], true));
+            int lift = _random.Range(3, 7);
+            for (int i = 0; i < lift; i++) _plan.Enqueue(new PointerSample(stroke[^1], false));
         }
     }
 }

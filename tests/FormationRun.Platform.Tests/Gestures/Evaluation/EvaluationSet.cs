@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Services;
 
 namespace FormationRun.Platform.Tests.Gestures.Evaluation;

@@ -1,14 +1,15 @@
 using System.Numerics;
 using FormationRun.Platform.Services;
 
-namespace FormationRun.Platform.Tests.Gestures.Evaluation;
+namespace FormationRun.Platform.Gestures;
 
 /// <summary>
 /// Turns an ideal figure (an outline traced at an even pace) into what a hand with a mouse makes of it:
 /// corners rounded the more the faster it is drawn, a slow wobble across the line and a small tremor,
 /// the pointer polled at an even rate while the hand slows into turns (so points bunch at corners and
 /// spread along sides), whole pixels, and the figure turned, placed and sized anywhere.
-/// See HAND-MODEL.md next to this file.
+/// Used by the recognizer's evaluation set and by the autoplay bot; described in
+/// tests/FormationRun.Platform.Tests/Gestures/Evaluation/HAND-MODEL.md.
 /// </summary>
 public sealed class HandModel(GameRandom random)
 {

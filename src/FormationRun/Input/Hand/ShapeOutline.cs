@@ -1,0 +1,92 @@
+using System.Numerics;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Input.Hand;
+
+/// <summary>
+/// The figure a player means when drawing a shape, as corners in a unit box with y upward: wide or tall,
+/// never quite regular, starting at a random corner and going either way round. A circle is given as
+/// many close points, so it has no corners to start from.
+/// </summary>
+public static class ShapeOutline
+{
+    private static readonly string[] Known = ["Circle", "Square", "Triangle", "Hexagon", "Octagon", "Star"];
+
+    /// <summary>Whether there is a figure for <paramref name="shapeId"/>.</summary>
+    public static bool Knows(string shapeId) => Known.Contains(shapeId);
+
+    public static List<Vector2> For(string shapeId, GameRandom random)
+    {
+        var corners = shapeId switch
+        {
+            "Circle" => Ellipse(random),
+            "Square" => Rectangle(random),
+            "Triangle" => Triangle(random),
+            "Hexagon" => Regular(random, 6, random.Value() < 0.5f ? 0f : 30f),
+            "Octagon" => Regular(random, 8, 22.5f),
+            "Star" => Pentagram(random),
+            _ => throw new ArgumentException($"no outline for the shape '{shapeId}'", nameof(shapeId)),
+        };
+        int start = random.Range(0, corners.Count);
+        var ring = corners.Skip(start).Concat(corners.Take(start)).ToList();
+        if (random.Value() < 0.5f) ring.Reverse(1, ring.Count - 1);
+        return ring;
+    }
+
+    // Players' circles are slightly oval, either way (measured: median 1.1 : 1).
+    private static List<Vector2> Ellipse(GameRandom random)
+    {
+        float aspect = random.Range(1f, 1.25f);
+        bool wide = random.Value() < 0.5f;
+        var points = new List<Vector2>();
+        for (int i = 0; i < 48; i++)
+        {
+            float angle = i / 48f * 2f * MathF.PI;
+            var p = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f;
+            points.Add(new Vector2(0.5f) + (wide ? new Vector2(p.X, p.Y / aspect) : new Vector2(p.X / aspect, p.Y)));
+        }
+        return points;
+    }
+
+    // Rectangles are rarely square (median 1.3 : 1, a tenth beyond 1.6 : 1).
+    private static List<Vector2> Rectangle(GameRandom random)
+    {
+        float aspect = random.Range(1f, 1.7f);
+        float w = random.Value() < 0.5f ? 1f : 1f / aspect, h = w == 1f ? 1f / aspect : 1f;
+        return [new(0.5f - w / 2, 0.5f + h / 2), new(0.5f + w / 2, 0.5f + h / 2), new(0.5f + w / 2, 0.5f - h / 2), new(0.5f - w / 2, 0.5f - h / 2)];
+    }
+
+    // Apex up, drawn wide or tall, the apex a little off the middle.
+    private static List<Vector2> Triangle(GameRandom random)
+    {
+        float aspect = random.Range(1f, 1.6f);
+        float w = random.Value() < 0.5f ? 1f : 1f / aspect, h = w == 1f ? 1f / aspect : 1f;
+        float apex = 0.5f + random.Range(-0.12f, 0.12f) * w;
+        return [new(apex, 0.5f + h / 2), new(0.5f + w / 2, 0.5f - h / 2), new(0.5f - w / 2, 0.5f - h / 2)];
+    }
+
+    private static List<Vector2> Regular(GameRandom random, int sides, float firstCornerDegrees)
+    {
+        var corners = new List<Vector2>(sides);
+        for (int i = 0; i < sides; i++)
+        {
+            float angle = (firstCornerDegrees + 360f * i / sides) * MathF.PI / 180f;
+            var jitter = new Vector2(random.Range(-0.035f, 0.035f), random.Range(-0.035f, 0.035f));
+            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + jitter);
+        }
+        return corners;
+    }
+
+    // Five lines from point to point, every second outer point in turn; point up.
+    private static List<Vector2> Pentagram(GameRandom random)
+    {
+        var corners = new List<Vector2>(5);
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = (90f + 144f * i) * MathF.PI / 180f;
+            var jitter = new Vector2(random.Range(-0.02f, 0.02f), random.Range(-0.02f, 0.02f));
+            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + jitter);
+        }
+        return corners;
+    }
+}
