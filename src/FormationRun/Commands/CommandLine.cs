@@ -18,7 +18,7 @@ public static class CommandLine
         var contentDir = new Option<string?>("--content") { Description = "Content folder to play from (default: the one next to the program)." };
         var seed = new Option<long>("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed step, as fast as possible." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: another shape).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: another shape; wrong-once: another shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
@@ -126,7 +126,7 @@ public static class CommandLine
         if (options.Seconds is <= 0 || options.Seconds is { } s && !double.IsFinite(s)) return "--seconds must be a positive number.";
         if (options.Frames is <= 0) return "--frames must be a positive whole number.";
         if (options.Width is < 320 or > 8192 || options.Height is < 240 or > 8192) return "--width and --height must be between 320×240 and 8192×8192.";
-        if (options.Autoplay is not (null or "right" or "wrong")) return "--autoplay takes no value, or \"wrong\" to draw the wrong shapes on purpose.";
+        if (options.Autoplay is not (null or "right" or "wrong" or "wrong-once")) return "--autoplay takes no value, \"wrong\" to draw the wrong shapes on purpose, or \"wrong-once\" to draw one wrong shape at the first door.";
         if (options.Autoplay is not null && options.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (options.Record is not null && options.Replay is not null) return "--record and --replay cannot be used together.";
         if (options.Replay is not null && !File.Exists(options.Replay)) return $"--replay: the file {options.Replay} does not exist.";

@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
         if (Replay is not null) return Replay;
         if (options.Autoplay is null) return null;
         // The same stored shapes the recognizer matches against, loaded once per process.
-        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong", options.Seed);
+        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), options.Autoplay switch { "wrong" => int.MaxValue, "wrong-once" => 1, _ => 0 }, options.Seed);
     }
 
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>

@@ -13,10 +13,11 @@ namespace FormationRun.Input;
 /// Plays the game through the real pointer: clicks to start, and after each door's announcement waits a
 /// player's reaction time and draws the door's shape (or, when told to play wrong, another shape) by hand
 /// (<see cref="HandDrawer"/>), at a hand's pace, once a frame; a drawing the recognizer reads otherwise
-/// is drawn again while there is time. After a win it presses the next-level button. It only reads the
+/// is drawn again while there is time. It draws the wrong shape at the first <c>wrongDoors</c> doors of
+/// each level (all of them for <see cref="int.MaxValue"/>). After a win it presses the next-level button. It only reads the
 /// game's state; everything it does goes through the pointer. The same seed draws the same strokes.
 /// </summary>
-public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, bool playWrong, long seed) : IPointerSource
+public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
 {
     private const int MaxFramesPerDrawing = 70;
     private const int MaxAttemptsPerDoor = 3;
@@ -29,6 +30,8 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     private PointerSample _last;
     private string? _doorDrawnFor;
     private int _attempts;
+    private int _wrongDoorsLeft;
+    private bool _wrongAtThisDoor;
     private long _waitUntil;
     private GameManager? _lastGame;
 
@@ -44,6 +47,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             _lastGame = game;
             _doorDrawnFor = null;
             _attempts = 0;
+            _wrongDoorsLeft = wrongDoors;
             _waitUntil = frame + 20; // let a freshly loaded level settle before acting
             return Idle();
         }
@@ -82,6 +86,13 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     {
         var shapes = PatternManager.Instance;
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
+        if (door is not null && door != _doorDrawnFor)
+        {
+            _doorDrawnFor = door;
+            _attempts = 0;
+            _wrongAtThisDoor = _wrongDoorsLeft > 0;
+            if (_wrongAtThisDoor && _wrongDoorsLeft != int.MaxValue) _wrongDoorsLeft--;
+        }
         string? wanted = door is null ? null : Choose(door);
         if (door is null || wanted is null || shapes!.SelectedShapeId == wanted)
         {
@@ -96,9 +107,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             return;
         }
         if (frame < _reactAt) return;
-        if (_doorDrawnFor == door && _attempts >= MaxAttemptsPerDoor) return;
-        if (_doorDrawnFor != door) _attempts = 0;
-        _doorDrawnFor = door;
+        if (_attempts >= MaxAttemptsPerDoor) return;
         _attempts++;
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
@@ -109,7 +118,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
 
     private string? Choose(string door)
     {
-        if (!playWrong) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
+        if (!_wrongAtThisDoor) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
         // Wrong on purpose: the shape whose formation shares the fewest points with the door's, so the
         // door's judgement leaves as few balls as the level allows.
         return patterns.Where(p => p.Id != door && ShapeOutline.Knows(p.Id)).OrderBy(p => SharedPoints(p.Id, door)).FirstOrDefault()?.Id;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using FormationRun.Tests.Harness;
 
@@ -22,26 +23,40 @@ public sealed class AutoplayTests : IDisposable
         ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", level.ToString(), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
          .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
 
+    private static int Balls(GameProcess.Outcome outcome, int level, string result)
+    {
+        var match = Regex.Match(outcome.Output, $@"level {level} {result} with (\d+) balls left");
+        Assert.True(outcome.ExitCode == 0 && match.Success, outcome.ToString());
+        return int.Parse(match.Groups[1].Value);
+    }
+
+    /// <summary>The crowd a level starts with: its override of the shared level prefab's crowd size.</summary>
+    private static int CrowdSize(int level)
+    {
+        using var scene = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameProcess.ContentPath, "scenes", $"{level}.json")),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var item in scene.RootElement.GetProperty("objects").EnumerateArray())
+            if (item.TryGetProperty("set", out var set) && set.TryGetProperty("Crowd/BallGenerator.BallAmount", out var amount)) return amount.GetInt32();
+        throw new InvalidOperationException($"level {level} sets no crowd size");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_bot_drawing_each_doors_shape_wins_the_level_with_the_whole_crowd(int level)
+    public void The_bot_drawing_each_doors_shape_by_hand_wins_the_level_with_the_whole_crowd(int level)
     {
-        var outcome = Play(level, null, 80);
-        Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        var won = Regex.Match(outcome.Output, $@"level {level} won with (\d+) balls left");
-        Assert.True(won.Success, outcome.ToString());
-        Assert.True(int.Parse(won.Groups[1].Value) > 0, outcome.ToString());
+        Assert.Equal(CrowdSize(level), Balls(Play(level, null, 90), level, "won"));
     }
 
     [Fact]
-    public void Drawing_the_wrong_shape_kills_the_crowd_at_the_first_door()
+    public void One_wrong_drawing_costs_part_of_the_crowd_and_wrong_drawings_at_every_door_lose_the_level()
     {
-        var outcome = Play(1, "wrong", 25);
-        Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Contains("level 1 lost with 0 balls left", outcome.Output);
+        int left = Balls(Play(1, "wrong-once", 70), 1, "won");
+        Assert.InRange(left, 1, CrowdSize(1) * 3 / 4);
+
+        Balls(Play(2, "wrong", 60), 2, "lost");
         var analytics = File.ReadAllText(Path.Combine(_content.Data, "analytics.jsonl"));
-        Assert.Contains("\"name\":\"L1Start\"", analytics);
-        Assert.Contains("\"name\":\"L1Fail\"", analytics);
+        Assert.Contains("\"name\":\"L2Start\"", analytics);
+        Assert.Contains("\"name\":\"L2Fail\"", analytics);
     }
 
     [Fact]
