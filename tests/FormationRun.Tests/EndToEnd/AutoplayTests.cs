@@ -63,7 +63,7 @@ public sealed class AutoplayTests : IDisposable
     public void A_recorded_play_replays_to_the_same_outcome()
     {
         string recording = _content.File("play.json");
-        string[] common = ["--content", _content.Content, "--headless", "--level", "1", "--frames", "1800"];
+        string[] common = ["--content", _content.Content, "--headless", "--level", "1", "--frames", "3000"];
         var recorded = GameProcess.Run([.. common, "--data-dir", _content.Data, "--autoplay", "--record", recording]);
         Assert.True(recorded.ExitCode == 0, recorded.ToString());
         Assert.True(File.Exists(recording));
