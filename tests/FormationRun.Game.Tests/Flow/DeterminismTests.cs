@@ -22,8 +22,8 @@ public sealed class DeterminismTests
             if (PatternManager.Instance is { CurrentDoorsShapeId: { } door } shapes && door != answered)
             {
                 answered = door;
-                // A wrong answer at the second door, so that dying balls fall and roll under physics.
-                string drawn = door == "Triangle" ? "Circle" : door;
+                // A wrong answer at the first door, so that dying balls fall and roll under physics.
+                string drawn = door == "Square" ? "Circle" : door;
                 shapes.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(drawn, []), 1f));
             }
             runtime.Frame(1 / 60f);
@@ -35,8 +35,8 @@ public sealed class DeterminismTests
     [Fact]
     public void The_same_scene_seed_and_input_give_the_same_placements()
     {
-        var first = Play(60 * 22);
-        var second = Play(60 * 22);
+        var first = Play(60 * 18);
+        var second = Play(60 * 18);
         Assert.True(first.Count > 100);
         Assert.Equal(first, second);
     }

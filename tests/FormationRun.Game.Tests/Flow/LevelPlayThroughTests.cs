@@ -51,11 +51,11 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.True(game.IsGameEnded, "the level did not end within a minute");
         Assert.True(game.IsGameWon);
         Assert.Equal(BallManager.Instance!.Balls.Count, BallManager.Instance.GetCurrentBallNumber());
-        Assert.True(runtime.Find("Hud/GameEnd/YouWin")!.ActiveInHierarchy);
-        Assert.False(runtime.Find("Hud/GameEnd/YouLose")!.ActiveInHierarchy);
+        Assert.True(runtime.Find("Level/Hud/GameEnd/YouWin")!.ActiveInHierarchy);
+        Assert.False(runtime.Find("Level/Hud/GameEnd/YouLose")!.ActiveInHierarchy);
         Assert.Equal(1, runtime.Store.GetInt(Prefs.LastLeftLevelKey));
 
-        runtime.Find("Hud/GameEnd/YouWin/Next")!.GetComponent<UiButton>()!.Click();
+        runtime.Find("Level/Hud/GameEnd/YouWin/Next")!.GetComponent<UiButton>()!.Click();
         runtime.Frame(1 / 60f);
         runtime.Frame(1 / 60f);
 

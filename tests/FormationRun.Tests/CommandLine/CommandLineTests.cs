@@ -150,12 +150,12 @@ public sealed class CommandLineTests : IDisposable
     public void A_saved_level_whose_scene_is_gone_starts_the_player_at_the_first_level()
     {
         Directory.CreateDirectory(_content.Data);
-        File.WriteAllText(Path.Combine(_content.Data, "progress.json"), """{ "Level": 9 }""");
+        File.WriteAllText(Path.Combine(_content.Data, "progress.json"), """{ "Level": 99 }""");
 
         var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "5"]);
 
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Contains("Scene 9 was not loaded", outcome.Output);
+        Assert.Contains("Scene 99 was not loaded", outcome.Output);
         Assert.Contains("scene 1", outcome.Output.Split('\n').Single(line => line.StartsWith("Headless run:")));
     }
 }
