@@ -7,6 +7,12 @@ public static class MessageText
 {
     public const int MaxLength = 200;
 
+    /// <summary>Names quoted in messages are cut shorter: a name longer than this is a mistake anyway.</summary>
+    public const int MaxNameLength = 60;
+
+    /// <summary>A name from a file, as a message quotes it.</summary>
+    public static string Name(string name) => Clean(name, MaxNameLength);
+
     public static string Clean(string text, int maxLength = MaxLength)
     {
         bool clean = text.Length <= maxLength;

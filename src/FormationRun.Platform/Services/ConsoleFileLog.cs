@@ -19,7 +19,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-            if (File.Exists(_filePath)) File.Move(_filePath, PreviousRunPath(_filePath), overwrite: true);
+            KeepPreviousRun(_filePath);
             _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -30,6 +30,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     /// <summary>Where the previous run's log is kept.</summary>
     public static string PreviousRunPath(string filePath) => filePath + ".1";
+
+    // Only a log of our own is moved: a link or a device (length 0) is where the user wants the log to go.
+    private static void KeepPreviousRun(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.LinkTarget is null && info.Length > 0) info.MoveTo(PreviousRunPath(path), overwrite: true);
+    }
 
     public void Write(string line)
     {

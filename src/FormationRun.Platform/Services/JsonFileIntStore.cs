@@ -12,9 +12,10 @@ public sealed class JsonFileIntStore : IIntStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly SmallJsonFile _file;
 
-    public JsonFileIntStore(string path, ILog log)
+    /// <param name="readOnly">The data folder cannot be written, which was reported already: read the saved values, keep changes in memory.</param>
+    public JsonFileIntStore(string path, ILog log, bool readOnly = false)
     {
-        _file = new SmallJsonFile(path, "Saved progress", log);
+        _file = new SmallJsonFile(path, "Saved progress", log, readOnly);
         if (!_file.TryRead(Read)) _values.Clear();
     }
 

@@ -21,16 +21,18 @@ public sealed class SmallJsonFile
     private bool _writeFailureReported;
 
     /// <param name="what">What the file holds, for log lines: "Saved progress", "Settings".</param>
-    public SmallJsonFile(string path, string what, ILog log)
+    /// <param name="readOnly">The folder is known not to be writable (and the caller said so): read the file, never write it.</param>
+    public SmallJsonFile(string path, string what, ILog log, bool readOnly = false)
     {
         FilePath = Path.GetFullPath(path);
         _what = what;
         _log = log;
+        KeptInMemory = readOnly;
     }
 
     public string FilePath { get; }
 
-    /// <summary>True after a read refused for lack of permission: the file stays as it is and values live in memory.</summary>
+    /// <summary>True for a read-only folder or after a read refused for lack of permission: the file stays as it is and values live in memory.</summary>
     public bool KeptInMemory { get; private set; }
 
     /// <summary>
@@ -46,6 +48,7 @@ public sealed class SmallJsonFile
             if (stream.Length > MaxBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxBytes} such a file can need");
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new InvalidDataException("the file is not UTF-8 text");
             using var document = JsonDocument.Parse(bytes);
             interpret(document.RootElement);
             return true;

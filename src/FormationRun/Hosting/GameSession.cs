@@ -28,7 +28,7 @@ public sealed class GameSession : IDisposable
         {
             Log = log,
             // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
-            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log),
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = new ContentSceneSource(content),
             Assets = Assets,
@@ -80,7 +80,7 @@ public sealed class GameSession : IDisposable
         var log = new ConsoleFileLog(logPath, output);
         var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
 
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
         session.Runtime.LoadScene(first);
         if (session.Runtime.CurrentSceneName is null)
         {

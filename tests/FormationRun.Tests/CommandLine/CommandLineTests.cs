@@ -95,7 +95,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(blocked, "");
         var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", Path.Combine(blocked, "data"), "--headless", "--level", "1", "--frames", "30"]);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.Contains("cannot be used"));
+        Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.Contains("cannot be written"));
         Assert.DoesNotContain("could not be saved", outcome.Output + outcome.Error);
         Assert.Contains("scene 1", outcome.Output);
     }
