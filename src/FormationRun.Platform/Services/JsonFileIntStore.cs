@@ -14,8 +14,13 @@ public sealed class JsonFileIntStore : IIntStore
 
     /// <param name="readOnly">The data folder cannot be written, which was reported already: read the saved values, keep changes in memory.</param>
     public JsonFileIntStore(string path, ILog log, bool readOnly = false)
+        : this(new SmallJsonFile(path, "Saved progress", log, readOnly))
     {
-        _file = new SmallJsonFile(path, "Saved progress", log, readOnly);
+    }
+
+    internal JsonFileIntStore(SmallJsonFile file)
+    {
+        _file = file;
         if (!_file.TryRead(Read)) _values.Clear();
     }
 

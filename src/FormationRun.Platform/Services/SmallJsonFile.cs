@@ -18,15 +18,23 @@ public sealed class SmallJsonFile
 
     private readonly ILog _log;
     private readonly string _what;
+    private readonly Func<string, Stream> _openRead;
     private bool _writeFailureReported;
 
     /// <param name="what">What the file holds, for log lines: "Saved progress", "Settings".</param>
     /// <param name="readOnly">The folder is known not to be writable (and the caller said so): read the file, never write it.</param>
     public SmallJsonFile(string path, string what, ILog log, bool readOnly = false)
+        : this(path, what, log, readOnly, file => new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+    {
+    }
+
+    /// <param name="openRead">Opens the file for reading; tests refuse permission through it, which a privileged test run cannot.</param>
+    internal SmallJsonFile(string path, string what, ILog log, bool readOnly, Func<string, Stream> openRead)
     {
         FilePath = Path.GetFullPath(path);
         _what = what;
         _log = log;
+        _openRead = openRead;
         KeptInMemory = readOnly;
     }
 
@@ -44,7 +52,7 @@ public sealed class SmallJsonFile
         try
         {
             if (!File.Exists(FilePath)) return false;
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = _openRead(FilePath);
             if (stream.Length > MaxBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxBytes} such a file can need");
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
