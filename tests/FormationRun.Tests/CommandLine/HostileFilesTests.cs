@@ -11,14 +11,6 @@ public sealed class HostileFilesTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    private static (int Code, string Output, string Error) InProcess(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Commands.CommandLine.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     /// <summary>
     /// One edit of a shipped file that the game could not survive, the level that shows it (0: the game's
     /// start), and the message. <c>&lt;FF&gt;</c> in the replacement stands for that byte.
@@ -47,7 +39,7 @@ public sealed class HostileFilesTests : IDisposable
         string edited = text[..at] + replace + text[(at + find.Length)..];
         File.WriteAllBytes(path, [.. edited.Split("<FF>").SelectMany((part, i) => i == 0 ? Encoding.UTF8.GetBytes(part) : [0xFF, .. Encoding.UTF8.GetBytes(part)])]);
 
-        var (code, _, validateErrors) = InProcess("validate", _content.Content);
+        var (code, _, validateErrors) = InProcess.Run("validate", _content.Content);
         Assert.Equal(1, code);
         Assert.Contains(message, validateErrors);
 
@@ -91,7 +83,7 @@ public sealed class HostileFilesTests : IDisposable
     [Fact]
     public void A_level_number_too_large_for_a_level_is_refused_in_words()
     {
-        var (code, _, error) = InProcess("--level", "99999999999");
+        var (code, _, error) = InProcess.Run("--level", "99999999999");
 
         Assert.Equal(Commands.CommandLine.BadUsage, code);
         Assert.Contains("--level takes a whole number from -2147483648 to 2147483647; got '99999999999'", error);
@@ -110,7 +102,7 @@ public sealed class HostileFilesTests : IDisposable
             File.WriteAllBytes(file, [.. "{\"samples\": [{\"name\": \"sq"u8, 0xFF, .. "\", \"strokes\": [[[0, 0], [1, 0], [1, 1]]]}]}"u8]);
         }
 
-        var (code, _, error) = InProcess("recognize", file, "--content", _content.Content);
+        var (code, _, error) = InProcess.Run("recognize", file, "--content", _content.Content);
 
         Assert.Equal(1, code);
         Assert.Contains(message, error);
