@@ -101,7 +101,8 @@ public static class CommandLine
             error.WriteLine("Run with --help to see the options.");
             return BadUsage;
         }
-        int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // Errors escape to the program, which writes a crash report and exits with its own code.
+        int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return invoked != 0 ? invoked : exitCode;
     }
 
