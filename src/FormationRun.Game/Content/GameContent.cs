@@ -17,6 +17,7 @@ public static class GameContent
         var registry = new ComponentRegistry();
         registry.RegisterAssembly(typeof(GameRuntime).Assembly);
         registry.RegisterAssembly(typeof(GameManager).Assembly);
+        registry.RequireInScene(LevelManager.LoaderScene, typeof(LevelManager), "the game starts in this scene, and only a LevelManager opens a level from it");
         return registry;
     }
 

@@ -14,7 +14,7 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(BallManager))]
 public sealed class BallGenerator : Component, IGeneration
 {
-    [DesignerValue] private int BallAmount;
+    [DesignerValue, DesignerRange(1, DesignerRanges.CrowdSize)] private int BallAmount;
     [DesignerValue, ExpectedReference("no ball is generated")] private Prefab? BallTemplate;
     [DesignerValue] private SceneObject? InstantiationParent;
     [DesignerValue] private bool GenerateOnStart;

@@ -13,14 +13,14 @@ public sealed class BallManager : Component
 {
     public static BallManager? Instance { get; private set; }
 
-    public float GoTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float GoTime;
 
     /// <summary>Formations walk this list by index, so its order decides which ball takes which point.</summary>
     public List<Ball?> Balls = [];
 
     private int TotalBallCount;
 
-    public float SingleBallDepth;
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public float SingleBallDepth;
 
     public Event OnAllBallsAreGenerated { get; } = new();
     public Event OnDeadBallNumberIncreased { get; } = new();

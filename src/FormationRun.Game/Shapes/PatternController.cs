@@ -21,7 +21,7 @@ public sealed class PatternController : Pattern
     [DesignerValue] private bool IsEndingShape;
 
     /// <summary>Seconds the balls take to reach their points; 0 leaves it to the crowd's own time.</summary>
-    [DesignerValue] private float SpecificGoTime;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float SpecificGoTime;
 
     protected override void Create() => FindAllPoints();
 

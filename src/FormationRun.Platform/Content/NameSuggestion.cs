@@ -3,12 +3,17 @@ namespace FormationRun.Platform.Content;
 /// <summary>Finds the known name a designer most likely meant, for "did you mean" hints.</summary>
 internal static class NameSuggestion
 {
+    /// <summary>Longer than any name in code; such a text was not typed as a name, and comparing it would only take time.</summary>
+    public const int MaxTypedLength = 64;
+
     public static string? Closest(string typed, IEnumerable<string> known)
     {
+        if (typed.Length > MaxTypedLength) return null;
         string? best = null;
         int bestDistance = Math.Max(1, typed.Length / 3) + 1;
         foreach (var candidate in known)
         {
+            if (Math.Abs(candidate.Length - typed.Length) >= bestDistance) continue; // the distance is at least the difference
             int distance = string.Equals(candidate, typed, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(typed, candidate);
             if (distance >= bestDistance) continue;
             best = candidate;

@@ -3,13 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
+using FormationRun.Platform.Objects;
 
 namespace FormationRun.Platform.Physics;
 
 /// <summary>A box of full size <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [DesignerRange(0, DesignerRanges.Distance)] public Vector3 Size = Vector3.One;
 
     private Vector3 _builtSize;
     private Vector3 _triggerCenter;

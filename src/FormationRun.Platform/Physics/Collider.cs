@@ -19,7 +19,7 @@ public abstract class Collider : Component
     public bool IsTrigger;
 
     /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) space.</summary>
-    public Vector3 Center;
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public Vector3 Center;
 
     /// <summary>For a trigger: the layers whose colliders it reports, bit n for layer n. All by default.</summary>
     public int LayerMask = -1;

@@ -15,15 +15,15 @@ public sealed class RigidBody : Component
     public bool IsKinematic;
 
     /// <summary>Mass in kilograms; 0 takes it from the shapes at unit density (a ball of radius 0.25 weighs about 0.065).</summary>
-    public float Mass;
+    [DesignerRange(0, 1_000_000)] public float Mass;
 
     public bool UseGravity = true;
 
     /// <summary>Share of the linear velocity lost per physics step, from 0 to 1.</summary>
-    public float LinearDamping = 0.002f;
+    [DesignerRange(0, 1)] public float LinearDamping = 0.002f;
 
     /// <summary>Share of the angular velocity lost per physics step, from 0 to 1.</summary>
-    public float AngularDamping = 0.005f;
+    [DesignerRange(0, 1)] public float AngularDamping = 0.005f;
 
     /// <summary>Keeps the body upright: it moves but never turns.</summary>
     public bool FreezeRotation;

@@ -3,13 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
+using FormationRun.Platform.Objects;
 
 namespace FormationRun.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest world scale axis scales it.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Radius = 0.5f;
 
     private float _builtRadius;
     private Vector3 _triggerCenter;

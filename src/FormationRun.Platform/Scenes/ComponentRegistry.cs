@@ -11,6 +11,7 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ComponentType> _byType = [];
+    private readonly List<(string Scene, Type Type, string Why)> _required = [];
 
     public IReadOnlyCollection<ComponentType> Types => _byName.Values;
 
@@ -37,6 +38,15 @@ public sealed class ComponentRegistry
     }
 
     public ComponentType? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Makes a scene without a <paramref name="type"/> component an error, for scenes the game cannot do
+    /// without one, such as the loader it starts in; <paramref name="why"/> ends the message.
+    /// </summary>
+    public void RequireInScene(string sceneName, Type type, string why) => _required.Add((sceneName, type, why));
+
+    internal IEnumerable<(Type Type, string Why)> RequiredIn(string sceneName) =>
+        _required.Where(r => r.Scene == sceneName).Select(r => (r.Type, r.Why));
 
     internal IEnumerable<string> Names => _byName.Keys;
 

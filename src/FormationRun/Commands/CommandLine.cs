@@ -3,7 +3,10 @@ using System.CommandLine.Parsing;
 
 namespace FormationRun.Commands;
 
-/// <summary>The program's commands and options. Bad input prints what is wrong and exits with code 2.</summary>
+/// <summary>
+/// The program's commands and options. Bad input prints what is wrong and exits with code 2; a game that
+/// cannot start exits with 1, a crash with <see cref="Hosting.CrashReport.ExitCode"/>.
+/// </summary>
 public static class CommandLine
 {
     public const int BadUsage = 2;
@@ -13,19 +16,19 @@ public static class CommandLine
         output ??= Console.Out;
         error ??= Console.Error;
 
-        var level = new Option<int?>("--level") { Description = "Start at level N instead of the saved level." };
+        var level = new Option<int?>("--level") { Description = "Start at level N instead of the saved level.", CustomParser = r => NumberParsers.Int(r, "--level") };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, analytics and the log (default: the user's local application-data folder)." };
         var contentDir = new Option<string?>("--content") { Description = "Content folder to play from (default: the one next to the program)." };
-        var seed = new Option<long>("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<long>("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1, CustomParser = r => NumberParsers.Long(r, "--seed") ?? 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed step, as fast as possible." };
         var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: another shape).", Arity = ArgumentArity.ZeroOrOne };
-        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", CustomParser = r => NumberParsers.Double(r, "--seconds") };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", CustomParser = r => NumberParsers.Long(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
         var record = new Option<string?>("--record") { Description = "Record pointer input, keyed by frame, to FILE (the game then runs at a fixed step)." };
         var replay = new Option<string?>("--replay") { Description = "Replay pointer input recorded in FILE instead of reading the mouse." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => NumberParsers.Int(r, "--width") ?? 0 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => NumberParsers.Int(r, "--height") ?? 0 };
 
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
         foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, screenshot, record, replay, width, height })
@@ -75,7 +78,7 @@ public static class CommandLine
                 exitCode = BadUsage;
                 return;
             }
-            exitCode = Hosting.GameLauncher.Play(options, output, error);
+            exitCode = Hosting.GameLauncher.Play(options, output, error, args);
         });
         validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
@@ -111,7 +114,8 @@ public static class CommandLine
             error.WriteLine("Run with --help to see the options.");
             return BadUsage;
         }
-        int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // Errors escape to the program, which writes a crash report and exits with its own code.
+        int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return invoked != 0 ? invoked : exitCode;
     }
 

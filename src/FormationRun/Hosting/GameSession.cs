@@ -14,20 +14,22 @@ namespace FormationRun.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly ConsoleFileLog _log;
+    private readonly DataFolderLock _lock;
 
-    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataUsable, ConsoleFileLog log)
+    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
+        _lock = folderLock;
         var content = GameContent.CreateSceneContent(contentRoot);
         Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
-            // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
-            Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
-            Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
+            // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
+            Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = new ContentSceneSource(content),
             Assets = Assets,
             GestureMatchers = GameContent.CreateMatcher,
@@ -70,10 +72,15 @@ public sealed class GameSession : IDisposable
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
+        if (DataFolderLock.TryTake(dataFolder) is not { } folderLock)
+        {
+            error.WriteLine($"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir.");
+            return null;
+        }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
-        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
+        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
 
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
         session.Runtime.LoadScene(first);
         if (session.Runtime.CurrentSceneName is null)
         {
@@ -96,7 +103,7 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be used ({problem.Message}); progress is kept in memory for this run and no analytics are written.");
+            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file or analytics are written.");
             return null;
         }
     }
@@ -105,5 +112,6 @@ public sealed class GameSession : IDisposable
     {
         Runtime.Dispose();
         _log.Dispose();
+        _lock.Dispose();
     }
 }

@@ -61,7 +61,7 @@ internal sealed class ReferenceResolver(FileContext context)
             var named = context.Components.Find(typeName);
             if (named is null)
             {
-                Issues.Error(reference.JsonPath, $"unknown component type '{typeName}'{Hint(typeName)}");
+                Issues.Error(reference.JsonPath, $"unknown component type '{MessageText.Name(typeName)}'{Hint(typeName)}");
                 return false;
             }
             if (!reference.FieldType.IsAssignableFrom(named.Type))
