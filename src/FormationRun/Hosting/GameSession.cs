@@ -1,5 +1,6 @@
 using FormationRun.Commands;
 using FormationRun.Game.Content;
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
@@ -73,6 +74,7 @@ public sealed class GameSession : IDisposable
         var log = new ConsoleFileLog(logPath, output);
         var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
 
+        if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
         session.Runtime.LoadScene(first);
         if (session.Runtime.CurrentSceneName is null)
@@ -82,6 +84,12 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    // Before play begins, so the generators make the asked number when they generate on start.
+    private void SetCrowdSize(int crowd)
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>()) generator.SetBallAmount(crowd);
     }
 
     private static string? TryLogPath(string dataFolder, TextWriter error)
