@@ -48,7 +48,7 @@ public static class CommandLine
         recognize.Add(recognizeContent);
         root.Add(recognize);
 
-        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa] [--screenshot FILE]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; or startup [--runs 5] [--balls N].", Arity = ArgumentArity.ZeroOrMore };
+        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa|--no-msaa] [--screenshots DIR]; balls [--balls 1000,5000] [--path batch|spheres|both]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; or startup [--runs 5] [--balls N].", Arity = ArgumentArity.ZeroOrMore };
         var bench = new Command("bench", "Measure the game in its window or headless at several crowd sizes, or the time to the first frame that shows the crowd.");
         bench.Add(benchArguments);
         bench.TreatUnmatchedTokensAsErrors = false;
@@ -92,10 +92,11 @@ public static class CommandLine
             var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
             exitCode = rest.FirstOrDefault() switch
             {
-                "window" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
+                "window" => Benchmarks.GameWindowBenchmark.Run(rest[1..], output, error),
+                "balls" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
                 "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
                 "frame" => Benchmarks.HeadlessFrameBenchmark.Run(rest[1..], output, error),
-                _ => Usage(error, "bench: say what to measure: window, frame or startup."),
+                _ => Usage(error, "bench: say what to measure: window, frame, balls or startup."),
             };
         });
 
