@@ -51,6 +51,9 @@ public sealed class GameSession : IDisposable
         return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong");
     }
 
+    /// <summary>How long the first scene took to load, creation steps included; for the benchmarks.</summary>
+    public double FirstLoadMilliseconds { get; private set; }
+
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>
     public PointerScript? Replay { get; private set; }
 
@@ -76,7 +79,9 @@ public sealed class GameSession : IDisposable
 
         if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
+        session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");

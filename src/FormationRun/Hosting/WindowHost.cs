@@ -51,6 +51,7 @@ public static class WindowHost
             var strokes = new StrokePainter();
             var overlay = new OverlayPainter(fonts);
             bool paused = false;
+            bool crowdShown = false;
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
@@ -94,7 +95,11 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 times?.Presented();
 
-                if (frames == 0) ReportFirstFrame(output);
+                if (!crowdShown && CrowdIsShown(runtime))
+                {
+                    crowdShown = true;
+                    ReportFirstFrame(output);
+                }
                 frames++;
                 seconds += dt;
                 if (options.Frames is { } maxFrames && frames >= maxFrames) break;
@@ -112,6 +117,10 @@ public static class WindowHost
     /// <summary>The game's window flags; the window benchmark opens the same.</summary>
     public static ConfigFlags Flags(bool msaa) =>
         ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
+
+    // The loader scene has no crowd; the level's is whole once no generator is still making balls.
+    private static bool CrowdIsShown(Platform.Loop.GameRuntime runtime) =>
+        runtime.Rendering.Balls.Count > 0 && runtime.FindAll<Game.Crowd.BallGenerator>().TrueForAll(g => !g.IsGenerating);
 
     private static int BallCount(Platform.Loop.GameRuntime runtime) => runtime.Rendering.Balls.Count;
 

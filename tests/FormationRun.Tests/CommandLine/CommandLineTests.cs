@@ -32,6 +32,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds", "-1")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--replay", "/no/such/file.json")]
+    [InlineData("--balls", "0")]
+    [InlineData("--balls", "20001")]
     public void Bad_options_say_what_is_wrong_and_exit_with_code_2(params string[] args)
     {
         var (code, _, error) = InProcess(args);

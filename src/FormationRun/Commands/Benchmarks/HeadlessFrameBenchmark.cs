@@ -71,6 +71,7 @@ public static class HeadlessFrameBenchmark
         int slowest = 0;
         int maxSimulated = 0, maxAnimated = 0;
         var clock = new Stopwatch();
+        string outcome = "running";
         for (int frame = 0; frame < frames; frame++)
         {
             pointer.Feed(runtime, frame, layout, windowSize);
@@ -87,15 +88,13 @@ public static class HeadlessFrameBenchmark
                 maxSimulated = Math.Max(maxSimulated, manager.Falls.SimulatedCount);
                 maxAnimated = Math.Max(maxAnimated, manager.Falls.AnimatedCount);
             }
+            if (GameManager.Instance is { IsDestroyed: false, IsGameEnded: true } ended) outcome = ended.IsGameWon ? "won" : "lost";
             // One level only: the next scene's load is not part of this level's frames.
             if (runtime.CurrentSceneName != SceneName(level)) break;
         }
         bytes.Sort();
-        string outcome = GameManager.Instance is { IsDestroyed: false } game
-            ? game.IsGameEnded ? game.IsGameWon ? "won" : "lost" : "running"
-            : "next scene";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} load_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} " +
+            $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
             $"median_ms={FrameStats.Ms(stats.Median)} worst1pct_ms={FrameStats.Ms(stats.Worst1Percent)} max_ms={FrameStats.Ms(stats.Max)} at_frame={slowest} " +
             $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} " +
             $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome}"));
