@@ -16,12 +16,11 @@ public sealed class GameSession : IDisposable
 {
     private readonly ConsoleFileLog _log;
 
-    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataUsable, ConsoleFileLog log)
+    private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataUsable, ConsoleFileLog log)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
-        var content = GameContent.CreateSceneContent(contentRoot);
         Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
         {
@@ -75,10 +74,12 @@ public sealed class GameSession : IDisposable
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
         var log = new ConsoleFileLog(logPath, output);
-        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
+        var content = GameContent.CreateSceneContent(contentRoot);
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        WarmUp(content, first, options.Seed);
+        var session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
 
         if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
         var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
         session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
@@ -89,6 +90,33 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    /// <summary>
+    /// Plays the opening of the first scene once in a throwaway runtime that stores, reports and logs nothing,
+    /// with a few balls dying: the code a level runs is compiled now rather than while the player watches,
+    /// and the first real load finds the content read. The throwaway is gone before the real runtime is made,
+    /// so the managers' singletons and the current runtime are the real ones.
+    /// </summary>
+    private static void WarmUp(SceneContent content, string first, long seed)
+    {
+        using var scratch = new GameRuntime(new RuntimeServices
+        {
+            Log = new MemoryLog(),
+            Store = new MemoryIntStore(),
+            Analytics = new NullAnalyticsClient(),
+            Scenes = new ContentSceneSource(content),
+            Assets = content.Assets,
+            GestureMatchers = GameContent.CreateMatcher,
+            Seed = seed,
+        });
+        if (!scratch.LoadScene(first)) return;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame == 20 && BallManager.Instance is { IsDestroyed: false } crowd && crowd.Balls is { Count: > 0 } balls)
+                crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
+            scratch.Frame(HeadlessHost.Step);
+        }
     }
 
     // Before play begins, so the generators make the asked number when they generate on start.

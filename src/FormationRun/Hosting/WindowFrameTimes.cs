@@ -52,7 +52,8 @@ public sealed class WindowFrameTimes
         return string.Create(CultureInfo.InvariantCulture,
             $"{ReportPrefix}balls={balls} msaa={(msaa ? "on" : "off")} frames={_frames.Count} fps_median={Fps(median):0.0} fps_worst1pct={Fps(worst):0.0} " +
             $"frame_ms_median={FrameStats.Ms(median)} frame_ms_worst1pct={FrameStats.Ms(worst)} update_ms={FrameStats.Ms(_update.Median)} " +
-            $"draw_ms={FrameStats.Ms(_draw.Median)} present_ms={FrameStats.Ms(_present.Median)}");
+            $"draw_ms={FrameStats.Ms(_draw.Median)} present_ms={FrameStats.Ms(_present.Median)} " +
+            $"update_ms_worst1pct={FrameStats.Ms(_update.Worst1Percent)} draw_ms_worst1pct={FrameStats.Ms(_draw.Worst1Percent)} present_ms_worst1pct={FrameStats.Ms(_present.Worst1Percent)}");
     }
 
     private static double Fps(double milliseconds) => milliseconds > 0 ? 1000.0 / milliseconds : 0;

@@ -73,7 +73,7 @@ public static class WindowBallBenchmark
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--balls" when value is not null && TryParseCounts(value, out int[] parsed):
+                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
                     counts = parsed;
                     i++;
                     break;
@@ -124,18 +124,6 @@ public static class WindowBallBenchmark
             Raylib.CloseWindow();
         }
         return 0;
-    }
-
-    private static bool TryParseCounts(string text, out int[] counts)
-    {
-        string[] parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        counts = new int[parts.Length];
-        for (int i = 0; i < parts.Length; i++)
-        {
-            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out counts[i]) || counts[i] <= 0)
-                return false;
-        }
-        return parts.Length > 0;
     }
 
     private static void OpenWindow(bool msaa)
