@@ -214,6 +214,17 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
+        if (Parent is not null && _localRotation.IsIdentity && _localScale == Vector3.One)
+        {
+            // Only an offset from the parent, as every ball of a crowd: one point transformed instead of three matrices.
+            var parentWorld = Parent.WorldMatrix;
+            _worldMatrix = parentWorld;
+            _worldMatrix.Translation = Vector3.Transform(_localPosition, parentWorld);
+            _worldRotation = Parent.Rotation;
+            _worldDirty = false;
+            _inverseKnown = false;
+            return;
+        }
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
