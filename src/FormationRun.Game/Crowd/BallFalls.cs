@@ -44,6 +44,8 @@ public sealed class BallFalls
         // Sideways away from the middle of the track, so the fall reads as dropping off its edge.
         float side = ball.Transform.Position.X >= 0f ? 1f : -1f;
         ball.FallState = Ball.Falling.Animated;
+        // A move towards a formation point would hold the ball up; the fall takes over from here.
+        ball.Runtime.Tweens.Stop(ball.SceneObject);
         _animated.Add(new Fall(ball, body, new Vector3(side * SideSpeed, HopSpeed, 0f), ball.Transform.LocalScale, end, dead));
     }
 
