@@ -69,6 +69,7 @@ public static class HeadlessFrameBenchmark
         var bytes = new List<long>();
         int frames = (int)(seconds / HeadlessHost.Step);
         int slowest = 0;
+        double slowestMs = -1;
         int maxSimulated = 0, maxAnimated = 0;
         var clock = new Stopwatch();
         string outcome = "running";
@@ -81,7 +82,7 @@ public static class HeadlessFrameBenchmark
             clock.Stop();
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             double ms = clock.Elapsed.TotalMilliseconds;
-            if (ms > stats.Max) slowest = frame;
+            if (ms > slowestMs) (slowest, slowestMs) = (frame, ms);
             stats.Add(ms);
             if (BallManager.Instance is { IsDestroyed: false } manager)
             {
