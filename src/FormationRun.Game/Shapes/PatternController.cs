@@ -44,7 +44,11 @@ public sealed class PatternController : Pattern
 
         if (patterns.Exists()) patterns.DefaultShapeId = ShapeId;
         var balls = BallManager.Instance;
-        if (balls.Exists()) balls.OnAllBallsAreGenerated.Add(MatchPattern);
+        if (balls.Exists())
+        {
+            balls.OnAllBallsAreGenerated.Add(MatchPattern);
+            balls.PlaceNewBalls = PlaceNewBalls;
+        }
         MatchPattern();
     }
 
@@ -80,7 +84,24 @@ public sealed class PatternController : Pattern
 
             var point = Points![index++];
             if (!point.Exists()) continue;
-            ball.GoToPosition(point.Transform.Position + LayerShift(layer, manager.SingleBallDepth), duration);
+            var target = point.Transform.Position + LayerShift(layer, manager.SingleBallDepth);
+            ball.PlaceFirst(target);
+            ball.GoToPosition(target, duration);
+        }
+    }
+
+    /// <summary>Puts new copies, from <paramref name="first"/> in the crowd's list on, straight onto the points they will take.</summary>
+    private void PlaceNewBalls(int first)
+    {
+        var manager = BallManager.Instance;
+        int pointCount = Points?.Count ?? 0;
+        if (!manager.Exists() || manager.Balls is not { } list || pointCount == 0) return;
+        for (int entry = Math.Max(0, first); entry < list.Count; entry++)
+        {
+            var ball = list[entry];
+            var point = Points![entry % pointCount];
+            if (!ball.Exists() || !point.Exists()) continue;
+            ball.PlaceFirst(point.Transform.Position + LayerShift(entry / pointCount, manager.SingleBallDepth));
         }
     }
 

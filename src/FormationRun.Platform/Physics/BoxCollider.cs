@@ -46,6 +46,9 @@ public sealed class BoxCollider : Collider
         return NarrowPhase.Overlap(volume, shape, rotation, body.Orientation, center, body.Position);
     }
 
+    internal override bool TriggerTouchesSphere(Vector3 center, float radius) =>
+        ShapeOverlap.SphereTouchesBox(center, radius, _triggerCenter, _triggerRotation, _triggerHalfExtents);
+
     private Vector3 ScaledSize(Vector3 lossyScale) =>
         Vector3.Max(new Vector3(PhysicsWorld.MinimumExtent), Vector3.Abs(Size * lossyScale));
 }

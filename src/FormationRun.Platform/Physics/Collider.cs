@@ -62,6 +62,9 @@ public abstract class Collider : Component
     /// <summary>Exact test of the prepared trigger volume against another collider's shape on <paramref name="body"/>.</summary>
     internal abstract bool TriggerOverlaps(Collider other, RigidBodyShape shape, JitterBody body);
 
+    /// <summary>Exact test of the prepared trigger volume against a sphere of a ghost body.</summary>
+    internal abstract bool TriggerTouchesSphere(Vector3 center, float radius);
+
     protected sealed override void Create()
     {
         _onMoved = OnMoved;

@@ -49,6 +49,19 @@ public sealed class SphereCollider : Collider
         return NarrowPhase.Overlap(volume, shape, JQuaternion.Identity, body.Orientation, center, body.Position);
     }
 
+    internal override bool TriggerTouchesSphere(Vector3 center, float radius)
+    {
+        float reach = _triggerRadius + radius;
+        return Vector3.DistanceSquared(center, _triggerCenter) <= reach * reach;
+    }
+
+    /// <summary>World centre and radius of this sphere where its transform stands now, for a ghost body.</summary>
+    internal float GhostPlacement(out Vector3 center)
+    {
+        center = Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+        return ScaledRadius(Transform.LossyScale);
+    }
+
     private float ScaledRadius(Vector3 lossyScale) =>
         MathF.Max(PhysicsWorld.MinimumExtent, MathF.Abs(Radius) * JitterMath.MaxComponent(Vector3.Abs(lossyScale)));
 }

@@ -11,6 +11,9 @@ public static class CommandLine
 {
     public const int BadUsage = 2;
 
+    /// <summary>The largest crowd the game is built to carry.</summary>
+    public const int MaxBalls = 20_000;
+
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
@@ -29,9 +32,11 @@ public static class CommandLine
         var replay = new Option<string?>("--replay") { Description = "Replay pointer input recorded in FILE instead of reading the mouse." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => NumberParsers.Int(r, "--width") ?? 0 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => NumberParsers.Int(r, "--height") ?? 0 };
+        var balls = new Option<int?>("--balls") { Description = "Crowd size (1 to 20000) in place of each level's own.", CustomParser = r => NumberParsers.Int(r, "--balls") };
+        var msaa = new Option<bool?>("--msaa") { Description = "Multisampled anti-aliasing on or off (default: on, except under software GL where the ball shader smooths edges instead).", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
-        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, screenshot, record, replay, width, height })
+        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, screenshot, record, replay, width, height, balls, msaa })
             root.Add(option);
 
         var validateDir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
@@ -46,8 +51,8 @@ public static class CommandLine
         recognize.Add(recognizeContent);
         root.Add(recognize);
 
-        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000] [--seconds 5] [--path batch|spheres|both] [--screenshot FILE], or startup [--runs 5].", Arity = ArgumentArity.ZeroOrMore };
-        var bench = new Command("bench", "Measure the window's frame rate with many balls, or the time to the first frame.");
+        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa|--no-msaa] [--screenshots DIR]; balls [--balls 1000,5000] [--path batch|spheres|both]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; or startup [--runs 5] [--balls N].", Arity = ArgumentArity.ZeroOrMore };
+        var bench = new Command("bench", "Measure the game in its window or headless at several crowd sizes, or the time to the first frame that shows the crowd.");
         bench.Add(benchArguments);
         bench.TreatUnmatchedTokensAsErrors = false;
         root.Add(bench);
@@ -70,6 +75,8 @@ public static class CommandLine
                 Replay = parsed.GetValue(replay),
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
+                Balls = parsed.GetValue(balls),
+                Msaa = parsed.GetResult(msaa) is null ? null : parsed.GetValue(msaa) ?? true,
             };
             string? problem = Check(options);
             if (problem is not null)
@@ -88,9 +95,11 @@ public static class CommandLine
             var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
             exitCode = rest.FirstOrDefault() switch
             {
-                "window" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
+                "window" => Benchmarks.GameWindowBenchmark.Run(rest[1..], output, error),
+                "balls" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
                 "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
-                _ => Usage(error, "bench: say what to measure: window or startup."),
+                "frame" => Benchmarks.HeadlessFrameBenchmark.Run(rest[1..], output, error),
+                _ => Usage(error, "bench: say what to measure: window, frame, balls or startup."),
             };
         });
 
@@ -130,6 +139,7 @@ public static class CommandLine
         if (options.Seconds is <= 0 || options.Seconds is { } s && !double.IsFinite(s)) return "--seconds must be a positive number.";
         if (options.Frames is <= 0) return "--frames must be a positive whole number.";
         if (options.Width is < 320 or > 8192 || options.Height is < 240 or > 8192) return "--width and --height must be between 320×240 and 8192×8192.";
+        if (options.Balls is < 1 or > MaxBalls) return $"--balls must be a whole number from 1 to {MaxBalls}.";
         if (options.Autoplay is not (null or "right" or "wrong")) return "--autoplay takes no value, or \"wrong\" to draw the wrong shapes on purpose.";
         if (options.Autoplay is not null && options.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (options.Record is not null && options.Replay is not null) return "--record and --replay cannot be used together.";

@@ -1,5 +1,6 @@
 using FormationRun.Commands;
 using FormationRun.Game.Content;
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
@@ -16,13 +17,12 @@ public sealed class GameSession : IDisposable
     private readonly ConsoleFileLog _log;
     private readonly DataFolderLock _lock;
 
-    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock)
+    private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
         _lock = folderLock;
-        var content = GameContent.CreateSceneContent(contentRoot);
         Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
         {
@@ -52,6 +52,9 @@ public sealed class GameSession : IDisposable
         return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), playWrong: options.Autoplay == "wrong");
     }
 
+    /// <summary>How long the first scene took to load, creation steps included; for the benchmarks.</summary>
+    public double FirstLoadMilliseconds { get; private set; }
+
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>
     public PointerScript? Replay { get; private set; }
 
@@ -78,10 +81,15 @@ public sealed class GameSession : IDisposable
             return null;
         }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
-        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
-
+        var content = GameContent.CreateSceneContent(contentRoot);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
+        WarmUp(content, first, options.Seed);
+        var session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
+
+        if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
+        var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
+        session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -89,6 +97,39 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    /// <summary>
+    /// Plays the opening of the first scene once in a throwaway runtime that stores, reports and logs nothing,
+    /// with a few balls dying: the code a level runs is compiled now rather than while the player watches,
+    /// and the first real load finds the content read. The throwaway is gone before the real runtime is made,
+    /// so the managers' singletons and the current runtime are the real ones.
+    /// </summary>
+    private static void WarmUp(SceneContent content, string first, long seed)
+    {
+        using var scratch = new GameRuntime(new RuntimeServices
+        {
+            Log = new MemoryLog(),
+            Store = new MemoryIntStore(),
+            Analytics = new NullAnalyticsClient(),
+            Scenes = new ContentSceneSource(content),
+            Assets = content.Assets,
+            GestureMatchers = GameContent.CreateMatcher,
+            Seed = seed,
+        });
+        if (!scratch.LoadScene(first)) return;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame == 20 && BallManager.Instance is { IsDestroyed: false } crowd && crowd.Balls is { Count: > 0 } balls)
+                crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
+            scratch.Frame(HeadlessHost.Step);
+        }
+    }
+
+    // Before play begins, so the generators make the asked number when they generate on start.
+    private void SetCrowdSize(int crowd)
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>()) generator.SetBallAmount(crowd);
     }
 
     private static string? TryLogPath(string dataFolder, TextWriter error)

@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--replay", "/no/such/file.json")]
     [InlineData("icon", "icon.png", "--size", "5")]
+    [InlineData("--balls", "0")]
+    [InlineData("--balls", "20001")]
     public void Bad_options_say_what_is_wrong_and_exit_with_code_2(params string[] args)
     {
         var (code, _, error) = InProcess.Run(args);

@@ -33,6 +33,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(int.Parse(won.Groups[1].Value) > 0, outcome.ToString());
     }
 
+    [Theory]
+    [InlineData(null, "won with 20000 balls left")]
+    [InlineData("wrong", "lost with 0 balls left")]
+    public void A_crowd_of_twenty_thousand_plays_the_first_level_to_its_end(string? mode, string ending)
+    {
+        var outcome = GameProcess.Run(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "40", "--balls", "20000",
+             .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Contains($"level 1 {ending}", outcome.Output);
+    }
+
     [Fact]
     public void Drawing_the_wrong_shape_kills_the_crowd_at_the_first_door()
     {
