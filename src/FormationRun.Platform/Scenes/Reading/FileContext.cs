@@ -67,7 +67,11 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
         }
         var entry = slot.Load(slot.Folder, name);
         if (entry.Value is not null) return entry.Value;
-        if (entry.IsMissing) issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}' ({entry.File} does not exist)");
+        if (entry.IsMissing)
+        {
+            string hint = NameSuggestion.Hint(name, ContentFiles.JsonNames(Path.Combine(content.ContentRoot, slot.Folder)));
+            issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}'{hint} ({entry.File} does not exist)");
+        }
         else Broken(jsonPath, $"asset '{name}'", entry.File, entry.Problems);
         return null;
     }

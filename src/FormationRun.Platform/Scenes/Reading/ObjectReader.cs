@@ -126,7 +126,7 @@ internal sealed class ObjectReader(FileContext context)
             return null;
         }
 
-        var component = new ComponentNode(type);
+        var component = new ComponentNode(type, new ContentLocation(Issues.File, path));
         foreach (var property in json.EnumerateObject())
         {
             if (property.Name == "type") continue;
@@ -137,7 +137,7 @@ internal sealed class ObjectReader(FileContext context)
                 Issues.Error(fieldPath, type.DescribeMissingField(property.Name));
                 continue;
             }
-            if (_values.Read(field.FieldType, property.Value, fieldPath, owner) is { } value) component.Set(field, value);
+            if (_values.Read(field.FieldType, property.Value, fieldPath, owner) is { } value) component.Set(field, value, new ContentLocation(Issues.File, fieldPath));
         }
         return component;
     }

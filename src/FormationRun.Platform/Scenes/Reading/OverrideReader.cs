@@ -59,7 +59,7 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
             Issues.Error(path, component.Type.DescribeMissingField(fieldName));
             return;
         }
-        if (values.Read(field.FieldType, json, path, target) is { } value) component.Set(field, value);
+        if (values.Read(field.FieldType, json, path, target) is { } value) component.Set(field, value, new ContentLocation(Issues.File, path));
     }
 
     private ObjectNode? FindBelow(ObjectNode instance, string objectPath, string path)
