@@ -36,6 +36,13 @@ public static class CommandLine
         validate.Add(validateDir);
         root.Add(validate);
 
+        var formatDir = new Argument<string?>("DIR") { Description = "Content folder to format (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
+        var formatCheck = new Option<bool>("--check") { Description = "Change nothing: list the files that differ from the canonical layout and exit with 1 if there are any." };
+        var format = new Command("format", "Rewrite every JSON file under the content folder in the one canonical layout (vectors inline, one key per line, two-space indent).");
+        format.Add(formatDir);
+        format.Add(formatCheck);
+        root.Add(format);
+
         var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
         var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
         var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
@@ -79,6 +86,7 @@ public static class CommandLine
         });
         validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
+        format.SetAction(parsed => exitCode = FormatCommand.Run(parsed.GetValue(formatDir), parsed.GetValue(formatCheck), output, error));
         recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
