@@ -50,8 +50,8 @@ public static class CommandLine
         recognize.Add(recognizeContent);
         root.Add(recognize);
 
-        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000] [--seconds 5] [--path batch|spheres|both] [--screenshot FILE], or startup [--runs 5].", Arity = ArgumentArity.ZeroOrMore };
-        var bench = new Command("bench", "Measure the window's frame rate with many balls, or the time to the first frame.");
+        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000] [--seconds 5] [--path batch|spheres|both] [--screenshot FILE], startup [--runs 5], or autoplay [--levels 100] [--content DIR].", Arity = ArgumentArity.ZeroOrMore };
+        var bench = new Command("bench", "Measure the window's frame rate with many balls, the time to the first frame, or headless autoplay over many levels (game seconds per wall second, memory).");
         bench.Add(benchArguments);
         bench.TreatUnmatchedTokensAsErrors = false;
         root.Add(bench);
@@ -95,7 +95,8 @@ public static class CommandLine
             {
                 "window" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
                 "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
-                _ => Usage(error, "bench: say what to measure: window or startup."),
+                "autoplay" => Benchmarks.AutoplayBenchmark.Run(rest[1..], output, error),
+                _ => Usage(error, "bench: say what to measure: window, startup or autoplay."),
             };
         });
 
