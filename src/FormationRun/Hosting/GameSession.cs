@@ -22,13 +22,14 @@ public sealed class GameSession : IDisposable
         _log = log;
         var content = GameContent.CreateSceneContent(contentRoot);
         Assets = content.Assets;
+        Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
             // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
             Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
             Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(content),
+            Scenes = Scenes,
             Assets = Assets,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
@@ -39,6 +40,9 @@ public sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
+    public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
