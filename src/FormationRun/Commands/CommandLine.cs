@@ -43,6 +43,15 @@ public static class CommandLine
         format.Add(formatCheck);
         root.Add(format);
 
+        var overviewLevel = new Argument<int>("N") { Description = "The level to survey." };
+        var overviewOut = new Option<string?>("--out") { Description = "Write the track seen from above to FILE.png." };
+        var overviewContent = new Option<string?>("--content") { Description = "Content folder to read (default: the one next to the program)." };
+        var overview = new Command("overview", "Print what each formation keeps at each door of level N, and the doors, announcers, triggers and ending along its track; --out draws them from above.");
+        overview.Add(overviewLevel);
+        overview.Add(overviewOut);
+        overview.Add(overviewContent);
+        root.Add(overview);
+
         var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
         var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
         var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
@@ -87,6 +96,7 @@ public static class CommandLine
         validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
         format.SetAction(parsed => exitCode = FormatCommand.Run(parsed.GetValue(formatDir), parsed.GetValue(formatCheck), output, error));
+        overview.SetAction(parsed => exitCode = OverviewCommand.Run(parsed.GetValue(overviewLevel), parsed.GetValue(overviewOut), parsed.GetValue(overviewContent), output, error));
         recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
