@@ -52,6 +52,11 @@ public static class CommandLine
         overview.Add(overviewContent);
         root.Add(overview);
 
+        var componentsUpdate = new Option<string?>("--update") { Description = "Replace the generated section of FILE (docs/levels.md) instead of printing." };
+        var components = new Command("components", "Print every component a scene may name with its designer values, as Markdown tables.");
+        components.Add(componentsUpdate);
+        root.Add(components);
+
         var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
         var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
         var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
@@ -97,6 +102,7 @@ public static class CommandLine
 
         format.SetAction(parsed => exitCode = FormatCommand.Run(parsed.GetValue(formatDir), parsed.GetValue(formatCheck), output, error));
         overview.SetAction(parsed => exitCode = OverviewCommand.Run(parsed.GetValue(overviewLevel), parsed.GetValue(overviewOut), parsed.GetValue(overviewContent), output, error));
+        components.SetAction(parsed => exitCode = ComponentsCommand.Run(parsed.GetValue(componentsUpdate), output, error));
         recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
