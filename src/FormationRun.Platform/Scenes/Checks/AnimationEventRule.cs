@@ -23,7 +23,7 @@ internal sealed class AnimationEventRule : IContentRule
                         if (Reaches(animationEvent, siblings)) continue;
                         var offered = siblings
                             .Where(c => animationEvent.ComponentType is not { } name || ComponentOperations.IsOfTypeNamed(c.Type.Type, name))
-                            .SelectMany(c => ButtonMethodRule.Operations(c.Type.Type));
+                            .SelectMany(c => ComponentOperations.PublicNames(c.Type.Type));
                         scene.Error(animator.Where(nameof(Animator.Controller)),
                             $"state '{state.Name}' of animators/{controller.Name}.json calls '{animationEvent.Call}' at {animationEvent.Time} s, " +
                             $"but {Missing(animationEvent)} on the object of {animator.Name}{NameSuggestion.Hint(animationEvent.Method, offered)}; the event would be skipped");

@@ -18,17 +18,11 @@ internal sealed class ButtonMethodRule : IContentRule
                 continue;
             }
             if (ComponentOperations.FindPublic(target.Type, method) is not null) continue;
-            var known = Operations(target.Type);
+            var known = ComponentOperations.PublicNames(target.Type);
             scene.Error(button.Where(nameof(UiButton.Method)),
                 $"{target.Name} has no public parameterless method '{method}'{Content.NameSuggestion.Hint(method, known)}, so a click on {button.Name} does nothing");
         }
     }
 
-    internal static IReadOnlyList<string> Operations(Type type) =>
-        type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-            .Where(m => m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && !m.IsSpecialName
-                        && ComponentOperations.FindPublic(type, m.Name) == m)
-            .Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
-
-    private static string Known(Type type) => Operations(type) is { Count: > 0 } names ? string.Join(", ", names) : "no operation";
+    private static string Known(Type type) => ComponentOperations.PublicNames(type) is { Count: > 0 } names ? string.Join(", ", names) : "no operation";
 }
