@@ -9,7 +9,7 @@ using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Content;
 
-/// <summary>What the game's content may name: the runtime's and the game's components, and the asset kinds.</summary>
+/// <summary>What the game's content may name: the runtime's and the game's components with the checks of what they name, and the asset kinds.</summary>
 public static class GameContent
 {
     public static ComponentRegistry CreateRegistry()
@@ -18,6 +18,9 @@ public static class GameContent
         registry.RegisterAssembly(typeof(GameRuntime).Assembly);
         registry.RegisterAssembly(typeof(GameManager).Assembly);
         registry.RequireInScene(LevelManager.LoaderScene, typeof(LevelManager), "the game starts in this scene, and only a LevelManager opens a level from it");
+        registry.AddRule(new DoorShapeRule());
+        registry.AddRule(new MorphTargetRule());
+        registry.AddRule(new FormationPointsRule());
         return registry;
     }
 

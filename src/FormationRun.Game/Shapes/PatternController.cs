@@ -124,16 +124,14 @@ public sealed class PatternController : Pattern
         return notAligned;
     }
 
-    private bool IsAlignedWithAnyPoint(Vector3 position, float offset)
-    {
-        if (Points is null) return false;
-        foreach (var point in Points)
-            if (point.Exists() && Support.IsVectorMatchesWithPositionXY(point.Transform.Position, position, offset)) return true;
-        return false;
-    }
+    private bool IsAlignedWithAnyPoint(Vector3 position, float offset) =>
+        Points is not null && FormationGeometry.IsOverAnyPoint(Points, static p => p.Exists() ? p.Transform.Position : null, position, offset);
 
-    private Vector3 LayerShift(int layer, float depth) =>
-        IsEndingShape ? new Vector3(0f, layer * depth, 0f) : new Vector3(0f, 0f, -layer * depth);
+    private Vector3 LayerShift(int layer, float depth) => FormationGeometry.LayerShift(layer, depth, upward: IsEndingShape);
+
+    /// <summary>What <see cref="FormationKeeping"/> needs of this formation; the flags are not designer-visible otherwise.</summary>
+    internal bool IsDefault => IsDefaultShape && !IsEndingShape;
+    internal bool IsEnding => IsEndingShape;
 
     private bool IsThisShapeSameAsSelectedShape()
     {

@@ -44,6 +44,27 @@ public static class CommandLine
         validate.Add(validateDir);
         root.Add(validate);
 
+        var formatDir = new Argument<string?>("DIR") { Description = "Content folder to format (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
+        var formatCheck = new Option<bool>("--check") { Description = "Change nothing: list the files that differ from the canonical layout and exit with 1 if there are any." };
+        var format = new Command("format", "Rewrite every JSON file under the content folder in the one canonical layout (vectors inline, one key per line, two-space indent).");
+        format.Add(formatDir);
+        format.Add(formatCheck);
+        root.Add(format);
+
+        var overviewLevel = new Argument<int>("N") { Description = "The level to survey." };
+        var overviewOut = new Option<string?>("--out") { Description = "Write the track seen from above to FILE.png." };
+        var overviewContent = new Option<string?>("--content") { Description = "Content folder to read (default: the one next to the program)." };
+        var overview = new Command("overview", "Print what each formation keeps at each door of level N, and the doors, announcers, triggers and ending along its track; --out draws them from above.");
+        overview.Add(overviewLevel);
+        overview.Add(overviewOut);
+        overview.Add(overviewContent);
+        root.Add(overview);
+
+        var componentsUpdate = new Option<string?>("--update") { Description = "Replace the generated section of FILE (docs/levels.md) instead of printing." };
+        var components = new Command("components", "Print every component a scene may name with its designer values, as Markdown tables.");
+        components.Add(componentsUpdate);
+        root.Add(components);
+
         var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
         var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
         var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
@@ -51,8 +72,8 @@ public static class CommandLine
         recognize.Add(recognizeContent);
         root.Add(recognize);
 
-        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa|--no-msaa] [--screenshots DIR]; balls [--balls 1000,5000] [--path batch|spheres|both]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; or startup [--runs 5] [--balls N].", Arity = ArgumentArity.ZeroOrMore };
-        var bench = new Command("bench", "Measure the game in its window or headless at several crowd sizes, or the time to the first frame that shows the crowd.");
+        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa|--no-msaa] [--screenshots DIR]; balls [--balls 1000,5000] [--path batch|spheres|both]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; startup [--runs 5] [--balls N]; or autoplay [--levels 100] [--content DIR].", Arity = ArgumentArity.ZeroOrMore };
+        var bench = new Command("bench", "Measure the game in its window or headless at several crowd sizes, the time to the first frame that shows the crowd, or headless autoplay over many levels (game seconds per wall second, memory).");
         bench.Add(benchArguments);
         bench.TreatUnmatchedTokensAsErrors = false;
         root.Add(bench);
@@ -89,6 +110,9 @@ public static class CommandLine
         });
         validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
 
+        format.SetAction(parsed => exitCode = FormatCommand.Run(parsed.GetValue(formatDir), parsed.GetValue(formatCheck), output, error));
+        overview.SetAction(parsed => exitCode = OverviewCommand.Run(parsed.GetValue(overviewLevel), parsed.GetValue(overviewOut), parsed.GetValue(overviewContent), output, error));
+        components.SetAction(parsed => exitCode = ComponentsCommand.Run(parsed.GetValue(componentsUpdate), output, error));
         recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
         bench.SetAction(parsed =>
         {
@@ -99,7 +123,8 @@ public static class CommandLine
                 "balls" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
                 "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
                 "frame" => Benchmarks.HeadlessFrameBenchmark.Run(rest[1..], output, error),
-                _ => Usage(error, "bench: say what to measure: window, frame, balls or startup."),
+                "autoplay" => Benchmarks.AutoplayBenchmark.Run(rest[1..], output, error),
+                _ => Usage(error, "bench: say what to measure: window, frame, balls, startup or autoplay."),
             };
         });
 

@@ -24,13 +24,14 @@ public sealed class GameSession : IDisposable
         _log = log;
         _lock = folderLock;
         Assets = content.Assets;
+        Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
             // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
             Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(content),
+            Scenes = Scenes,
             Assets = Assets,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
@@ -41,6 +42,9 @@ public sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
+    public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
 
     /// <summary>The bot that plays instead of the player, or null.</summary>

@@ -50,6 +50,7 @@ public static class WindowHost
             var touches = new TouchContact[10];
             var strokes = new StrokePainter();
             var overlay = new OverlayPainter(fonts);
+            using var reload = new HotReload(runtime, session.ContentRoot, session.Scenes, session.Log);
             bool paused = false;
             bool crowdShown = false;
             long frames = 0;
@@ -71,6 +72,7 @@ public static class WindowHost
                 {
                     if (key == KeyboardKey.Escape) paused = !paused;
                     else if (key == KeyboardKey.F11) ToggleFullscreen();
+                    else if (key == KeyboardKey.F5) reload.ReloadNow();
                 }
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -78,6 +80,7 @@ public static class WindowHost
                 float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
                     ? HeadlessHost.Step
                     : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                reload.Poll(Raylib.GetTime());
                 if (!paused)
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));

@@ -20,7 +20,7 @@ public sealed class HostileFilesTests : IDisposable
         "prefabs/MorphingDoor.json: $.components[0].BlendIndexNumber: expected a whole number from 0 to 4, got 2147483647")]
     [InlineData("scenes/1.json", "\"BallAmount\": 120", "\"BallAmount\": 10000000", 1,
         "scenes/1.json: $.objects[4].components[2].BallAmount: expected a whole number from 1 to 20,000, got 10000000")]
-    [InlineData("prefabs/Ball.json", "\"type\": \"SphereCollider\", \"Radius\": 0.25", "\"type\": \"SphereCollider\", \"Radius\": 1e30", 1,
+    [InlineData("prefabs/Ball.json", "\"type\": \"SphereCollider\",\n      \"Radius\": 0.25", "\"type\": \"SphereCollider\",\n      \"Radius\": 1e30", 1,
         "prefabs/Ball.json: $.components[1].Radius: expected a number from 0 to 1,000, got 1e30")]
     [InlineData("scenes/0.json", "\"NextScene\": 1", "\"NextScene\": 0", 0,
         "scenes/0.json: $.objects[0].components[0].NextScene: a loader scene (CurrentScene 0) needs a NextScene other than 0")]

@@ -38,7 +38,7 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     {
         if (!typeof(IDesignerValueCheck).IsAssignableFrom(component.Type.Type)) return;
         var instance = component.Type.CreateInstance();
-        foreach (var (field, value) in component.Fields)
+        foreach (var (field, value, _) in component.Fields)
             if (value is ConstantValue constant) field.SetValue(instance, constant.Value);
         ((IDesignerValueCheck)instance).CheckDesignerValues(new DesignerValueCheck(issues, content.ContentRoot, SceneName, path, pathIsField));
     }
@@ -86,7 +86,11 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
         }
         var entry = slot.Load(slot.Folder, name);
         if (entry.Value is not null) return entry.Value;
-        if (entry.IsMissing) issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}' ({entry.File} does not exist)");
+        if (entry.IsMissing)
+        {
+            string hint = NameSuggestion.Hint(name, ContentFiles.JsonNames(Path.Combine(content.ContentRoot, slot.Folder)));
+            issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}'{hint} ({entry.File} does not exist)");
+        }
         else Broken(jsonPath, $"asset '{name}'", entry.File, entry.Problems);
         return null;
     }

@@ -132,7 +132,7 @@ internal sealed class ObjectReader(FileContext context)
             return null;
         }
 
-        var component = new ComponentNode(type);
+        var component = new ComponentNode(type, new ContentLocation(Issues.File, path));
         foreach (var property in json.EnumerateObject())
         {
             if (property.Name == "type") continue;
@@ -143,7 +143,7 @@ internal sealed class ObjectReader(FileContext context)
                 Issues.Error(fieldPath, type.DescribeMissingField(property.Name));
                 continue;
             }
-            if (_values.ReadField(field, property.Value, fieldPath, owner) is { } value) component.Set(field, value);
+            if (_values.ReadField(field, property.Value, fieldPath, owner) is { } value) component.Set(field, value, new ContentLocation(Issues.File, fieldPath));
         }
         context.CheckValues(component, path);
         return component;

@@ -60,7 +60,7 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
             return;
         }
         if (values.ReadField(field, json, path, target) is not { } value) return;
-        component.Set(field, value);
+        component.Set(field, value, new ContentLocation(Issues.File, path));
         context.CheckValues(component, path, pathIsField: true);
     }
 

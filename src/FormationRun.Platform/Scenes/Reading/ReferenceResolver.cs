@@ -20,7 +20,8 @@ internal sealed class ReferenceResolver(FileContext context)
         var down = new int[Depth(target, pathRoot)];
         var node = target;
         for (int i = down.Length - 1; i >= 0; i--, node = node.Parent!) down[i] = node.IndexInParent;
-        reference.Value.Resolve(Depth(reference.Owner, pathRoot), down, componentIndex);
+        var componentType = reference.Value.Target == ReferenceTarget.Component ? target.Components[componentIndex].Type : null;
+        reference.Value.Resolve(Depth(reference.Owner, pathRoot), down, componentIndex, componentType);
     }
 
     private ObjectNode? Find(PendingReference reference, ObjectNode pathRoot)

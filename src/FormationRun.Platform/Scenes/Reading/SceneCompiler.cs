@@ -1,6 +1,7 @@
 using System.Text.Json;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
+using FormationRun.Platform.Scenes.Checks;
 
 namespace FormationRun.Platform.Scenes.Reading;
 
@@ -63,6 +64,8 @@ internal static class SceneCompiler
         context.CheckPrefabValues();
         foreach (var (type, why) in content.Components.RequiredIn(sceneName))
             if (!Holds(sceneRoot, type)) issues.Error("$", $"scene {sceneName} has no {type.Name}; {why}");
+        var planned = new PlannedScene(sceneRoot.Children, content.Assets, issues);
+        foreach (var rule in content.Components.Rules) rule.Check(planned);
         return new ScenePlan(sceneRoot.Children, found.Where(p => p.IsWarning).ToArray());
     }
 }
