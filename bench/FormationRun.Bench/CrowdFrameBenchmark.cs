@@ -6,8 +6,9 @@ using FormationRun.Platform.Physics;
 
 /// <summary>
 /// Cost of one headless frame with a crowd of r = 0.25 balls on a track with ten door triggers: kinematic
-/// balls carried by one moving parent (the formation), and the same crowd dynamic, rolling. The solver-only
-/// and physics-step-only cases split the kinematic frame into the engine's share and ours.
+/// balls carried by one moving parent (the formation), the same crowd as ghost bodies (as the game's balls
+/// are while they sit in a formation), and the same crowd dynamic, rolling. The solver-only and
+/// physics-step-only cases split the kinematic frame into the engine's share and ours.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -33,6 +34,9 @@ public class CrowdFrameBenchmark
     [GlobalSetup(Target = nameof(RollingFrame))]
     public void SetUpRolling() => Build(kinematic: false);
 
+    [GlobalSetup(Target = nameof(GhostFrame))]
+    public void SetUpGhosts() => Build(kinematic: true, ghosts: true);
+
     [GlobalCleanup]
     public void CleanUp() => _runtime.Dispose();
 
@@ -55,7 +59,11 @@ public class CrowdFrameBenchmark
     [Benchmark]
     public void RollingFrame() => _runtime.Frame(Step);
 
-    private void Build(bool kinematic)
+    /// <summary>The kinematic frame with ghost bodies: no engine bodies, triggers found by slices of the track.</summary>
+    [Benchmark]
+    public void GhostFrame() => _runtime.Frame(Step);
+
+    private void Build(bool kinematic, bool ghosts = false)
     {
         // Kinematic balls may stack, as a formation does; rolling ones lie in one layer on the track.
         int layers = kinematic ? Math.Clamp(Balls / 100, 1, 10) : 1;
@@ -93,6 +101,7 @@ public class CrowdFrameBenchmark
             ball.AddComponent<SphereCollider>().Radius = 0.25f;
             var body = ball.AddComponent<RigidBody>();
             body.IsKinematic = kinematic;
+            body.IsGhost = ghosts;
             body.LinearDamping = body.AngularDamping = 0f;
             if (!kinematic)
             {

@@ -1,1 +1,9 @@
-return FormationRun.Commands.CommandLine.Run(args);
+try
+{
+    return FormationRun.Commands.CommandLine.Run(args);
+}
+catch (Exception crash)
+{
+    // Playing reports crashes in its own data folder; this catches what escapes the other commands.
+    return FormationRun.Hosting.CrashReport.Handle(crash, dataFolder: null, args, Console.Error);
+}

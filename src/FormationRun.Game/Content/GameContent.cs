@@ -9,7 +9,7 @@ using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Content;
 
-/// <summary>What the game's content may name: the runtime's and the game's components, and the asset kinds.</summary>
+/// <summary>What the game's content may name: the runtime's and the game's components with the checks of what they name, and the asset kinds.</summary>
 public static class GameContent
 {
     public static ComponentRegistry CreateRegistry()
@@ -17,6 +17,10 @@ public static class GameContent
         var registry = new ComponentRegistry();
         registry.RegisterAssembly(typeof(GameRuntime).Assembly);
         registry.RegisterAssembly(typeof(GameManager).Assembly);
+        registry.RequireInScene(LevelManager.LoaderScene, typeof(LevelManager), "the game starts in this scene, and only a LevelManager opens a level from it");
+        registry.AddRule(new DoorShapeRule());
+        registry.AddRule(new MorphTargetRule());
+        registry.AddRule(new FormationPointsRule());
         return registry;
     }
 

@@ -16,6 +16,16 @@ public sealed class Ball : Component
     private Event OnDie { get; } = new();
     private Event OnRelease { get; } = new();
 
+    internal enum Falling { No, Simulated, Animated, Done }
+
+    /// <summary>Where the ball is in its fall after it left the crowd (see <see cref="BallFalls"/>).</summary>
+    internal Falling FallState { get; set; }
+
+    /// <summary>A generated copy that no formation has sent anywhere yet: it takes its first point at once.</summary>
+    internal bool AwaitsFirstPoint { get; set; }
+
+    private bool _died;
+
     protected override void BeginPlay()
     {
         var game = GameManager.Instance;
@@ -35,6 +45,10 @@ public sealed class Ball : Component
     /// </summary>
     public void GoToPosition(Vector3 Position, float? SpecificGoTime = null)
     {
+        // A new copy already standing on its first point needs no move there.
+        bool placed = AwaitsFirstPoint && Transform.Position.Equals(Position);
+        AwaitsFirstPoint = false;
+        if (placed) return;
         // Without a registry there is no default duration; the ball then arrives at the next step.
         float duration = SpecificGoTime ?? (BallManager.Instance.Exists() ? BallManager.Instance.GoTime : 0f);
         // The ball stops no running move itself; the tween facility keeps one move per object and a new
@@ -44,11 +58,29 @@ public sealed class Ball : Component
         Runtime.Tweens.MoveTo(SceneObject, Position, duration);
     }
 
-    /// <summary>Hands the ball to physics: the template's kinematic body is reused, never doubled.</summary>
+    /// <summary>
+    /// Hands the ball to physics: the template's kinematic body is reused, never doubled. In the crowd the
+    /// body is a ghost that costs nothing; the crowd registry decides whether it now falls under physics or,
+    /// past its cap, with the cheap fall, and removes it or puts it to rest a few seconds later.
+    /// </summary>
     public void AddRigidbody()
     {
         var body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
         body.IsKinematic = false;
+        var manager = BallManager.Instance;
+        if (!manager.Exists())
+        {
+            body.IsGhost = false;
+            return;
+        }
+        if (FallState == Falling.No) manager.Falls.Begin(this, body, _died);
+        else if (_died) manager.Falls.MarkDead(this);
+    }
+
+    /// <summary>Puts a new copy straight onto its first point, so a generated crowd is not born on one spot.</summary>
+    internal void PlaceFirst(Vector3 position)
+    {
+        if (AwaitsFirstPoint && Transform.Position != position) Transform.Position = position;
     }
 
     public void SetParentAsNull() => Transform.SetParent(null, keepWorldPlacement: true);
@@ -59,7 +91,11 @@ public sealed class Ball : Component
     }
 
     /// <summary>No guard: a ball that dies twice is counted twice.</summary>
-    public void Die() => OnDie.Raise();
+    public void Die()
+    {
+        _died = true;
+        OnDie.Raise();
+    }
 
     public void Release() => OnRelease.Raise();
 }

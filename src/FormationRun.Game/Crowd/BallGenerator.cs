@@ -14,7 +14,7 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(BallManager))]
 public sealed class BallGenerator : Component, IGeneration
 {
-    [DesignerValue] private int BallAmount;
+    [DesignerValue, DesignerRange(1, DesignerRanges.CrowdSize)] private int BallAmount;
     [DesignerValue, ExpectedReference("no ball is generated")] private Prefab? BallTemplate;
     [DesignerValue] private SceneObject? InstantiationParent;
     [DesignerValue] private bool GenerateOnStart;
@@ -23,10 +23,33 @@ public sealed class BallGenerator : Component, IGeneration
 
     public Event OnGenerated { get; } = new();
 
+    // The generation at the start of a level is spread over at most this many frames, so that a crowd of
+    // twenty thousand does not freeze the first frame; a crowd of up to SmallestShare is made at once.
+    private const int MaxFramesForStart = 10;
+    private const int SmallestShare = 1000;
+
+    private int _left;
+    private int _share;
+    private long _startFrame = -1;
+
+    /// <summary>Whether the generation at the start of the level is still making copies.</summary>
+    public bool IsGenerating => _left > 0;
+
     protected override void BeginPlay()
     {
         if (BallManager.Instance.Exists()) OnGenerated.Add(BallManager.Instance.AllBallsAreGenerated);
-        if (GenerateOnStart) Generation();
+        if (!GenerateOnStart) return;
+        _left = Math.Max(0, BallAmount);
+        _share = Math.Max(SmallestShare, (_left + MaxFramesForStart - 1) / MaxFramesForStart);
+        if (BallManager.Instance.Exists()) BallManager.Instance.GenerationStarted(this);
+        _startFrame = Runtime.FrameCount;
+        GenerateShare();
+    }
+
+    protected override void Tick(float deltaTime)
+    {
+        // One share a frame: the frame that began the generation has made its share already.
+        if (_left > 0 && Runtime.FrameCount != _startFrame) GenerateShare();
     }
 
     /// <summary>Makes one set of copies and announces it, also when the set is empty.</summary>
@@ -36,7 +59,32 @@ public sealed class BallGenerator : Component, IGeneration
         OnGenerated.Raise();
     }
 
+    /// <summary>Makes at once what the generation at the start has left to make, and announces it.</summary>
+    public void FinishGeneration()
+    {
+        if (_left <= 0) return;
+        _share = _left;
+        GenerateShare();
+    }
+
+    private void GenerateShare()
+    {
+        var manager = BallManager.Instance.Exists() ? BallManager.Instance : null;
+        int first = manager?.Balls?.Count ?? 0;
+        int count = Math.Min(_share, _left);
+        for (int i = 0; i < count; i++) GenerateSingle();
+        _left -= count;
+        // The copies take their places in the crowd at once; the announcement waits for the last share.
+        manager?.PlaceNewBalls?.Invoke(first);
+        if (_left > 0) return;
+        manager?.GenerationFinished(this);
+        OnGenerated.Raise();
+    }
+
     public void SetIsGeneratedTrue() => IsGenerated = true;
+
+    /// <summary>Sets how many copies a generation makes, in place of the level's own number (a crowd-size option).</summary>
+    public void SetBallAmount(int amount) => BallAmount = amount;
 
     private void GenerateSingle()
     {
@@ -45,6 +93,8 @@ public sealed class BallGenerator : Component, IGeneration
         var parent = InstantiationParent.Exists() ? InstantiationParent : null;
         var copy = Runtime.Instantiate(BallTemplate, parent);
         var ball = copy.GetComponent<Ball>();
-        if (ball.Exists() && BallManager.Instance.Exists()) BallManager.Instance.AddToBalls(ball);
+        if (!ball.Exists()) return;
+        ball.AwaitsFirstPoint = true;
+        if (BallManager.Instance.Exists()) BallManager.Instance.AddToBalls(ball);
     }
 }

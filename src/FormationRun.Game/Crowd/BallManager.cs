@@ -13,14 +13,14 @@ public sealed class BallManager : Component
 {
     public static BallManager? Instance { get; private set; }
 
-    public float GoTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float GoTime;
 
     /// <summary>Formations walk this list by index, so its order decides which ball takes which point.</summary>
     public List<Ball?> Balls = [];
 
     private int TotalBallCount;
 
-    public float SingleBallDepth;
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public float SingleBallDepth;
 
     public Event OnAllBallsAreGenerated { get; } = new();
     public Event OnDeadBallNumberIncreased { get; } = new();
@@ -28,10 +28,32 @@ public sealed class BallManager : Component
 
     public int DeadBallNumber { get; set; }
 
+    /// <summary>At most this many balls that left the crowd fall under physics at once; the others take a cheap fall.</summary>
+    [DesignerValue, DesignerRange(0, 20_000)] public int MaxBallsUnderPhysics = 300;
+
+    /// <summary>Seconds a ball that left the crowd falls before it is removed (dead) or put to rest (released).</summary>
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] public float FallSeconds = 3f;
+
+    /// <summary>The balls that left the crowd and still fall.</summary>
+    public BallFalls Falls { get; }
+
+    public BallManager() => Falls = new BallFalls(this);
+
+    /// <summary>Set by the default formation: puts the balls listed from the given index onto its points at once.</summary>
+    internal Action<int>? PlaceNewBalls { get; set; }
+
+    private readonly List<BallGenerator> _generating = [];
+
+    internal void GenerationStarted(BallGenerator generator) => _generating.Add(generator);
+
+    internal void GenerationFinished(BallGenerator generator) => _generating.Remove(generator);
+
     protected override void Create()
     {
         if (!Instance.Exists()) Instance = this;
     }
+
+    protected override void Tick(float deltaTime) => Falls.Step(deltaTime);
 
     protected override void BeginPlay()
     {
@@ -54,6 +76,11 @@ public sealed class BallManager : Component
     public void RemoveFromBalls(Ball? ball)
     {
         if (ball is null) return;
+        if (_killing is not null && _killing.List == Balls)
+        {
+            _killing.Add(ball);
+            return;
+        }
         Balls?.Remove(ball);
     }
 
@@ -68,11 +95,29 @@ public sealed class BallManager : Component
     public void KillBalls(IReadOnlyList<Ball?>? List)
     {
         if (List is null) return;
-        foreach (var ball in List.ToArray())
+        // A walk may kill most of a crowd of thousands: the dead leave the list in one pass at the end of the
+        // walk instead of one shift of the list per death. Nothing in the game reads the list while the walk kills.
+        bool outermost = _killing is null;
+        if (outermost && Balls is not null) _killing = new PendingRemovals(Balls);
+        try
         {
-            if (ball.Exists()) ball.Die();
+            foreach (var ball in List.ToArray())
+            {
+                if (ball.Exists()) ball.Die();
+            }
+        }
+        finally
+        {
+            if (outermost)
+            {
+                var pending = _killing;
+                _killing = null;
+                pending?.ApplyIfCurrent(Balls);
+            }
         }
     }
+
+    private PendingRemovals? _killing;
 
     public void IncreaseDeadBallNumber()
     {
@@ -93,5 +138,11 @@ public sealed class BallManager : Component
 
     public int GetCurrentBallNumber() => Math.Max(0, TotalBallCount - DeadBallNumber);
 
-    public void SetTotalBallCount() => TotalBallCount = Balls?.Count ?? 0;
+    public void SetTotalBallCount()
+    {
+        // A crowd still being made at the start counts whole.
+        foreach (var generator in _generating.ToArray())
+            if (generator.Exists()) generator.FinishGeneration();
+        TotalBallCount = Balls?.Count ?? 0;
+    }
 }

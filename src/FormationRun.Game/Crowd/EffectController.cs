@@ -14,7 +14,7 @@ public sealed class EffectController : Component, IGeneration
 {
     public string Id = "";
     [ExpectedReference("no effect is shown")] public Prefab? Effect;
-    public float DestroyTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float DestroyTime;
     public SceneObject? InstantiateTo;
     public SceneObject? InstantiationParent;
     [DesignerValue] private bool SetInstantiateToAsSelf;

@@ -13,8 +13,8 @@ namespace FormationRun.Game.Crowd;
 public sealed class ObjectComeToThis : Component, IAvailability
 {
     public SceneObject? OtherObject;
-    public float Offset = 0.5f;
-    public float Speed = 0.75f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Offset = 0.5f;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed = 0.75f;
     private Vector3 Direction;
     [DesignerValue] private bool IsObjectCamera;
     [DesignerValue] private bool MakeAvailableOnStart;

@@ -16,18 +16,18 @@ public sealed class ObjectSpeedController : Component, IAvailability
 {
     private const float AccelarationPeriod = 1f;
 
-    public Vector3 Direction;
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public Vector3 Direction;
 
     /// <summary>World units per physics step, not per second.</summary>
-    public float Speed;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed;
 
-    [DesignerValue] private float Acceleration;
-    [DesignerValue] private float MinSpeed;
-    [DesignerValue] private float MaxSpeed;
-    public float DestroyTime;
+    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float Acceleration;
+    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MinSpeed;
+    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MaxSpeed;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float DestroyTime;
     [DesignerValue] private bool StartOnGameStart;
     [DesignerValue] private bool AdjustableSpeed;
-    [DesignerValue] private float InvokeTime;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float InvokeTime;
 
     public bool IsAvailable { get; set; }
 

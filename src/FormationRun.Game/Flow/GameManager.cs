@@ -21,13 +21,13 @@ public sealed class GameManager : Component
     public static GameManager? Instance { get; private set; }
 
     public int FrameRate = 300;
-    public float StartTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float StartTime;
     public bool IsGameStartWithTap;
-    public float EndTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float EndTime;
     [ExpectedReference("the progress bar does not move")] public SceneObject? GameEndPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
-    public float StatusChangeTime;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float StatusChangeTime;
     public EffectController? YouWinEffect;
 
     public SceneObject? MainCharacter { get; private set; }

@@ -17,8 +17,9 @@ public sealed class BlendShapeController : Component
     /// <summary>The selected blend-shape index, a <see cref="BlendShapes"/> value.</summary>
     private int ShapeIndex;
 
-    [DesignerValue] private int BlendIndexNumber;
-    [DesignerValue] private float ShapeChangeTime;
+    // Indices past the mesh's blend shapes are never applied; a huge count would only stall every step.
+    [DesignerValue, DesignerRange(0, OutlineMesh.BlendShapeTargets)] private int BlendIndexNumber;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float ShapeChangeTime;
 
     private OutlineMesh? skin;
     private DoorController? Door;

@@ -21,7 +21,7 @@ public sealed class PatternController : Pattern
     [DesignerValue] private bool IsEndingShape;
 
     /// <summary>Seconds the balls take to reach their points; 0 leaves it to the crowd's own time.</summary>
-    [DesignerValue] private float SpecificGoTime;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float SpecificGoTime;
 
     protected override void Create() => FindAllPoints();
 
@@ -44,7 +44,11 @@ public sealed class PatternController : Pattern
 
         if (patterns.Exists()) patterns.DefaultShapeId = ShapeId;
         var balls = BallManager.Instance;
-        if (balls.Exists()) balls.OnAllBallsAreGenerated.Add(MatchPattern);
+        if (balls.Exists())
+        {
+            balls.OnAllBallsAreGenerated.Add(MatchPattern);
+            balls.PlaceNewBalls = PlaceNewBalls;
+        }
         MatchPattern();
     }
 
@@ -80,7 +84,24 @@ public sealed class PatternController : Pattern
 
             var point = Points![index++];
             if (!point.Exists()) continue;
-            ball.GoToPosition(point.Transform.Position + LayerShift(layer, manager.SingleBallDepth), duration);
+            var target = point.Transform.Position + LayerShift(layer, manager.SingleBallDepth);
+            ball.PlaceFirst(target);
+            ball.GoToPosition(target, duration);
+        }
+    }
+
+    /// <summary>Puts new copies, from <paramref name="first"/> in the crowd's list on, straight onto the points they will take.</summary>
+    private void PlaceNewBalls(int first)
+    {
+        var manager = BallManager.Instance;
+        int pointCount = Points?.Count ?? 0;
+        if (!manager.Exists() || manager.Balls is not { } list || pointCount == 0) return;
+        for (int entry = Math.Max(0, first); entry < list.Count; entry++)
+        {
+            var ball = list[entry];
+            var point = Points![entry % pointCount];
+            if (!ball.Exists() || !point.Exists()) continue;
+            ball.PlaceFirst(point.Transform.Position + LayerShift(entry / pointCount, manager.SingleBallDepth));
         }
     }
 
@@ -103,16 +124,14 @@ public sealed class PatternController : Pattern
         return notAligned;
     }
 
-    private bool IsAlignedWithAnyPoint(Vector3 position, float offset)
-    {
-        if (Points is null) return false;
-        foreach (var point in Points)
-            if (point.Exists() && Support.IsVectorMatchesWithPositionXY(point.Transform.Position, position, offset)) return true;
-        return false;
-    }
+    private bool IsAlignedWithAnyPoint(Vector3 position, float offset) =>
+        Points is not null && FormationGeometry.IsOverAnyPoint(Points, static p => p.Exists() ? p.Transform.Position : null, position, offset);
 
-    private Vector3 LayerShift(int layer, float depth) =>
-        IsEndingShape ? new Vector3(0f, layer * depth, 0f) : new Vector3(0f, 0f, -layer * depth);
+    private Vector3 LayerShift(int layer, float depth) => FormationGeometry.LayerShift(layer, depth, upward: IsEndingShape);
+
+    /// <summary>What <see cref="FormationKeeping"/> needs of this formation; the flags are not designer-visible otherwise.</summary>
+    internal bool IsDefault => IsDefaultShape && !IsEndingShape;
+    internal bool IsEnding => IsEndingShape;
 
     private bool IsThisShapeSameAsSelectedShape()
     {

@@ -17,10 +17,10 @@ public sealed class PatternManager : Component, ILocker
     public static PatternManager? Instance { get; private set; }
 
     [ExpectedReference("no drawing ever selects a shape")] public DrawingSurface? Detector;
-    [DesignerValue] private float ClearTime;
-    public float CorrectDoorSpeed;
-    public float CorrectDoorAccelaration;
-    public float PatternCheckOffset;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float ClearTime;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorSpeed;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorAccelaration;
+    [DesignerRange(0, DesignerRanges.Distance)] public float PatternCheckOffset;
     [DesignerValue, ExpectedReference("the next door's picture is not shown")] private UIAnimationController? ShapeUi;
     [DesignerValue] private UiImage? ShapeImage;
 

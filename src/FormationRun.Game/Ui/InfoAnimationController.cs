@@ -7,7 +7,7 @@ namespace FormationRun.Game.Ui;
 /// <summary>An information panel that shows, pops, and hides itself <see cref="HideTime"/> seconds after the last show.</summary>
 public sealed class InfoAnimationController : AnimationController
 {
-    [DesignerValue] private float HideTime;
+    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float HideTime;
 
     public bool IsShown { get; private set; }
 

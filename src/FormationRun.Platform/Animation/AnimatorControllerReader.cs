@@ -143,5 +143,5 @@ internal static class AnimatorControllerReader
     }
 
     private static string UnknownState(string name, List<AnimatorState> states) =>
-        $"no state named '{name}' in this layer; its states are: {string.Join(", ", states.Select(s => s.Name))}";
+        $"no state named '{MessageText.Name(name)}' in this layer; its states are: {string.Join(", ", states.Select(s => s.Name))}";
 }

@@ -61,7 +61,10 @@ public sealed class AssetLibrary
             return [];
         }
         var assets = new List<T>();
-        foreach (var name in ContentFiles.JsonNames(folder))
+        var listing = new List<ContentError>();
+        var names = ContentFiles.JsonNames(folder, listing, $"{path}/");
+        foreach (var problem in listing) Report(problem, errors);
+        foreach (var name in names)
         {
             var entry = slot.Load(path, name);
             if (errors is not null) foreach (var problem in entry.Problems) errors.Add(problem);

@@ -6,5 +6,10 @@ namespace FormationRun.Platform.Content;
 /// </summary>
 public sealed record ContentError(string File, string JsonPath, string Message, bool IsWarning = false)
 {
-    public override string ToString() => $"{File}: {JsonPath}: {(IsWarning ? "warning: " : "")}{Message}";
+    // Everything here may come from a file: control characters would split or recolour the line.
+    public override string ToString() =>
+        $"{MessageText.Clean(File, MaxPart)}: {MessageText.Clean(JsonPath, MaxPart)}: {(IsWarning ? "warning: " : "")}{MessageText.Clean(Message, MaxMessage)}";
+
+    private const int MaxPart = 300;
+    private const int MaxMessage = 2000;
 }

@@ -10,7 +10,7 @@ namespace FormationRun.Platform.Content;
 internal static class ContentJson
 {
     public static string Field(string path, string key) =>
-        key.Length > 0 && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? $"{path}.{key}" : $"{path}['{key}']";
+        key.Length > 0 && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? $"{path}.{key}" : $"{path}['{MessageText.Name(key)}']";
 
     public static string Index(string path, int index) => $"{path}[{index}]";
 
@@ -111,8 +111,8 @@ internal static class ContentJson
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"a list of {element.GetArrayLength()}",
-        JsonValueKind.String => $"the text \"{element.GetString()}\"",
-        JsonValueKind.Number => $"the number {element.GetRawText()}",
+        JsonValueKind.String => $"the text \"{MessageText.Clean(element.GetString() ?? "", 40)}\"",
+        JsonValueKind.Number => $"the number {MessageText.Clean(element.GetRawText(), 40)}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",
         _ => "nothing",

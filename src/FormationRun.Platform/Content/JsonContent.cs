@@ -1,10 +1,17 @@
+using System.Text;
 using System.Text.Json;
 
 namespace FormationRun.Platform.Content;
 
-/// <summary>Reads a content file as JSON; a file that cannot be read or parsed becomes an error with its line and byte.</summary>
+/// <summary>
+/// Reads a content file as JSON; a file that cannot be read or parsed, is not UTF-8 text or is larger
+/// than any content file needs becomes an error, with its line and byte where there is one.
+/// </summary>
 internal static class JsonContent
 {
+    /// <summary>Far above the largest level; beyond it a file is not content (or is a device that never ends).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     // Designers comment their files and leave trailing commas; neither should break a level.
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -17,11 +24,16 @@ internal static class JsonContent
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            if (ReadBounded(fullPath) is not { } read)
+            {
+                issues.Error("$", $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB, more than any content file needs");
+                return null;
+            }
+            bytes = read;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            issues.Error("$", $"the file could not be read: {error.Message}");
+            issues.Error("$", $"the file could not be read: {MessageText.Clean(error.Message)}");
             return null;
         }
         return Parse(bytes, issues);
@@ -30,6 +42,13 @@ internal static class JsonContent
     public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, ContentIssues issues)
     {
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        // The parser checks the bytes of a text only when the text is read, and then without a place.
+        if (FirstInvalidUtf8(bytes.Span) is { } bad)
+        {
+            var (line, position) = LineAndByte(bytes.Span, bad);
+            issues.Error("$", $"the file is not UTF-8 text: byte 0x{bytes.Span[bad]:X2} at line {line}, byte {position} starts no UTF-8 character; save the file as UTF-8");
+            return null;
+        }
         try
         {
             return JsonDocument.Parse(bytes, Options);
@@ -42,10 +61,44 @@ internal static class JsonContent
         }
     }
 
-    // The parser appends its own "LineNumber: ... | BytePositionInLine: ..." which the message already says.
+    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; reads a stream of unknown length with a bound.</summary>
+    private static byte[]? ReadBounded(string fullPath)
+    {
+        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > MaxFileBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        int offset = 0;
+        while (offset < bytes.Length)
+        {
+            if (Rune.DecodeFromUtf8(bytes[offset..], out _, out int consumed) != System.Buffers.OperationStatus.Done) return offset;
+            offset += consumed;
+        }
+        return null;
+    }
+
+    private static (int Line, int Byte) LineAndByte(ReadOnlySpan<byte> bytes, int offset)
+    {
+        var before = bytes[..offset];
+        return (before.Count((byte)'\n') + 1, offset - (before.LastIndexOf((byte)'\n') + 1) + 1);
+    }
+
+    // The parser appends its own "LineNumber: ... | BytePositionInLine: ..." which the message already says;
+    // some of its messages quote what they met, which can be the rest of the file.
     private static string Reason(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd();
+        return MessageText.Clean((cut >= 0 ? message[..cut] : message).TrimEnd());
     }
 }

@@ -4,7 +4,7 @@ namespace FormationRun.Platform.Content;
 internal static class JsonPaths
 {
     public static string Property(string parent, string name) =>
-        IsPlain(name) ? $"{parent}.{name}" : $"{parent}['{name.Replace("'", "\\'")}']";
+        IsPlain(name) && name.Length <= MessageText.MaxNameLength ? $"{parent}.{name}" : $"{parent}['{MessageText.Name(name).Replace("'", "\\'")}']";
 
     public static string Index(string parent, int index) => $"{parent}[{index}]";
 

@@ -21,5 +21,5 @@ internal static class JsonValueText
 
     private static string Quote(string text) => $"\"{Shorten(text)}\"";
 
-    private static string Shorten(string text) => text.Length <= MaxShown ? text : text[..MaxShown] + "...";
+    private static string Shorten(string text) => MessageText.Clean(text, MaxShown);
 }

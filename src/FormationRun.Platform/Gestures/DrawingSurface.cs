@@ -31,13 +31,13 @@ public sealed class DrawingSurface : Component, IRenderListed
     public ColorRgba LineColor = ColorRgba.White;
 
     /// <summary>Width of the drawn lines in pixels.</summary>
-    public float LineWidth = 8f;
+    [DesignerRange(0, 1000)] public float LineWidth = 8f;
 
     /// <summary>Lowest score, 0 to 1, that counts as a match.</summary>
     public float AcceptanceThreshold = 0.8f;
 
     /// <summary>Most points kept per stroke; later points of a long stroke are dropped.</summary>
-    public int MaxPoints = 1024;
+    [DesignerRange(2, 100_000)] public int MaxPoints = 1024;
 
     /// <summary>
     /// A stroke whose points all lie within this share of the drawing area's diagonal is a tap (a click
@@ -49,7 +49,7 @@ public sealed class DrawingSurface : Component, IRenderListed
     public float ShortestDrawingShare = 0.05f;
 
     /// <summary>A point closer than this many pixels to the last one adds nothing but jitter, so it is skipped.</summary>
-    public float MinPointSpacing = 2f;
+    [DesignerRange(0, 1000)] public float MinPointSpacing = 2f;
 
     private readonly List<List<Vector2>> _strokes = [];
     private List<Vector2>? _current;

@@ -28,6 +28,12 @@ internal static class ComponentOperations
     /// <summary>Whether the type overrides the hook <paramref name="hook"/> that <see cref="Component"/> declares.</summary>
     public static bool Overrides(Type type, string hook) => Lookup(type, hook, Reach.Hook) is { } method && method.DeclaringType != typeof(Component);
 
+    /// <summary>The names content may call on the type, in ordinal order: for messages that say what there is.</summary>
+    public static IReadOnlyList<string> PublicNames(Type type) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && !m.IsSpecialName && FindPublic(type, m.Name) == m)
+            .Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
+
     public static Action Bind(Component component, MethodInfo method) =>
         (Action)method.CreateDelegate(typeof(Action), component);
 

@@ -9,21 +9,49 @@ namespace FormationRun.Platform.Objects;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // A child that leaves empties its slot; the list closes up at the next read. A crowd of thousands
+    // leaving its parent in one frame would otherwise shift the whole list once per ball.
+    private readonly List<Transform?> _children = [];
+    private int _holes;
+    private int _indexInParent = -1;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // The inverse is kept because moving thousands of children to world points asks for it once per child.
+    private Matrix4x4 _inverseWorld;
+    private bool _inverseKnown;
+    private bool _inverseValid;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children
+    {
+        get
+        {
+            CloseUp();
+            return System.Runtime.CompilerServices.Unsafe.As<List<Transform>>(_children);
+        }
+    }
+
+    public int ChildCount
+    {
+        get
+        {
+            CloseUp();
+            return _children.Count;
+        }
+    }
+
+    public Transform GetChild(int index)
+    {
+        CloseUp();
+        return _children[index]!;
+    }
 
     /// <summary>Raised after this transform's local placement changed (not when an ancestor moved).</summary>
     internal Action<Transform>? Moved;
@@ -87,8 +115,16 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) =>
-        Matrix4x4.Invert(WorldMatrix, out var inverse) ? Vector3.Transform(worldPoint, inverse) : worldPoint - Position;
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        Refresh();
+        if (!_inverseKnown)
+        {
+            _inverseValid = Matrix4x4.Invert(_worldMatrix, out _inverseWorld);
+            _inverseKnown = true;
+        }
+        return _inverseValid ? Vector3.Transform(worldPoint, _inverseWorld) : worldPoint - _worldMatrix.Translation;
+    }
 
     /// <summary>
     /// Moves this transform under a new parent (null: top level). With <paramref name="keepWorldPlacement"/>
@@ -103,9 +139,9 @@ public sealed class Transform
         Vector3 worldPosition = Position, worldScale = LossyScale;
         Quaternion worldRotation = Rotation;
 
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
 
         if (keepWorldPlacement)
         {
@@ -131,7 +167,36 @@ public sealed class Transform
         by.Y == 0 ? value.Y : value.Y / by.Y,
         by.Z == 0 ? value.Z : value.Z / by.Z);
 
-    internal void DetachFromParentForDestruction() => Parent?._children.Remove(this);
+    internal void DetachFromParentForDestruction() => Parent?.RemoveChild(this);
+
+    private void AddChild(Transform child)
+    {
+        child._indexInParent = _children.Count;
+        _children.Add(child);
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = child._indexInParent;
+        if (index < 0 || index >= _children.Count || _children[index] != child) return;
+        _children[index] = null;
+        child._indexInParent = -1;
+        _holes++;
+    }
+
+    private void CloseUp()
+    {
+        if (_holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] is not { } child) continue;
+            child._indexInParent = kept;
+            _children[kept++] = child;
+        }
+        _children.RemoveRange(kept, _children.Count - kept);
+        _holes = 0;
+    }
 
     private void Changed()
     {
@@ -143,12 +208,23 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i]?.MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
+        if (Parent is not null && _localRotation.IsIdentity && _localScale == Vector3.One)
+        {
+            // Only an offset from the parent, as every ball of a crowd: one point transformed instead of three matrices.
+            var parentWorld = Parent.WorldMatrix;
+            _worldMatrix = parentWorld;
+            _worldMatrix.Translation = Vector3.Transform(_localPosition, parentWorld);
+            _worldRotation = Parent.Rotation;
+            _worldDirty = false;
+            _inverseKnown = false;
+            return;
+        }
         var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
@@ -163,5 +239,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
         }
         _worldDirty = false;
+        _inverseKnown = false;
     }
 }

@@ -3,13 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
+using FormationRun.Platform.Objects;
 
 namespace FormationRun.Platform.Physics;
 
 /// <summary>A box of full size <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size = Vector3.One;
+    [DesignerRange(0, DesignerRanges.Distance)] public Vector3 Size = Vector3.One;
 
     private Vector3 _builtSize;
     private Vector3 _triggerCenter;
@@ -44,6 +45,9 @@ public sealed class BoxCollider : Collider
         var center = _triggerCenter.ToJitter();
         return NarrowPhase.Overlap(volume, shape, rotation, body.Orientation, center, body.Position);
     }
+
+    internal override bool TriggerTouchesSphere(Vector3 center, float radius) =>
+        ShapeOverlap.SphereTouchesBox(center, radius, _triggerCenter, _triggerRotation, _triggerHalfExtents);
 
     private Vector3 ScaledSize(Vector3 lossyScale) =>
         Vector3.Max(new Vector3(PhysicsWorld.MinimumExtent), Vector3.Abs(Size * lossyScale));

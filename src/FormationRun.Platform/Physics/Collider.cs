@@ -19,7 +19,7 @@ public abstract class Collider : Component
     public bool IsTrigger;
 
     /// <summary>Offset of the shape from the object's origin, in the object's own (scaled) space.</summary>
-    public Vector3 Center;
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public Vector3 Center;
 
     /// <summary>For a trigger: the layers whose colliders it reports, bit n for layer n. All by default.</summary>
     public int LayerMask = -1;
@@ -61,6 +61,9 @@ public abstract class Collider : Component
 
     /// <summary>Exact test of the prepared trigger volume against another collider's shape on <paramref name="body"/>.</summary>
     internal abstract bool TriggerOverlaps(Collider other, RigidBodyShape shape, JitterBody body);
+
+    /// <summary>Exact test of the prepared trigger volume against a sphere of a ghost body.</summary>
+    internal abstract bool TriggerTouchesSphere(Vector3 center, float radius);
 
     protected sealed override void Create()
     {

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
 
     private readonly GameRuntime _runtime;
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<RigidBody> _ghosts = [];
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _pending = [];
     private readonly TriggerPass _triggerPass = new();
@@ -35,6 +36,7 @@ public sealed class PhysicsWorld
     private int _rayMask;
     private bool _bodiesRemoved;
     private bool _bodiesChanged;
+    private float _lastStepTime;
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -57,6 +59,21 @@ public sealed class PhysicsWorld
 
     /// <summary>The engine world, while there is one; for measurements.</summary>
     internal World? EngineWorld => _world;
+
+    /// <summary>How many rigid bodies are ghosts, outside the engine; for measurements and tests.</summary>
+    public int GhostCount => _ghosts.Count;
+
+    /// <summary>How many rigid bodies the engine simulates and has awake (static scenery excepted).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int awake = 0;
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i] is { IsStatic: false, IsRemoved: false, IsSleeping: false }) awake++;
+            return awake;
+        }
+    }
 
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
         Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
@@ -93,7 +110,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(stepTime);
         _world.Step(stepTime, false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
-        _triggerPass.Run(_triggers, _world.DynamicTree, _runtime);
+        _lastStepTime = stepTime;
+        _triggerPass.Run(_triggers, _ghosts, _world.DynamicTree, _runtime);
     }
 
     // ---- Membership ----------------------------------------------------------------------------------
@@ -123,22 +141,79 @@ public sealed class PhysicsWorld
     {
         EnsureWorld();
         _members++;
-        var body = new PhysicsBody(this, rigidBody.SceneObject, rigidBody);
-        rigidBody.Body = body;
-        _bodies.Add(body);
-        _bodiesChanged = true;
-        RequeueTree(rigidBody.Transform, isRoot: true);
+        if (rigidBody.IsGhost) AddGhost(rigidBody);
+        else CreateEngineBodyFor(rigidBody);
     }
 
     internal void RemoveBody(RigidBody rigidBody)
     {
-        if (rigidBody.Body is not { } body) return;
-        rigidBody.Body = null;
-        body.Remove();
-        _bodiesRemoved = true;
+        if (rigidBody.GhostIndex >= 0) RemoveGhost(rigidBody);
+        else if (rigidBody.Body is { } body)
+        {
+            rigidBody.Body = null;
+            body.Remove();
+            _bodiesRemoved = true;
+        }
+        else return;
         // Triggers that rode on it, and colliders that now fall to an ancestor's body or to the scenery.
         RequeueTree(rigidBody.Transform, isRoot: true);
         Release();
+    }
+
+    private void CreateEngineBodyFor(RigidBody rigidBody)
+    {
+        var body = new PhysicsBody(this, rigidBody.SceneObject, rigidBody);
+        rigidBody.Body = body;
+        _bodies.Add(body);
+        _bodiesChanged = true;
+        rigidBody.ApplyPendingVelocities();
+        RequeueTree(rigidBody.Transform, isRoot: true);
+    }
+
+    private void AddGhost(RigidBody rigidBody)
+    {
+        rigidBody.GhostIndex = _ghosts.Count;
+        rigidBody.GhostCenterKnown = false;
+        _ghosts.Add(rigidBody);
+        RequeueTree(rigidBody.Transform, isRoot: true);
+    }
+
+    // Swap with the last: a crowd of thousands leaves the list in one go when its scene unloads.
+    private void RemoveGhost(RigidBody rigidBody)
+    {
+        int index = rigidBody.GhostIndex;
+        var last = _ghosts[^1];
+        _ghosts[index] = last;
+        last.GhostIndex = index;
+        _ghosts.RemoveAt(_ghosts.Count - 1);
+        rigidBody.GhostIndex = -1;
+        rigidBody.GhostSphere = null;
+    }
+
+    /// <summary>Bodies whose <see cref="RigidBody.IsGhost"/> changed since the last step change sides now.</summary>
+    private void SwitchGhosts()
+    {
+        for (int i = _ghosts.Count - 1; i >= 0; i--)
+        {
+            var ghost = _ghosts[i];
+            if (ghost.IsGhost) continue;
+            // It leaves with the motion it had as a ghost, so a ball let go from a moving crowd carries on.
+            if (ghost.GhostCenterKnown && _lastStepTime > 0f && ghost.Velocity == Vector3.Zero && ghost.GhostSphere is { } sphere)
+            {
+                sphere.GhostPlacement(out var center);
+                ghost.Velocity = (center - ghost.GhostCenter) / _lastStepTime;
+            }
+            RemoveGhost(ghost);
+            CreateEngineBodyFor(ghost);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] is not { RigidBody: { IsGhost: true } rigidBody, IsRemoved: false } body) continue;
+            rigidBody.Body = null;
+            body.Remove();
+            _bodiesRemoved = true;
+            AddGhost(rigidBody);
+        }
     }
 
     /// <summary>Asks for the collider's body (or trigger role) to be decided again before the next step or ray.</summary>
@@ -166,6 +241,7 @@ public sealed class PhysicsWorld
 
     private void Flush()
     {
+        SwitchGhosts();
         for (int i = 0; i < _pending.Count; i++) Resolve(_pending[i]);
         _pending.Clear();
         if (_bodiesRemoved)
@@ -205,6 +281,13 @@ public sealed class PhysicsWorld
             _triggers.Remove(collider);
         }
 
+        if (rigidBody is { GhostIndex: >= 0 })
+        {
+            // A ghost has no engine body; triggers test the sphere on its own object.
+            Detach(collider);
+            if (collider is SphereCollider sphere && collider.SceneObject == rigidBody.SceneObject) rigidBody.GhostSphere = sphere;
+            return;
+        }
         if (rigidBody is not null)
         {
             // A rigid body whose creation step has not run yet queues its colliders when it does.
@@ -257,6 +340,7 @@ public sealed class PhysicsWorld
         _world.Dispose();
         _world = null;
         _bodies.Clear();
+        _ghosts.Clear();
         _triggers.Clear();
         _pending.Clear();
         _bodiesRemoved = _bodiesChanged = false;

@@ -15,20 +15,38 @@ public sealed class RigidBody : Component
     public bool IsKinematic;
 
     /// <summary>Mass in kilograms; 0 takes it from the shapes at unit density (a ball of radius 0.25 weighs about 0.065).</summary>
-    public float Mass;
+    [DesignerRange(0, 1_000_000)] public float Mass;
 
     public bool UseGravity = true;
 
     /// <summary>Share of the linear velocity lost per physics step, from 0 to 1.</summary>
-    public float LinearDamping = 0.002f;
+    [DesignerRange(0, 1)] public float LinearDamping = 0.002f;
 
     /// <summary>Share of the angular velocity lost per physics step, from 0 to 1.</summary>
-    public float AngularDamping = 0.005f;
+    [DesignerRange(0, 1)] public float AngularDamping = 0.005f;
 
     /// <summary>Keeps the body upright: it moves but never turns.</summary>
     public bool FreezeRotation;
 
+    /// <summary>
+    /// A ghost follows its transform like a kinematic body and enters trigger volumes with its sphere
+    /// colliders, but has no body in the engine: it pushes nothing, rays pass through it and it costs no
+    /// step. A crowd of thousands stays cheap this way. Read every step; clearing it hands the body to physics.
+    /// </summary>
+    public bool IsGhost;
+
     internal PhysicsBody? Body { get; set; }
+
+    /// <summary>Place in the world's list of ghosts, or -1 when the body is not a ghost there.</summary>
+    internal int GhostIndex { get; set; } = -1;
+
+    /// <summary>The sphere on the ghost's own object that trigger volumes test.</summary>
+    internal SphereCollider? GhostSphere { get; set; }
+
+    /// <summary>Where the ghost's sphere stood at the last step, for the velocity it keeps when it becomes a body.</summary>
+    internal Vector3 GhostCenter { get; set; }
+
+    internal bool GhostCenterKnown { get; set; }
 
     /// <summary>
     /// World velocity in metres per second. For a kinematic body that follows a moving transform, reading it
@@ -53,10 +71,13 @@ public sealed class RigidBody : Component
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
 
-    protected override void Create()
+    protected override void Create() => Runtime.Physics.AddBody(this);
+
+    /// <summary>Gives a newly made engine body the velocities set while it had none.</summary>
+    internal void ApplyPendingVelocities()
     {
-        Runtime.Physics.AddBody(this);
-        Body!.Velocity = _pendingVelocity;
+        if (Body is null) return;
+        Body.Velocity = _pendingVelocity;
         Body.AngularVelocity = _pendingAngularVelocity;
     }
 

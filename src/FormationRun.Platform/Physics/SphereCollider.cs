@@ -3,13 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
+using FormationRun.Platform.Objects;
 
 namespace FormationRun.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest world scale axis scales it.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Radius = 0.5f;
 
     private float _builtRadius;
     private Vector3 _triggerCenter;
@@ -46,6 +47,19 @@ public sealed class SphereCollider : Collider
         var volume = SupportPrimitives.CreateSphere(_triggerRadius);
         var center = _triggerCenter.ToJitter();
         return NarrowPhase.Overlap(volume, shape, JQuaternion.Identity, body.Orientation, center, body.Position);
+    }
+
+    internal override bool TriggerTouchesSphere(Vector3 center, float radius)
+    {
+        float reach = _triggerRadius + radius;
+        return Vector3.DistanceSquared(center, _triggerCenter) <= reach * reach;
+    }
+
+    /// <summary>World centre and radius of this sphere where its transform stands now, for a ghost body.</summary>
+    internal float GhostPlacement(out Vector3 center)
+    {
+        center = Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
+        return ScaledRadius(Transform.LossyScale);
     }
 
     private float ScaledRadius(Vector3 lossyScale) =>

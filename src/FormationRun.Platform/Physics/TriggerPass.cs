@@ -9,32 +9,36 @@ namespace FormationRun.Platform.Physics;
 /// Finds, after a step, the colliders that entered each trigger volume. Triggers are not in the engine world:
 /// each asks the broad phase for what its bounds touch, keeps colliders of rigid bodies on the layers it
 /// listens to that truly overlap it, and reports those it did not hold after the last step, by creation order.
+/// Ghost bodies are not in the broad phase; their spheres are sorted into slices along the track instead, so a
+/// crowd of thousands costs one look-up per ball whatever the number of triggers.
 /// </summary>
 internal sealed class TriggerPass
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Entry> _enters = [];
+    private readonly GhostSlices _slices = new();
 
-    public void Run(List<Collider> triggers, DynamicTree tree, GameRuntime runtime)
+    public void Run(List<Collider> triggers, List<RigidBody> ghosts, DynamicTree tree, GameRuntime runtime)
     {
         _enters.Clear();
-        for (int i = 0; i < triggers.Count; i++) Detect(triggers[i], tree);
+        _slices.Prepare(triggers);
+        _slices.Collect(ghosts, triggers);
+        for (int i = 0; i < triggers.Count; i++) Detect(triggers[i], i, tree);
         // Hooks run after every trigger was looked at, so what they change cannot skew the others this step.
         for (int i = 0; i < _enters.Count; i++) runtime.DispatchTriggerEnter(_enters[i].Trigger.SceneObject, _enters[i].Other);
         _enters.Clear();
     }
 
-    private void Detect(Collider trigger, DynamicTree tree)
+    private void Detect(Collider trigger, int index, DynamicTree tree)
     {
         var state = trigger.Trigger!;
-        if (!trigger.IsActiveAndEnabled)
+        if (!_slices.IsPrepared(index))
         {
             state.Inside.Clear();
             return;
         }
-        var bounds = trigger.PrepareTriggerVolume();
         _candidates.Clear();
-        tree.Query(_candidates, bounds);
+        tree.Query(_candidates, _slices.Bounds(index));
 
         var inside = state.Next;
         inside.Clear();
@@ -47,6 +51,14 @@ internal sealed class TriggerPass
             if (body.ColliderOf(shape) is not { } other) continue;
             if ((trigger.LayerMask & (1 << other.SceneObject.Layer)) == 0) continue;
             if (!trigger.TriggerOverlaps(other, shape, engineBody)) continue;
+            if (inside.Add(other) && !state.Inside.Contains(other)) _enters.Add(new Entry(trigger, other));
+        }
+        var ghostHits = _slices.HitsOf(index);
+        for (int i = 0; i < ghostHits.Count; i++)
+        {
+            var other = ghostHits[i];
+            if (other.AttachedRigidBody == state.OwnBody) continue;
+            if ((trigger.LayerMask & (1 << other.SceneObject.Layer)) == 0) continue;
             if (inside.Add(other) && !state.Inside.Contains(other)) _enters.Add(new Entry(trigger, other));
         }
         state.Swap();

@@ -10,7 +10,7 @@ namespace FormationRun.Platform.Rendering;
 public sealed class BallVisual : Component, IRenderListed
 {
     /// <summary>Radius before the object's scale, in metres.</summary>
-    public float Radius = 0.25f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Radius = 0.25f;
 
     public ColorRgba Color = ColorRgba.White;
 

@@ -17,10 +17,10 @@ namespace FormationRun.Platform.Rendering;
 public sealed class Camera : Component, IRenderListed
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    [DesignerRange(1, 179)] public float FieldOfView = 60f;
 
-    public float Near = 0.1f;
-    public float Far = 1000f;
+    [DesignerRange(0.001, DesignerRanges.Distance)] public float Near = 0.1f;
+    [DesignerRange(0.01, 100_000)] public float Far = 1000f;
 
     /// <summary>Candidate for the main camera; the earliest created active one wins.</summary>
     public bool IsMain = true;

@@ -17,7 +17,7 @@ public sealed class CameraRig : Component
 {
     public Transform? Follow;
     public Transform? LookAt;
-    public Vector3 FollowOffset = new(0f, 6f, -9f);
+    [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public Vector3 FollowOffset = new(0f, 6f, -9f);
 
     /// <summary>Seconds for the camera to close about 63% of the gap to where it should be.</summary>
     public float Damping = 0.3f;

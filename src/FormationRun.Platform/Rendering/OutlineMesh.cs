@@ -27,22 +27,22 @@ public sealed class OutlineMesh : Component, IRenderListed
     ];
 
     /// <summary>Circle radius in local units.</summary>
-    public float Radius = 1f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Radius = 1f;
 
     /// <summary>Width of the drawn ring in local units.</summary>
-    public float Thickness = 0.1f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Thickness = 0.1f;
 
-    public int Segments = 48;
+    [DesignerRange(3, 4096)] public int Segments = 48;
 
     /// <summary>Points of the star the ring takes at rest; below 2, the ring at rest is the circle.</summary>
-    public int StarPoints;
+    [DesignerRange(0, 64)] public int StarPoints;
 
     // A five-pointed star's inner corners sit at this share of its outer radius.
     private const float StarInnerShare = 0.45f;
     public ColorRgba Color = ColorRgba.White;
 
     /// <summary>Weights when play starts, by blend-shape index; missing entries are 0.</summary>
-    public float[] StartWeights = [];
+    [DesignerRange(0, 100)] public float[] StartWeights = [];
 
     private readonly float[] _weights = new float[Targets.Length];
     private Vector2[] _points = [];
@@ -52,6 +52,9 @@ public sealed class OutlineMesh : Component, IRenderListed
     private bool _weightsChanged = true;
 
     int IRenderListed.ListIndex { get; set; } = -1;
+
+    /// <summary>How many blend shapes every outline has.</summary>
+    public const int BlendShapeTargets = 4;
 
     public int BlendShapeCount => Targets.Length;
 

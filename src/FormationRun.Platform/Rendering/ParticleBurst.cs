@@ -16,21 +16,21 @@ namespace FormationRun.Platform.Rendering;
 /// </remarks>
 public sealed class ParticleBurst : Component, IRenderListed
 {
-    public int Count = 24;
+    [DesignerRange(0, 10_000)] public int Count = 24;
 
     /// <summary>Fastest launch speed, metres per second.</summary>
-    public float Speed = 4f;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed = 4f;
 
     /// <summary>Seconds from the start until the particles are gone.</summary>
-    public float Lifetime = 1f;
+    [DesignerRange(0, DesignerRanges.Seconds)] public float Lifetime = 1f;
 
     /// <summary>Particle radius in metres.</summary>
-    public float Size = 0.08f;
+    [DesignerRange(0, DesignerRanges.Distance)] public float Size = 0.08f;
 
     public ColorRgba Color = ColorRgba.White;
 
     /// <summary>Downward acceleration in metres per second squared.</summary>
-    public float Gravity = 9.81f;
+    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Gravity = 9.81f;
 
     private Vector3 _origin;
     private Vector3[] _velocities = [];

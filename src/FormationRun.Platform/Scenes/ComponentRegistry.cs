@@ -1,5 +1,6 @@
 using System.Reflection;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes.Checks;
 
 namespace FormationRun.Platform.Scenes;
 
@@ -11,8 +12,15 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, ComponentType> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, ComponentType> _byType = [];
+    private readonly List<(string Scene, Type Type, string Why)> _required = [];
+    private readonly List<IContentRule> _rules = [new ButtonMethodRule(), new AnimationEventRule()];
 
     public IReadOnlyCollection<ComponentType> Types => _byName.Values;
+
+    /// <summary>The checks every compiled scene goes through; the runtime's own come first.</summary>
+    public IReadOnlyList<IContentRule> Rules => _rules;
+
+    public void AddRule(IContentRule rule) => _rules.Add(rule);
 
     /// <summary>Registers every public, non-abstract component class of the assembly that has a public parameterless constructor.</summary>
     public void RegisterAssembly(Assembly assembly)
@@ -37,6 +45,15 @@ public sealed class ComponentRegistry
     }
 
     public ComponentType? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Makes a scene without a <paramref name="type"/> component an error, for scenes the game cannot do
+    /// without one, such as the loader it starts in; <paramref name="why"/> ends the message.
+    /// </summary>
+    public void RequireInScene(string sceneName, Type type, string why) => _required.Add((sceneName, type, why));
+
+    internal IEnumerable<(Type Type, string Why)> RequiredIn(string sceneName) =>
+        _required.Where(r => r.Scene == sceneName).Select(r => (r.Type, r.Why));
 
     internal IEnumerable<string> Names => _byName.Keys;
 

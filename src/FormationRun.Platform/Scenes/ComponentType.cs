@@ -41,19 +41,20 @@ public sealed class ComponentType
         return _fields!.GetValueOrDefault(name);
     }
 
-    /// <summary>Why <paramref name="name"/> cannot be set, for a designer who typed it.</summary>
-    internal string DescribeMissingField(string name)
+    /// <summary>Why <paramref name="typed"/> cannot be set, for a designer who typed it.</summary>
+    internal string DescribeMissingField(string typed)
     {
         EnsureFields();
+        string name = MessageText.Name(typed);
         for (var type = Type; type is not null && type != typeof(Component); type = type.BaseType)
         {
-            var field = type.GetField(name, DeclaredInstanceFields);
+            var field = type.GetField(typed, DeclaredInstanceFields);
             if (field is not null && field.IsInitOnly) return $"'{name}' of {Name} is read-only and cannot be set from a scene file";
             if (field is not null) return $"'{name}' is not a designer field of {Name}: only public fields and fields marked [DesignerValue] can be set";
-            if (type.GetProperty(name, DeclaredInstanceFields) is not null)
+            if (type.GetProperty(typed, DeclaredInstanceFields) is not null)
                 return $"'{name}' is a property of {Name}; only fields can be set from a scene file";
         }
-        string? guess = NameSuggestion.Closest(name, _fields!.Keys);
+        string? guess = NameSuggestion.Closest(typed, _fields!.Keys);
         string known = _ordered!.Length == 0 ? "it has none" : "expected one of " + string.Join(", ", _ordered.Select(f => f.Name));
         return guess is null
             ? $"{Name} has no designer field '{name}'; {known}"

@@ -21,7 +21,7 @@ public static class ContentValidator
 
         string scenes = Path.Combine(assets.ContentRoot, "scenes");
         if (!Directory.Exists(scenes)) found.Add(new ContentError("scenes/", "$", "the folder does not exist, so the game has no scene to start"));
-        foreach (var name in ContentFiles.JsonNames(scenes))
+        foreach (var name in ContentFiles.JsonNames(scenes, found, "scenes/"))
         {
             string file = $"scenes/{name}.json";
             if (!SceneName.IsValid(name)) found.Add(new ContentError(file, "$", "the file name is not a level number, so the game never loads this scene", IsWarning: true));
@@ -29,14 +29,14 @@ public static class ContentValidator
                 SceneExpectations.Check(plan, file, found);
         }
 
-        foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs")))
+        foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs"), found, "prefabs/"))
         {
             if (ContentName.IsValid(name)) content.GetPrefab(name, found);
             else found.Add(new ContentError($"prefabs/{name}.json", "$", "the file name cannot be named in content (no leading '.', no ':' or '\\')"));
         }
 
         foreach (var slot in assets.Slots)
-            foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, slot.Folder)))
+            foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, slot.Folder), found, slot.Folder + "/"))
                 found.AddRange(slot.Load(slot.Folder, name).Problems);
 
         return found.Distinct().ToArray();

@@ -5,12 +5,16 @@ namespace FormationRun.Platform.Scenes;
 
 /// <summary>
 /// Loads prefab files on first use and keeps them compiled. The chain of prefabs being read catches a
-/// prefab that contains itself, directly or through others.
+/// prefab that contains itself, directly or through others, and a chain too long to be meant.
 /// </summary>
 internal sealed class PrefabStore(SceneContent content)
 {
+    /// <summary>How many prefabs may be read inside one another; far more than a level needs, few enough for the reader's stack.</summary>
+    public const int MaxNesting = 32;
+
     private readonly Dictionary<string, PrefabEntry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _loading = [];
+    private readonly List<string> _open = [];
 
     public PrefabEntry Entry(string name)
     {
@@ -25,6 +29,14 @@ internal sealed class PrefabStore(SceneContent content)
         return start < 0 ? null : string.Join(" -> ", _loading.Skip(start).Append(name));
     }
 
+    /// <summary>"A -> B -> ... -> Z" when reading <paramref name="name"/> now would nest prefabs deeper than <see cref="MaxNesting"/>, else null.</summary>
+    public string? NestingTooDeep(string name)
+    {
+        if (_open.Count < MaxNesting || Entry(name).State != PrefabState.Unloaded) return null;
+        var chain = _open.Append(name).ToList();
+        return string.Join(" -> ", chain.Take(3)) + " -> ... -> " + string.Join(" -> ", chain.TakeLast(3));
+    }
+
     public PrefabEntry Load(string name)
     {
         var entry = Entry(name);
@@ -32,6 +44,7 @@ internal sealed class PrefabStore(SceneContent content)
 
         entry.State = PrefabState.Loading;
         _loading.Add(name);
+        _open.Add(name);
         var issues = new ContentIssues(entry.File, entry.Problems);
         FileContext? context = null;
         try
@@ -40,7 +53,7 @@ internal sealed class PrefabStore(SceneContent content)
         }
         catch (Exception error)
         {
-            issues.Error("$", $"the prefab could not be read: {error.GetType().Name}: {error.Message}");
+            issues.Error("$", $"the prefab could not be read: {error.GetType().Name}: {MessageText.Clean(error.Message)}");
         }
         finally
         {
@@ -49,10 +62,17 @@ internal sealed class PrefabStore(SceneContent content)
         Settle(entry, issues);
 
         // Prefabs named as values are checked only now, when this one is settled and may be copied.
-        if (context is not null)
+        try
         {
-            context.CheckPrefabValues();
-            Settle(entry, issues);
+            if (context is not null)
+            {
+                context.CheckPrefabValues();
+                Settle(entry, issues);
+            }
+        }
+        finally
+        {
+            _open.RemoveAt(_open.Count - 1);
         }
         content.Assets.Record(entry.Problems);
         return entry;

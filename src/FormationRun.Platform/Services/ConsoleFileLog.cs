@@ -1,9 +1,14 @@
 namespace FormationRun.Platform.Services;
 
-/// <summary>Writes each line to the console and appends it to a log file; a file that cannot be written is dropped after one note.</summary>
+/// <summary>
+/// Writes each line to the console and appends it to a log file. The previous run's file is kept as
+/// <c>NAME.1</c>. Nothing here throws into the game: a file that cannot be opened or written is reported
+/// once on the console and dropped, and a console that fails is ignored.
+/// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
     private readonly TextWriter _console;
+    private readonly string? _filePath;
     private StreamWriter? _file;
 
     /// <param name="fileHeader">A first line for the file only (which build wrote it), kept off the console.</param>
@@ -11,36 +16,59 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         _console = console ?? Console.Out;
         if (filePath is null) return;
+        _filePath = Path.GetFullPath(filePath);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+            KeepPreviousRun(_filePath);
+            _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             if (fileHeader is not null) _file.WriteLine(fileHeader);
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _console.WriteLine($"The log file {filePath} cannot be written ({error.Message}); logging to the console only.");
+            ToConsole($"The log file {_filePath} cannot be written ({error.Message}); logging to the console only.");
         }
+    }
+
+    /// <summary>Where the previous run's log is kept.</summary>
+    public static string PreviousRunPath(string filePath) => filePath + ".1";
+
+    // Only a log of our own is moved: a link or a device (length 0) is where the user wants the log to go.
+    private static void KeepPreviousRun(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.LinkTarget is null && info.Length > 0) info.MoveTo(PreviousRunPath(path), overwrite: true);
     }
 
     public void Write(string line)
     {
-        _console.WriteLine(line);
+        ToConsole(line);
         if (_file is null) return;
         try
         {
             _file.WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception error)
         {
-            _file.Dispose();
-            _file = null;
+            Drop();
+            ToConsole($"The log file {_filePath} could not be written ({error.Message}); logging to the console only.");
         }
     }
 
-    public void Dispose()
+    public void Dispose() => Drop();
+
+    private void Drop()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
+        // Closing flushes what is buffered, which fails again on a full disk; the handle is closed regardless.
+        try { file?.Dispose(); }
+        catch (Exception error) when (error is IOException or ObjectDisposedException) { }
+    }
+
+    private void ToConsole(string line)
+    {
+        try { _console.WriteLine(line); }
+        catch (Exception error) when (error is IOException or ObjectDisposedException) { }
     }
 }

@@ -3,25 +3,28 @@ using System.Text.Json;
 namespace FormationRun.Platform.Services;
 
 /// <summary>
-/// The persistent store: one JSON object of whole numbers in a file, rewritten on every change through
-/// a temporary file and a rename, so a crash mid-write never leaves a half-written store. A file that
-/// cannot be read is moved aside and the game starts clean; a folder that cannot be written keeps the
-/// values in memory and says so once.
+/// The persistent store: one JSON object of whole numbers in a <see cref="SmallJsonFile"/>, rewritten on
+/// every change. A damaged file is moved aside and the game starts clean; one that may not be read stays
+/// and the run keeps its values in memory; a folder that cannot be written keeps them in memory too.
 /// </summary>
 public sealed class JsonFileIntStore : IIntStore
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly ILog _log;
-    private bool _writeFailureReported;
+    private readonly SmallJsonFile _file;
 
-    public JsonFileIntStore(string path, ILog log)
+    /// <param name="readOnly">The data folder cannot be written, which was reported already: read the saved values, keep changes in memory.</param>
+    public JsonFileIntStore(string path, ILog log, bool readOnly = false)
+        : this(new SmallJsonFile(path, "Saved progress", log, readOnly))
     {
-        FilePath = Path.GetFullPath(path);
-        _log = log;
-        Load();
     }
 
-    public string FilePath { get; }
+    internal JsonFileIntStore(SmallJsonFile file)
+    {
+        _file = file;
+        if (!_file.TryRead(Read)) _values.Clear();
+    }
+
+    public string FilePath => _file.FilePath;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -39,65 +42,22 @@ public sealed class JsonFileIntStore : IIntStore
         if (_values.Remove(key)) Save();
     }
 
-    private void Load()
+    private void Read(JsonElement root)
     {
-        if (!File.Exists(FilePath)) return;
-        try
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold a JSON object");
+        foreach (var property in root.EnumerateObject())
         {
-            using var stream = File.OpenRead(FilePath);
-            using var document = JsonDocument.Parse(stream);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException("the file does not hold a JSON object");
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    throw new InvalidDataException($"the value of \"{property.Name}\" is not a whole number");
-                _values[property.Name] = value;
-            }
-        }
-        catch (Exception error) when (error is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            _values.Clear();
-            MoveAside(error.Message);
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                throw new InvalidDataException($"the value of \"{property.Name}\" is not a whole number");
+            _values[property.Name] = value;
         }
     }
 
-    private void MoveAside(string reason)
+    private void Save() => _file.Write(writer =>
     {
-        string aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
-        {
-            File.Move(FilePath, aside, overwrite: true);
-            _log.Write($"Saved progress in {FilePath} could not be read ({reason}); moved it to {aside} and started clean.");
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"Saved progress in {FilePath} could not be read ({reason}) nor moved aside ({error.Message}); starting clean.");
-        }
-    }
-
-    private void Save()
-    {
-        string temporary = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = File.Create(temporary))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, value) in _values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
-                    writer.WriteNumber(key, value);
-                writer.WriteEndObject();
-            }
-            File.Move(temporary, FilePath, overwrite: true);
-            _writeFailureReported = false;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            if (_writeFailureReported) return;
-            _writeFailureReported = true;
-            _log.Write($"Progress could not be saved to {FilePath} ({error.Message}); it is kept in memory for this run.");
-        }
-    }
+        writer.WriteStartObject();
+        foreach (var (key, value) in _values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+    });
 }

@@ -50,12 +50,5 @@ public sealed class UiButton : Component
         return null;
     }
 
-    private static string Available(Type type)
-    {
-        var names = type.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
-            .Where(m => m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(object) && !m.IsSpecialName
-                        && ComponentOperations.FindPublic(type, m.Name) == m)
-            .Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).ToList();
-        return names.Count == 0 ? "none" : string.Join(", ", names);
-    }
+    private static string Available(Type type) => ComponentOperations.PublicNames(type) is { Count: > 0 } names ? string.Join(", ", names) : "none";
 }

@@ -12,7 +12,7 @@ public sealed class UiText : Component
     public string Text = "";
 
     /// <summary>Height of the letters in reference pixels.</summary>
-    public float FontSize = 48f;
+    [DesignerRange(0, 1000)] public float FontSize = 48f;
 
     public ColorRgba Color = ColorRgba.White;
     public UiTextAlignment Alignment = UiTextAlignment.Center;

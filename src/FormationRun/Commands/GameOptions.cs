@@ -16,6 +16,11 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    /// <summary>Crowd size for every ball generator of the levels played, in place of the levels' own.</summary>
+    public int? Balls { get; init; }
+
+    /// <summary>Multisampled anti-aliasing in the window; off by default where the renderer is software.</summary>
+    public bool? Msaa { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 }

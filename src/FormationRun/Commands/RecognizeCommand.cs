@@ -29,7 +29,7 @@ public static class RecognizeCommand
         var results = GestureSampleFile.RecognizeFile(file, new GestureRecognizer(patterns), out var errors);
         foreach (var problem in errors) error.WriteLine(problem);
         foreach (var (name, _, id, score) in results)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {id ?? "(no shape)"} {score:0.00}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Platform.Content.MessageText.Clean(name)}: {id ?? "(no shape)"} {score:0.00}"));
         if (LabelReport.Write(results, patterns) is { } report)
         {
             output.WriteLine();

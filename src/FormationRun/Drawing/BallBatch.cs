@@ -74,6 +74,9 @@ public sealed class BallBatch : IDisposable
     /// <summary>Share of the colour that unlit sides keep, 0 to 1.</summary>
     public float Ambient { get; set; } = 0.3f;
 
+    /// <summary>Fades each ball's rim over a pixel: the anti-aliasing used where multisampling is off.</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>Starts a new frame's list of balls.</summary>
     public void Begin() => _count = 0;
 
@@ -123,6 +126,7 @@ public sealed class BallBatch : IDisposable
         Vector3 toLight = ToView(camera, -LightDirection);
         Raylib.SetShaderValue(program.Shader, program.LightLoc, toLight, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(program.Shader, program.AmbientLoc, Math.Clamp(Ambient, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(program.Shader, program.SmoothLoc, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
 
         fixed (Vector4* centres = _centreRadius)
         fixed (Color* colours = _colours)
@@ -166,7 +170,7 @@ public sealed class BallBatch : IDisposable
         _orthographic = default;
     }
 
-    private readonly record struct BallProgram(Shader Shader, int LightLoc, int AmbientLoc)
+    private readonly record struct BallProgram(Shader Shader, int LightLoc, int AmbientLoc, int SmoothLoc)
     {
         public static BallProgram Load(bool orthographic)
         {
@@ -179,7 +183,8 @@ public sealed class BallBatch : IDisposable
             return new BallProgram(
                 shader,
                 Raylib.GetShaderLocation(shader, "lightView"),
-                Raylib.GetShaderLocation(shader, "ambient"));
+                Raylib.GetShaderLocation(shader, "ambient"),
+                Raylib.GetShaderLocation(shader, "smoothEdges"));
         }
     }
 

@@ -84,6 +84,8 @@ internal static class BallShaders
         uniform mat4 matProjection;
         uniform vec3 lightView;
         uniform float ambient;
+        // 1: the rim of each ball fades over about a pixel (anti-aliasing without multisampling); 0: hard rim.
+        uniform float smoothEdges;
 
         out vec4 finalColor;
 
@@ -101,11 +103,13 @@ internal static class BallShaders
             // Closest-approach form: far balls are tiny next to their distance, and b*b - |oc|^2 would cancel out.
             vec3 q = oc - b * rd;
             float h = vRadius * vRadius - dot(q, q);
-            if (h < 0.0) discard;
-            vec3 p = ro + rd * (-b - sqrt(h));
+            // h falls to 0 at the silhouette; over its change across one pixel it gives the pixel's coverage.
+            float cover = smoothEdges > 0.5 ? clamp(0.5 + h / max(fwidth(h), 1e-12), 0.0, 1.0) : step(0.0, h);
+            if (cover <= 0.0) discard;
+            vec3 p = ro + rd * (-b - sqrt(max(h, 0.0)));
             vec3 n = (p - vCentre) / vRadius;
             float lambert = max(dot(n, lightView), 0.0);
-            finalColor = vec4(vColour.rgb * (ambient + (1.0 - ambient) * lambert), vColour.a);
+            finalColor = vec4(vColour.rgb * (ambient + (1.0 - ambient) * lambert), vColour.a * cover);
             // Depth of the surface point, not of the quad, so balls cut into the track and into each other.
             vec4 clip = matProjection * vec4(p, 1.0);
             gl_FragDepth = 0.5 * clip.z / clip.w + 0.5;

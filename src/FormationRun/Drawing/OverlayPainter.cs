@@ -27,11 +27,30 @@ public sealed class OverlayPainter(FontBook fonts)
     private void DrawSceneError(string problem, Vector2 windowSize)
     {
         float size = MathF.Max(14f, windowSize.Y / 40f);
-        var lines = problem.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        float height = (lines.Length + 1) * size * 1.2f;
+        float width = windowSize.X - 2 * size;
+        var lines = problem.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .SelectMany(line => Wrap(line, size, width)).ToList();
+        float height = (lines.Count + 1) * size * 1.2f;
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)height, new Color(120, 20, 30, 220));
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
             Raylib.DrawTextEx(fonts.Font, lines[i], new Vector2(size, size * 0.5f + i * size * 1.2f), size, fonts.Spacing(size), Color.White);
+    }
+
+    // A problem names a file, a path and a long message; it must be readable whole, not cut at the window's edge.
+    private IEnumerable<string> Wrap(string line, float size, float width)
+    {
+        var current = new System.Text.StringBuilder();
+        foreach (var word in line.Split(' '))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureTextEx(fonts.Font, candidate, size, fonts.Spacing(size)).X > width)
+            {
+                yield return current.ToString();
+                current.Clear().Append("    ").Append(word);
+            }
+            else current.Clear().Append(candidate);
+        }
+        if (current.Length > 0) yield return current.ToString();
     }
 
     private void Centred(string text, float y, float size, Color colour, Vector2 windowSize)

@@ -19,8 +19,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _lightLocation;
     private readonly int _ambientLocation;
 
-    public SceneRenderer()
+    /// <param name="smoothBallEdges">Anti-alias the balls in their shader, for a window without multisampling.</param>
+    public SceneRenderer(bool smoothBallEdges = false)
     {
+        _balls.SmoothEdges = smoothBallEdges;
         _shader = Raylib.LoadShaderFromMemory(MeshShaders.Vertex, MeshShaders.Fragment);
         _lightLocation = Raylib.GetShaderLocation(_shader, "lightDir");
         _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
@@ -116,10 +118,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBalls(RenderRegistry registry)
     {
         _balls.Begin();
+        // A long crowd trails far behind the camera; those balls are not sent to be drawn at all.
+        var eye = LastCamera.Position;
+        var ahead = Vector3.Normalize(LastCamera.Target - LastCamera.Position);
         foreach (var ball in registry.Balls)
         {
             if (!ball.IsActiveAndEnabled) continue;
-            _balls.Add(WorldToRaylib.Point(ball.WorldCenter), ball.WorldRadius, UiPainter.ToRaylib(ball.Color));
+            var centre = WorldToRaylib.Point(ball.WorldCenter);
+            float radius = ball.WorldRadius;
+            if (Vector3.Dot(centre - eye, ahead) < -radius) continue;
+            _balls.Add(centre, radius, UiPainter.ToRaylib(ball.Color));
         }
         foreach (var burst in registry.ParticleBursts)
         {

@@ -19,6 +19,25 @@ public static class DisplayProbe
         return CanReach(display) ? null : $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
     }
 
+    /// <summary>
+    /// Whether OpenGL will most likely be drawn in software: asked for by the environment, or no GPU render
+    /// node to draw with. Decided before the window opens, because multisampling is chosen then.
+    /// </summary>
+    public static bool IsSoftwareRenderer()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     private static bool CanReach(string display)
     {
         int colon = display.LastIndexOf(':');

@@ -5,10 +5,17 @@ namespace FormationRun.Hosting;
 /// <summary>Starts a game session and hands it to the headless or the window host.</summary>
 public static class GameLauncher
 {
-    public static int Play(GameOptions options, TextWriter output, TextWriter error)
+    public static int Play(GameOptions options, TextWriter output, TextWriter error, string[] arguments)
     {
-        using var session = GameSession.Open(options, output, error);
-        if (session is null) return 1;
-        return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error);
+        try
+        {
+            using var session = GameSession.Open(options, output, error);
+            if (session is null) return 1;
+            return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error);
+        }
+        catch (Exception crash)
+        {
+            return CrashReport.Handle(crash, DataFolder.Resolve(options.DataDir), arguments, error);
+        }
     }
 }

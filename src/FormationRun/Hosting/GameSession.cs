@@ -1,5 +1,6 @@
 using FormationRun.Commands;
 using FormationRun.Game.Content;
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
@@ -14,21 +15,23 @@ namespace FormationRun.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly ConsoleFileLog _log;
+    private readonly DataFolderLock _lock;
 
-    private GameSession(GameOptions options, string contentRoot, string dataFolder, bool dataUsable, ConsoleFileLog log)
+    private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
-        var content = GameContent.CreateSceneContent(contentRoot);
+        _lock = folderLock;
         Assets = content.Assets;
+        Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
         {
             Log = log,
-            // A data folder that cannot be used was reported once already; the run keeps its progress in memory.
-            Store = dataUsable ? new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log) : new MemoryIntStore(),
-            Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(content),
+            // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
+            Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
+            Scenes = Scenes,
             Assets = Assets,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
@@ -39,6 +42,9 @@ public sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
+    public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
@@ -49,6 +55,9 @@ public sealed class GameSession : IDisposable
         // The same stored shapes the recognizer matches against, loaded once per process.
         return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), options.Autoplay switch { "wrong" => int.MaxValue, "wrong-once" => 1, _ => 0 }, options.Seed);
     }
+
+    /// <summary>How long the first scene took to load, creation steps included; for the benchmarks.</summary>
+    public double FirstLoadMilliseconds { get; private set; }
 
     /// <summary>Pointer input to replay instead of the mouse, when asked for.</summary>
     public PointerScript? Replay { get; private set; }
@@ -70,11 +79,21 @@ public sealed class GameSession : IDisposable
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
+        if (DataFolderLock.TryTake(dataFolder) is not { } folderLock)
+        {
+            error.WriteLine($"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir.");
+            return null;
+        }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
-        var session = new GameSession(options, contentRoot, dataFolder, logPath is not null, log) { Replay = replay };
+        var content = GameContent.CreateSceneContent(contentRoot);
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
+        WarmUp(content, first, options.Seed);
+        var session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
 
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : "0";
+        if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
+        var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
+        session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -82,6 +101,39 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    /// <summary>
+    /// Plays the opening of the first scene once in a throwaway runtime that stores, reports and logs nothing,
+    /// with a few balls dying: the code a level runs is compiled now rather than while the player watches,
+    /// and the first real load finds the content read. The throwaway is gone before the real runtime is made,
+    /// so the managers' singletons and the current runtime are the real ones.
+    /// </summary>
+    private static void WarmUp(SceneContent content, string first, long seed)
+    {
+        using var scratch = new GameRuntime(new RuntimeServices
+        {
+            Log = new MemoryLog(),
+            Store = new MemoryIntStore(),
+            Analytics = new NullAnalyticsClient(),
+            Scenes = new ContentSceneSource(content),
+            Assets = content.Assets,
+            GestureMatchers = GameContent.CreateMatcher,
+            Seed = seed,
+        });
+        if (!scratch.LoadScene(first)) return;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (frame == 20 && BallManager.Instance is { IsDestroyed: false } crowd && crowd.Balls is { Count: > 0 } balls)
+                crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
+            scratch.Frame(HeadlessHost.Step);
+        }
+    }
+
+    // Before play begins, so the generators make the asked number when they generate on start.
+    private void SetCrowdSize(int crowd)
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>()) generator.SetBallAmount(crowd);
     }
 
     private static string? TryLogPath(string dataFolder, TextWriter error)
@@ -96,7 +148,7 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be used ({problem.Message}); progress is kept in memory for this run and no analytics are written.");
+            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file or analytics are written.");
             return null;
         }
     }
@@ -105,5 +157,6 @@ public sealed class GameSession : IDisposable
     {
         Runtime.Dispose();
         _log.Dispose();
+        _lock.Dispose();
     }
 }

@@ -24,7 +24,9 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
+        bool msaa = options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
+        Raylib.SetConfigFlags(Flags(msaa));
         Raylib.InitWindow(options.Width, options.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -38,8 +40,9 @@ public static class WindowHost
         int exitCode = 0;
         var runtime = session.Runtime;
         using (var fonts = new FontBook(session.ContentRoot))
-        using (var scene = new SceneRenderer())
+        using (var scene = new SceneRenderer(smoothBallEdges: !msaa))
         {
+            var times = WindowFrameTimes.FromEnvironment();
             var ui = new UiPainter(fonts);
             var recorder = options.Record is null ? null : new PointerScript();
             IPointerSource source = session.PointerSourceFor(ui.Layout, options) ?? new MousePointerSource();
@@ -47,16 +50,21 @@ public static class WindowHost
             var touches = new TouchContact[10];
             var strokes = new StrokePainter();
             var overlay = new OverlayPainter(fonts);
+            using var reload = new HotReload(runtime, session.ContentRoot, session.Scenes, session.Log);
             bool paused = false;
+            bool crowdShown = false;
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
 
             while (!Raylib.WindowShouldClose())
             {
-                if (runtime.TargetFrameRate != appliedRate)
+                times?.FrameStarted();
+                // The benchmark measures how fast the game could run, so it lifts the cap.
+                int rate = times is null ? runtime.TargetFrameRate : 0;
+                if (rate != appliedRate)
                 {
-                    appliedRate = runtime.TargetFrameRate;
+                    appliedRate = rate;
                     Raylib.SetTargetFPS(appliedRate);
                 }
                 // The queue of pressed keys keeps a tap that was pressed and released within one frame.
@@ -64,6 +72,7 @@ public static class WindowHost
                 {
                     if (key == KeyboardKey.Escape) paused = !paused;
                     else if (key == KeyboardKey.F11) ToggleFullscreen();
+                    else if (key == KeyboardKey.F5) reload.ReloadNow();
                 }
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -71,11 +80,13 @@ public static class WindowHost
                 float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
                     ? HeadlessHost.Step
                     : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                reload.Poll(Raylib.GetTime());
                 if (!paused)
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
                     runtime.Frame(dt);
                 }
+                times?.Updated();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(24, 28, 38, 255));
@@ -83,21 +94,38 @@ public static class WindowHost
                 strokes.Draw(runtime, windowSize);
                 ui.Draw(runtime, windowSize);
                 overlay.Draw(runtime, windowSize, paused);
+                times?.Drawn();
                 Raylib.EndDrawing();
+                times?.Presented();
 
-                if (frames == 0) ReportFirstFrame(output);
+                if (!crowdShown && CrowdIsShown(runtime))
+                {
+                    crowdShown = true;
+                    ReportFirstFrame(output);
+                }
                 frames++;
                 seconds += dt;
                 if (options.Frames is { } maxFrames && frames >= maxFrames) break;
                 if (options.Seconds is { } maxSeconds && seconds >= maxSeconds) break;
             }
 
+            if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa));
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
             if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
         }
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>The game's window flags; the window benchmark opens the same.</summary>
+    public static ConfigFlags Flags(bool msaa) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
+
+    // The loader scene has no crowd; the level's is whole once no generator is still making balls.
+    private static bool CrowdIsShown(Platform.Loop.GameRuntime runtime) =>
+        runtime.Rendering.Balls.Count > 0 && runtime.FindAll<Game.Crowd.BallGenerator>().TrueForAll(g => !g.IsGenerating);
+
+    private static int BallCount(Platform.Loop.GameRuntime runtime) => runtime.Rendering.Balls.Count;
 
     private static void ReportFirstFrame(TextWriter output)
     {

@@ -47,6 +47,11 @@ public class BrokenContentTests
     [InlineData("{ 'objects': [{ 'components': [] }] }", null, "scenes/1.json", "$.objects[0]", "an object needs a \"name\"")]
     [InlineData("{ 'objects': [{ 'name': 'A/B' }] }", null, "scenes/1.json", "$.objects[0].name", "expected a name")]
     [InlineData("{ 'objects': [{ 'name': 'A', 'positon': [0, 0, 0] }] }", null, "scenes/1.json", "$.objects[0].positon", "unknown key 'positon' (did you mean 'position'?)")]
+    [InlineData(Settings + "'Bounded': 11" + End, null, "scenes/1.json", "$.objects[0].components[0].Bounded", "expected a whole number from 0 to 10, got 11")]
+    [InlineData(Settings + "'Weights': [0.5, 1e30]" + End, null, "scenes/1.json", "$.objects[0].components[0].Weights[1]", "expected a number from 0 to 1, got 1e30")]
+    [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'Settings.Bounded': -1 } }] }", Prefab, "scenes/1.json", "$.objects[0].set['Settings.Bounded']", "expected a whole number from 0 to 10, got -1")]
+    [InlineData("{ 'objects': [{ 'name': 'A', 'scale': [1, 1e30, 1] }] }", null, "scenes/1.json", "$.objects[0].scale[1]", "expected a number from -1,000 to 1,000, got 1e30")]
+    [InlineData("{ 'objects': [{ 'name': 'A', 'position': [0, 0, 1e9] }] }", null, "scenes/1.json", "$.objects[0].position[2]", "expected a number from -100,000 to 100,000, got 1e9")]
     [InlineData("{ 'objects': [{ 'name': 'A', 'layer': 32 }] }", null, "scenes/1.json", "$.objects[0].layer", "expected a layer, a whole number from 0 to 31, got 32")]
     [InlineData("{ 'objects': [{ 'name': 'A' }, { 'name': 'A' }] }", null, "scenes/1.json", "$.objects[1]", "warning: another top-level object is already named 'A'")]
     [InlineData("{ 'objects': [{ 'name': 'A',\n 'layer' 2 }] }", null, "scenes/1.json", "$", "malformed JSON at line 2, byte 10")]
@@ -68,6 +73,57 @@ public class BrokenContentTests
         string listed = string.Join(Environment.NewLine, errors);
         Assert.True(errors.Any(e => e.File == file && e.JsonPath == jsonPath && e.IsWarning == warning && e.Message.Contains(message, StringComparison.Ordinal)), listed);
         Assert.True(errors.All(e => e.IsWarning) == plan is not null, listed);
+    }
+
+    [Fact]
+    public void A_byte_that_is_no_utf8_inside_a_text_is_placed_by_line_and_byte()
+    {
+        using var folder = new ContentFolder();
+        string path = folder.Write("scenes/1.json", "{ 'objects': [\n  { 'name': 'A' } ] }");
+        var bytes = File.ReadAllBytes(path).ToList();
+        bytes.Insert(bytes.IndexOf((byte)'A'), 0xFF);
+        File.WriteAllBytes(path, [.. bytes]);
+        var errors = new List<ContentError>();
+
+        Assert.Null(new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("1", errors));
+
+        var error = Assert.Single(errors);
+        Assert.Equal(("scenes/1.json", "$"), (error.File, error.JsonPath));
+        Assert.Contains("byte 0xFF at line 2, byte 14", error.Message);
+    }
+
+    [Fact]
+    public void A_long_chain_of_prefabs_stops_at_the_nesting_limit_and_names_the_chain()
+    {
+        using var folder = new ContentFolder();
+        const int length = 200;
+        for (int i = 0; i < length; i++)
+            folder.Write($"prefabs/P{i}.json", i + 1 < length ? $"{{ 'name': 'P{i}', 'children': [{{ 'prefab': 'P{i + 1}' }}] }}" : $"{{ 'name': 'P{i}' }}");
+        folder.Write("scenes/1.json", "{ 'objects': [{ 'prefab': 'P0' }] }");
+        var errors = new List<ContentError>();
+
+        Assert.Null(new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("1", errors));
+
+        var deepest = Assert.Single(errors, e => e.Message.Contains("nest more than"));
+        Assert.Equal(($"prefabs/P{PrefabStore.MaxNesting - 1}.json", "$.children[0].prefab"), (deepest.File, deepest.JsonPath));
+        Assert.EndsWith($": P0 -> P1 -> P2 -> ... -> P{PrefabStore.MaxNesting - 2} -> P{PrefabStore.MaxNesting - 1} -> P{PrefabStore.MaxNesting}", deepest.Message);
+    }
+
+    [Fact]
+    public void Names_from_files_are_cut_and_escaped_in_messages_and_long_ones_get_no_suggestion()
+    {
+        using var folder = new ContentFolder();
+        string longName = new('Q', 1_000_000);
+        folder.Write("scenes/1.json", $"{{ 'objects': [{{ 'name': 'A', 'components': [{{ 'type': 'Sett\\nings\\u001b[31m' }}, {{ 'type': 'Settings{longName}' }}] }}] }}");
+        var errors = new List<ContentError>();
+
+        new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("1", errors);
+
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("'Sett\\nings\\u001B[31m'", errors[0].ToString());
+        Assert.DoesNotContain(errors[0].ToString(), char.IsControl);
+        Assert.DoesNotContain("did you mean", errors[1].Message);
+        Assert.InRange(errors[1].ToString().Length, 1, 500);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public static class SceneTestTypes
         public int? Lives;
         public int[] Steps = [];
         public List<string> Tags = [];
+        [DesignerRange(0, 10)] public int Bounded;
+        [DesignerRange(0, 1)] public float[] Weights = [];
         public float ReadOnlyProperty { get; set; }
 #pragma warning disable CS0169, IDE0051 // exists only to be refused by the loader
         private float _hidden;

@@ -22,7 +22,7 @@ public sealed class JsonFileIntStoreTests : IDisposable
         Assert.Equal(7, reopened.GetInt("Level"));
         Assert.Equal(-3, reopened.GetInt("Other"));
         Assert.Equal(0, reopened.GetInt("Missing"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp*"));
         Assert.Empty(_log.Lines);
     }
 
@@ -46,6 +46,58 @@ public sealed class JsonFileIntStoreTests : IDisposable
 
         store.SetInt("Level", 2);
         Assert.Equal(2, new JsonFileIntStore(StorePath, _log).GetInt("Level"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedBytes => new()
+    {
+        // The high bit of one letter of the key flipped: the key is no UTF-8 text.
+        { "a flipped bit", [.. "{\""u8, 0xCC, .. "evel\": 2}"u8] },
+        { "bad bytes in a value", [.. "{\"Level\": \""u8, 0xFF, .. "\"}"u8] },
+        { "a file far larger than a save", [.. "{\"Level\": 2"u8, .. Enumerable.Repeat((byte)' ', (int)SmallJsonFile.MaxBytes), .. "}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void Any_damage_moves_the_file_aside_with_one_line_and_the_game_starts_clean(string damage, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+
+        var store = new JsonFileIntStore(StorePath, _log);
+
+        Assert.False(store.HasKey("Level"), damage);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder, "progress.json.corrupt-*"))));
+        Assert.Single(_log.Lines);
+        store.SetInt("Level", 2);
+        Assert.Equal(2, new JsonFileIntStore(StorePath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_save_that_may_not_be_read_stays_as_it_is_and_the_run_keeps_its_progress_in_memory()
+    {
+        File.WriteAllText(StorePath, "{\"Level\": 7}");
+        var file = new SmallJsonFile(StorePath, "Saved progress", _log, readOnly: false, _ => throw new UnauthorizedAccessException("denied"));
+
+        var store = new JsonFileIntStore(file);
+        store.SetInt("Level", 3);
+
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal("{\"Level\": 7}", File.ReadAllText(StorePath));
+        Assert.Equal([StorePath], Directory.GetFiles(_folder));
+        Assert.Contains("left as it is", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void A_read_only_folder_still_gives_the_saved_level_and_keeps_changes_in_memory_silently()
+    {
+        File.WriteAllText(StorePath, "{\"Level\": 7}");
+
+        var store = new JsonFileIntStore(StorePath, _log, readOnly: true);
+        Assert.Equal(7, store.GetInt("Level"));
+        store.SetInt("Level", 8);
+
+        Assert.Equal(8, store.GetInt("Level"));
+        Assert.Equal("{\"Level\": 7}", File.ReadAllText(StorePath));
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

@@ -8,18 +8,10 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    private static (int Code, string Output, string Error) InProcess(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Commands.CommandLine.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Help_lists_every_option_and_command()
     {
-        var (code, output, _) = InProcess("--help");
+        var (code, output, _) = InProcess.Run("--help");
         Assert.Equal(0, code);
         foreach (var option in new[] { "--level", "--data-dir", "--content", "--seed", "--headless", "--seconds", "--frames", "--screenshot", "--record", "--replay", "--version", "validate", "icon" })
             Assert.Contains(option, output);
@@ -33,9 +25,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--replay", "/no/such/file.json")]
     [InlineData("icon", "icon.png", "--size", "5")]
+    [InlineData("--balls", "0")]
+    [InlineData("--balls", "20001")]
     public void Bad_options_say_what_is_wrong_and_exit_with_code_2(params string[] args)
     {
-        var (code, _, error) = InProcess(args);
+        var (code, _, error) = InProcess.Run(args);
         Assert.Equal(2, code);
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
@@ -43,7 +37,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Validate_passes_the_shipped_content()
     {
-        var (code, output, error) = InProcess("validate", _content.Content);
+        var (code, output, error) = InProcess.Run("validate", _content.Content);
         Assert.True(code == 0, output + error);
         Assert.Contains("is valid", output);
     }
@@ -55,7 +49,7 @@ public sealed class CommandLineTests : IDisposable
             """{ "objects": [ { "name": "A", "components": [ { "type": "GameManager", "StartTime": "soon" }, { "type": "NoSuchThing" } ] } ] }""");
         File.WriteAllText(Path.Combine(_content.Content, "scenes", "78.json"), """{ "objects": [ """);
 
-        var (code, _, error) = InProcess("validate", _content.Content);
+        var (code, _, error) = InProcess.Run("validate", _content.Content);
 
         Assert.Equal(1, code);
         Assert.Contains("scenes/77.json: $.objects[0].components[0].StartTime", error);
@@ -96,7 +90,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(blocked, "");
         var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", Path.Combine(blocked, "data"), "--headless", "--level", "1", "--frames", "30"]);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.Contains("cannot be used"));
+        Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.Contains("cannot be written"));
         Assert.DoesNotContain("could not be saved", outcome.Output + outcome.Error);
         Assert.Contains("scene 1", outcome.Output);
     }
@@ -113,7 +107,7 @@ public sealed class CommandLineTests : IDisposable
             ]}
             """);
 
-        var (code, output, error) = InProcess("recognize", samples, "--content", _content.Content);
+        var (code, output, error) = InProcess.Run("recognize", samples, "--content", _content.Content);
 
         Assert.Equal(1, code);
         Assert.Contains("square: Square", output);
@@ -134,7 +128,7 @@ public sealed class CommandLineTests : IDisposable
             ]}
             """);
 
-        var (code, output, _) = InProcess("recognize", samples, "--content", _content.Content);
+        var (code, output, _) = InProcess.Run("recognize", samples, "--content", _content.Content);
         var lines = output.Split('\n', StringSplitOptions.TrimEntries);
 
         Assert.Equal(0, code);

@@ -47,6 +47,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(CrowdSize(level), Balls(Play(level, null, 90), level, "won"));
     }
 
+    [Theory]
+    [InlineData(null, "won with 20000 balls left")]
+    [InlineData("wrong", "lost with 0 balls left")]
+    public void A_crowd_of_twenty_thousand_plays_the_first_level_to_its_end(string? mode, string ending)
+    {
+        var outcome = GameProcess.Run(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "40", "--balls", "20000",
+             .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Contains($"level 1 {ending}", outcome.Output);
+    }
+
     [Fact]
     public void One_wrong_drawing_costs_part_of_the_crowd_and_wrong_drawings_at_every_door_lose_the_level()
     {

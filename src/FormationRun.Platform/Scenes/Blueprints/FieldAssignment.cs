@@ -1,7 +1,8 @@
 using System.Reflection;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Values;
 
 namespace FormationRun.Platform.Scenes.Blueprints;
 
-/// <summary>One designer field and the value a file gives it.</summary>
-internal readonly record struct FieldAssignment(FieldInfo Field, CompiledValue Value);
+/// <summary>One designer field, the value a file gives it, and where that value was written (for messages).</summary>
+internal readonly record struct FieldAssignment(FieldInfo Field, CompiledValue Value, ContentLocation Source);

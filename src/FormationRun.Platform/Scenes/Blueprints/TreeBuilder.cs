@@ -46,7 +46,7 @@ internal sealed class TreeBuilder(GameRuntime runtime, IReadOnlyList<SceneObject
         var fields = node.Fields;
         for (int i = 0; i < fields.Count; i++)
         {
-            var (field, value) = fields[i];
+            var (field, value, _) = fields[i];
             if (value is ConstantValue constant) field.SetValue(component, constant.Value);
             else if (value.NeedsTree) _deferred.Add((component, field, value));
             else field.SetValue(component, value.Produce(default));

@@ -1,5 +1,7 @@
 using FormationRun.Platform.Content;
+using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes.Blueprints;
+using FormationRun.Platform.Scenes.Values;
 
 namespace FormationRun.Platform.Scenes.Reading;
 
@@ -23,14 +25,30 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     /// <summary>The node paths start from: a nameless stand-in for the scene's top level, or the prefab's root.</summary>
     public ObjectNode? PathRoot { get; set; }
 
+    /// <summary>The scene this file is, or null for a prefab.</summary>
+    public string? SceneName { get; init; }
+
     public void AddReference(PendingReference reference) => _references.Add(reference);
+
+    /// <summary>
+    /// Runs the component's own check of its values, when it has one. <paramref name="path"/> is the
+    /// component's path, or with <paramref name="pathIsField"/> the path of the override that changed it.
+    /// </summary>
+    public void CheckValues(ComponentNode component, string path, bool pathIsField = false)
+    {
+        if (!typeof(IDesignerValueCheck).IsAssignableFrom(component.Type.Type)) return;
+        var instance = component.Type.CreateInstance();
+        foreach (var (field, value, _) in component.Fields)
+            if (value is ConstantValue constant) field.SetValue(instance, constant.Value);
+        ((IDesignerValueCheck)instance).CheckDesignerValues(new DesignerValueCheck(issues, content.ContentRoot, SceneName, path, pathIsField));
+    }
 
     /// <summary>The compiled tree of a prefab to copy into this file, or null (with the reason reported).</summary>
     public ObjectNode? InstanceOf(string name, string jsonPath)
     {
         if (!ContentName.IsValid(name))
         {
-            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
+            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{MessageText.Name(name)}\"");
             return null;
         }
         if (content.Prefabs.CycleThrough(name) is { } chain)
@@ -38,6 +56,7 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
             issues.Error(jsonPath, $"prefab cycle: {chain}; a prefab cannot contain itself");
             return null;
         }
+        if (TooDeep(name, jsonPath)) return null;
         var entry = content.Prefabs.Load(name);
         return Accept(entry, jsonPath) ? entry.Root : null;
     }
@@ -50,7 +69,7 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     {
         if (!ContentName.IsValid(name))
         {
-            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{name}\"");
+            issues.Error(jsonPath, $"expected a prefab name (a file name in prefabs/ without .json), got \"{MessageText.Name(name)}\"");
             return null;
         }
         var entry = content.Prefabs.Entry(name);
@@ -62,12 +81,16 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     {
         if (!ContentName.IsValid(name))
         {
-            issues.Error(jsonPath, $"expected the name of a file in {slot.Folder}/ without .json, got \"{name}\"");
+            issues.Error(jsonPath, $"expected the name of a file in {slot.Folder}/ without .json, got \"{MessageText.Name(name)}\"");
             return null;
         }
         var entry = slot.Load(slot.Folder, name);
         if (entry.Value is not null) return entry.Value;
-        if (entry.IsMissing) issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}' ({entry.File} does not exist)");
+        if (entry.IsMissing)
+        {
+            string hint = NameSuggestion.Hint(name, ContentFiles.JsonNames(Path.Combine(content.ContentRoot, slot.Folder)));
+            issues.Error(jsonPath, $"no {slot.Folder} asset named '{name}'{hint} ({entry.File} does not exist)");
+        }
         else Broken(jsonPath, $"asset '{name}'", entry.File, entry.Problems);
         return null;
     }
@@ -86,10 +109,17 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
         var seen = new HashSet<PrefabEntry>();
         foreach (var (entry, jsonPath) in _prefabValues)
         {
-            if (!seen.Add(entry) || entry.State == PrefabState.Loading) continue;
+            if (!seen.Add(entry) || entry.State == PrefabState.Loading || TooDeep(entry.Name, jsonPath)) continue;
             Accept(content.Prefabs.Load(entry.Name), jsonPath);
         }
         _prefabValues.Clear();
+    }
+
+    private bool TooDeep(string name, string jsonPath)
+    {
+        if (content.Prefabs.NestingTooDeep(name) is not { } chain) return false;
+        issues.Error(jsonPath, $"prefabs nest more than {PrefabStore.MaxNesting} deep: {chain}");
+        return true;
     }
 
     private bool Accept(PrefabEntry entry, string jsonPath)

@@ -29,7 +29,7 @@ internal sealed class ObjectKeys
         {
             int slot = Array.IndexOf(Names, property.Name);
             if (slot < 0) Unknown(property.Name, JsonPaths.Property(path, property.Name), issues);
-            else if (keys._values[slot] is not null) issues.Error(JsonPaths.Property(path, property.Name), $"'{property.Name}' is given twice");
+            else if (keys._values[slot] is not null) issues.Error(JsonPaths.Property(path, property.Name), $"'{MessageText.Name(property.Name)}' is given twice");
             else keys._values[slot] = property.Value;
         }
         return keys;
@@ -38,6 +38,6 @@ internal sealed class ObjectKeys
     private static void Unknown(string name, string path, ContentIssues issues)
     {
         string? guess = NameSuggestion.Closest(name, Names);
-        issues.Error(path, guess is null ? $"unknown key '{name}'; expected {Known}" : $"unknown key '{name}' (did you mean '{guess}'?); expected {Known}");
+        issues.Error(path, guess is null ? $"unknown key '{MessageText.Name(name)}'; expected {Known}" : $"unknown key '{MessageText.Name(name)}' (did you mean '{guess}'?); expected {Known}");
     }
 }

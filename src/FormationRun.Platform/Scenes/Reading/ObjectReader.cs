@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using FormationRun.Platform.Content;
+using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes.Blueprints;
 
 namespace FormationRun.Platform.Scenes.Reading;
@@ -12,6 +13,8 @@ namespace FormationRun.Platform.Scenes.Reading;
 /// </summary>
 internal sealed class ObjectReader(FileContext context)
 {
+    private const double MaxCoordinate = 100 * DesignerRanges.Distance;
+
     private readonly ValueReader _values = new(context);
 
     private ContentIssues Issues => context.Issues;
@@ -78,9 +81,12 @@ internal sealed class ObjectReader(FileContext context)
 
     private void ReadPlacement(ObjectNode node, ObjectKeys keys, string path)
     {
-        if (keys.Position is { } position && _values.TryReadScalar(position, path + ".position", out Vector3 p)) node.Position = p;
+        // Far beyond any track, yet small enough that physics and drawing stay exact.
+        if (keys.Position is { } position && _values.TryReadScalar(position, path + ".position", out Vector3 p)
+            && _values.InRange(position, path + ".position", -MaxCoordinate, MaxCoordinate)) node.Position = p;
         if (keys.Rotation is { } rotation && _values.TryReadScalar(rotation, path + ".rotation", out Quaternion r)) node.Rotation = r;
-        if (keys.Scale is { } scale && _values.TryReadScalar(scale, path + ".scale", out Vector3 s)) node.Scale = s;
+        if (keys.Scale is { } scale && _values.TryReadScalar(scale, path + ".scale", out Vector3 s)
+            && _values.InRange(scale, path + ".scale", -DesignerRanges.Distance, DesignerRanges.Distance)) node.Scale = s;
         if (keys.Active is { } active && _values.TryReadScalar(active, path + ".active", out bool a)) node.Active = a;
         if (keys.Layer is { } layer)
         {
@@ -122,11 +128,11 @@ internal sealed class ObjectReader(FileContext context)
         if (type is null)
         {
             string hint = NameSuggestion.Closest(typeName, context.Components.Names) is { } guess ? $" (did you mean '{guess}'?)" : "";
-            Issues.Error(path + ".type", $"unknown component type '{typeName}'{hint}; only registered component types can be named");
+            Issues.Error(path + ".type", $"unknown component type '{MessageText.Name(typeName)}'{hint}; only registered component types can be named");
             return null;
         }
 
-        var component = new ComponentNode(type);
+        var component = new ComponentNode(type, new ContentLocation(Issues.File, path));
         foreach (var property in json.EnumerateObject())
         {
             if (property.Name == "type") continue;
@@ -137,8 +143,9 @@ internal sealed class ObjectReader(FileContext context)
                 Issues.Error(fieldPath, type.DescribeMissingField(property.Name));
                 continue;
             }
-            if (_values.Read(field.FieldType, property.Value, fieldPath, owner) is { } value) component.Set(field, value);
+            if (_values.ReadField(field, property.Value, fieldPath, owner) is { } value) component.Set(field, value, new ContentLocation(Issues.File, fieldPath));
         }
+        context.CheckValues(component, path);
         return component;
     }
 

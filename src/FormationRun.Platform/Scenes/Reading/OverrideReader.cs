@@ -41,7 +41,7 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
         int dot = member.IndexOf('.');
         if (dot <= 0 || dot == member.Length - 1)
         {
-            Issues.Error(path, $"expected a key {KeyShape}, got \"{key}\"");
+            Issues.Error(path, $"expected a key {KeyShape}, got \"{MessageText.Name(key)}\"");
             return;
         }
         string typeName = member[..dot], fieldName = member[(dot + 1)..];
@@ -51,7 +51,7 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
         if (type is null)
         {
             string hint = NameSuggestion.Closest(typeName, context.Components.Names) is { } guess ? $" (did you mean '{guess}'?)" : "";
-            Issues.Error(path, $"unknown component type '{typeName}'{hint}");
+            Issues.Error(path, $"unknown component type '{MessageText.Name(typeName)}'{hint}");
             return;
         }
         var component = target.Components.FirstOrDefault(c => type.Type.IsAssignableFrom(c.Type.Type));
@@ -66,7 +66,9 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
             Issues.Error(path, component.Type.DescribeMissingField(fieldName));
             return;
         }
-        if (values.Read(field.FieldType, json, path, target) is { } value) component.Set(field, value);
+        if (values.ReadField(field, json, path, target) is not { } value) return;
+        component.Set(field, value, new ContentLocation(Issues.File, path));
+        context.CheckValues(component, path, pathIsField: true);
     }
 
     private void ApplyPlacement(ObjectNode node, string member, JsonElement json, string path)

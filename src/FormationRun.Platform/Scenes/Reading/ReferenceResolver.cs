@@ -20,7 +20,8 @@ internal sealed class ReferenceResolver(FileContext context)
         var down = new int[Depth(target, pathRoot)];
         var node = target;
         for (int i = down.Length - 1; i >= 0; i--, node = node.Parent!) down[i] = node.IndexInParent;
-        reference.Value.Resolve(Depth(reference.Owner, pathRoot), down, componentIndex);
+        var componentType = reference.Value.Target == ReferenceTarget.Component ? target.Components[componentIndex].Type : null;
+        reference.Value.Resolve(Depth(reference.Owner, pathRoot), down, componentIndex, componentType);
     }
 
     private ObjectNode? Find(PendingReference reference, ObjectNode pathRoot)
@@ -61,7 +62,7 @@ internal sealed class ReferenceResolver(FileContext context)
             var named = context.Components.Find(typeName);
             if (named is null)
             {
-                Issues.Error(reference.JsonPath, $"unknown component type '{typeName}'{Hint(typeName)}");
+                Issues.Error(reference.JsonPath, $"unknown component type '{MessageText.Name(typeName)}'{Hint(typeName)}");
                 return false;
             }
             if (!reference.FieldType.IsAssignableFrom(named.Type))

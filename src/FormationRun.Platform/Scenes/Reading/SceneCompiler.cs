@@ -1,6 +1,7 @@
 using System.Text.Json;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Scenes.Blueprints;
+using FormationRun.Platform.Scenes.Checks;
 
 namespace FormationRun.Platform.Scenes.Reading;
 
@@ -16,7 +17,7 @@ internal static class SceneCompiler
         try
         {
             using var document = JsonContent.Read(fullPath, issues);
-            if (document is not null) plan = Read(content, issues, document.RootElement, found);
+            if (document is not null) plan = Read(content, issues, document.RootElement, found, Path.GetFileNameWithoutExtension(fullPath));
         }
         catch (Exception error)
         {
@@ -27,7 +28,10 @@ internal static class SceneCompiler
         return issues.HasErrors ? null : plan;
     }
 
-    private static ScenePlan? Read(SceneContent content, ContentIssues issues, JsonElement root, List<ContentError> found)
+    private static bool Holds(ObjectNode node, Type type) =>
+        node.Components.Any(c => type.IsAssignableFrom(c.Type.Type)) || node.Children.Any(child => Holds(child, type));
+
+    private static ScenePlan? Read(SceneContent content, ContentIssues issues, JsonElement root, List<ContentError> found, string sceneName)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -38,7 +42,7 @@ internal static class SceneCompiler
         foreach (var property in root.EnumerateObject())
         {
             if (property.Name == "objects") objects = property.Value;
-            else issues.Error(JsonPaths.Property("$", property.Name), $"unknown key '{property.Name}'; a scene file holds only \"objects\"");
+            else issues.Error(JsonPaths.Property("$", property.Name), $"unknown key '{MessageText.Name(property.Name)}'; a scene file holds only \"objects\"");
         }
         if (objects is not { ValueKind: JsonValueKind.Array } list)
         {
@@ -46,7 +50,7 @@ internal static class SceneCompiler
             return null;
         }
 
-        var context = new FileContext(content, issues, isScene: true);
+        var context = new FileContext(content, issues, isScene: true) { SceneName = sceneName };
         var sceneRoot = new ObjectNode("");
         context.PathRoot = sceneRoot;
         var reader = new ObjectReader(context);
@@ -58,6 +62,10 @@ internal static class SceneCompiler
         }
         context.ResolveReferences();
         context.CheckPrefabValues();
+        foreach (var (type, why) in content.Components.RequiredIn(sceneName))
+            if (!Holds(sceneRoot, type)) issues.Error("$", $"scene {sceneName} has no {type.Name}; {why}");
+        var planned = new PlannedScene(sceneRoot.Children, content.Assets, issues);
+        foreach (var rule in content.Components.Rules) rule.Check(planned);
         return new ScenePlan(sceneRoot.Children, found.Where(p => p.IsWarning).ToArray());
     }
 }

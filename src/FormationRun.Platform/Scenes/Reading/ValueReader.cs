@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Objects;
@@ -10,6 +12,14 @@ namespace FormationRun.Platform.Scenes.Reading;
 internal sealed class ValueReader(FileContext context)
 {
     private ContentIssues Issues => context.Issues;
+
+    /// <summary>A designer field's value, refused like a wrong type when a number lies outside the field's range.</summary>
+    public CompiledValue? ReadField(FieldInfo field, JsonElement json, string path, ObjectNode owner)
+    {
+        var value = Read(field.FieldType, json, path, owner);
+        if (value is null || field.GetCustomAttribute<DesignerRangeAttribute>() is not { } range) return value;
+        return InRange(json, path, range.Min, range.Max, WholeNumbers(field.FieldType)) ? value : null;
+    }
 
     /// <summary>The compiled value, or null after reporting why it cannot be used.</summary>
     /// <param name="owner">The object whose component receives the value; path references start there.</param>
@@ -37,6 +47,34 @@ internal sealed class ValueReader(FileContext context)
         Issues.Error(path, $"expected {expected}, got {JsonValueText.Describe(json)}");
         return null;
     }
+
+    /// <summary>
+    /// Whether every number in <paramref name="json"/>, a value already read, lies from <paramref name="min"/>
+    /// to <paramref name="max"/>; each one outside is reported at its own path.
+    /// </summary>
+    public bool InRange(JsonElement json, string path, double min, double max, bool whole = false)
+    {
+        if (json.ValueKind == JsonValueKind.Array)
+        {
+            bool ok = true;
+            int i = 0;
+            foreach (var item in json.EnumerateArray()) ok &= InRange(item, JsonPaths.Index(path, i++), min, max, whole);
+            return ok;
+        }
+        if (json.ValueKind != JsonValueKind.Number || json.GetDouble() is var number && number >= min && number <= max) return true;
+        string kind = whole ? "a whole number" : "a number";
+        Issues.Error(path, $"expected {kind} from {Bound(min)} to {Bound(max)}, got {JsonValueText.Describe(json)}");
+        return false;
+    }
+
+    private static bool WholeNumbers(Type type)
+    {
+        var item = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : type;
+        item = Nullable.GetUnderlyingType(item) ?? item;
+        return item == typeof(int) || item == typeof(long);
+    }
+
+    private static string Bound(double value) => value.ToString("#,0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a plain value such as a position or a layer.</summary>
     public bool TryReadScalar<T>(JsonElement json, string path, out T value)

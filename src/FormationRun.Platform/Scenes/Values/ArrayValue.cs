@@ -18,6 +18,8 @@ internal sealed class ArrayValue : CompiledValue
 
     public override bool NeedsTree { get; }
 
+    public int Count => _items.Length;
+
     public override object? Produce(in ReferenceScope scope) => _prototype is not null ? _prototype.Clone() : Fill(scope);
 
     private Array Fill(in ReferenceScope scope)

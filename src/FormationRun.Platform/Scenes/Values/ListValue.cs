@@ -7,6 +7,8 @@ internal sealed class ListValue(Type listType, CompiledValue[] items) : Compiled
 {
     public override bool NeedsTree { get; } = items.Any(i => i.NeedsTree);
 
+    public int Count => items.Length;
+
     public override object? Produce(in ReferenceScope scope)
     {
         var list = (IList)Activator.CreateInstance(listType, items.Length)!;

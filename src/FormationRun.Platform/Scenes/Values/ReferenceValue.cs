@@ -16,11 +16,15 @@ internal sealed class ReferenceValue(ReferenceTarget target) : CompiledValue
     public ReferenceTarget Target { get; } = target;
     public bool IsResolved { get; private set; }
 
+    /// <summary>The type of the component the route ends at, for checks that read a scene before it is built.</summary>
+    public ComponentType? TargetComponentType { get; private set; }
+
     public override bool NeedsTree => true;
 
     /// <summary>Fixes the route once the file's whole tree is known.</summary>
-    public void Resolve(int up, int[] down, int componentIndex)
+    public void Resolve(int up, int[] down, int componentIndex, ComponentType? componentType = null)
     {
+        TargetComponentType = componentType;
         _up = up;
         _down = down;
         _componentIndex = componentIndex;

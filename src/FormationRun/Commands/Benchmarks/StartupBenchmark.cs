@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace FormationRun.Commands.Benchmarks;
 
 /// <summary>
-/// Time from starting the program to its first presented frame: runs the game a few times in a
-/// child process with one frame and reads the time the child reports.
+/// Time from starting the program to the first presented frame that shows the level's whole crowd: runs
+/// the game a few times in a child process and reads the time the child reports.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -14,12 +14,16 @@ public static class StartupBenchmark
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         int runs = 5;
+        string? balls = null;
         for (int i = 0; i < args.Length - 1; i++)
+        {
             if (args[i] == "--runs" && (!int.TryParse(args[i + 1], out runs) || runs < 1))
             {
                 error.WriteLine("--runs must be a positive whole number.");
                 return 2;
             }
+            if (args[i] == "--balls") balls = args[i + 1];
+        }
 
         var times = new List<double>();
         string data = Directory.CreateTempSubdirectory("formationrun-startup-").FullName;
@@ -30,8 +34,14 @@ public static class StartupBenchmark
             bool hosted = Path.GetFileNameWithoutExtension(program) == "dotnet";
             var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
             if (hosted) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"));
-            foreach (var part in new[] { "--frames", "1", "--data-dir", data })
+            // Frames enough for the loader scene, the level and a crowd generated over several frames.
+            foreach (var part in new[] { "--frames", "30", "--data-dir", data })
                 start.ArgumentList.Add(part);
+            if (balls is not null)
+            {
+                start.ArgumentList.Add("--balls");
+                start.ArgumentList.Add(balls);
+            }
             start.Environment[ReportVariable] = "1";
             using var child = Process.Start(start)!;
             string text = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
@@ -45,7 +55,7 @@ public static class StartupBenchmark
             times.Add(double.Parse(line[ReportPrefix.Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
         }
         times.Sort();
-        output.WriteLine($"startup runs={runs} median_ms={times[times.Count / 2]:0} min_ms={times[0]:0} max_ms={times[^1]:0}");
+        output.WriteLine($"startup balls={balls ?? "level's"} runs={runs} median_ms={times[times.Count / 2]:0} min_ms={times[0]:0} max_ms={times[^1]:0}");
         return 0;
     }
 }

@@ -40,15 +40,15 @@ public static class WindowBallBenchmark
     /// the number of one-second windows whose median is reported (at least one).
     /// </summary>
     /// <exception cref="InvalidOperationException">There is no display to open a window on.</exception>
-    public static BenchResult Run(int balls, double seconds, bool perBallSpheres, string? screenshotPath = null)
+    public static BenchResult Run(int balls, double seconds, bool perBallSpheres, string? screenshotPath = null, bool msaa = false, bool quiet = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(balls);
-        OpenWindow();
+        OpenWindow(msaa);
         try
         {
             using var batch = perBallSpheres ? null : new BallBatch(balls);
             BenchResult result = Measure(batch, balls, seconds, screenshotPath);
-            Console.WriteLine(result.ToString());
+            if (!quiet) Console.WriteLine(result.ToString());
             return result;
         }
         finally
@@ -73,7 +73,7 @@ public static class WindowBallBenchmark
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--balls" when value is not null && TryParseCounts(value, out int[] parsed):
+                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
                     counts = parsed;
                     i++;
                     break;
@@ -98,7 +98,7 @@ public static class WindowBallBenchmark
 
         try
         {
-            OpenWindow();
+            OpenWindow(msaa: false);
         }
         catch (InvalidOperationException e)
         {
@@ -126,19 +126,7 @@ public static class WindowBallBenchmark
         return 0;
     }
 
-    private static bool TryParseCounts(string text, out int[] counts)
-    {
-        string[] parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        counts = new int[parts.Length];
-        for (int i = 0; i < parts.Length; i++)
-        {
-            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out counts[i]) || counts[i] <= 0)
-                return false;
-        }
-        return parts.Length > 0;
-    }
-
-    private static void OpenWindow()
+    private static void OpenWindow(bool msaa)
     {
         // raylib crashes the process when it finds no display, so ask first.
         if (OperatingSystem.IsLinux()
@@ -146,6 +134,8 @@ public static class WindowBallBenchmark
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display (DISPLAY is not set); run it under xvfb-run or on a desktop.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game's own window flags, so the anchor and the game are drawn alike.
+        Raylib.SetConfigFlags(Hosting.WindowHost.Flags(msaa));
         Raylib.InitWindow(Width, Height, "Formation Run: ball drawing benchmark");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window did not open.");

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace FormationRun.Platform.Physics;
+
+/// <summary>
+/// Matches the spheres of ghost bodies against trigger volumes for one step. Triggers are listed in the
+/// slices of the track (along z) their bounds reach; each ghost then looks only at the triggers of its own
+/// slice. Also notes where every ghost stood, for the velocity it keeps when it becomes a body.
+/// </summary>
+internal sealed class GhostSlices
+{
+    private const float SliceLength = 4f;
+
+    // A ghost sphere up to this radius is found from its own slice; larger ones are tested against every trigger.
+    private const float Reach = 1f;
+
+    // A trigger longer than this many slices is tested against every ghost rather than listed slice by slice.
+    private const int MaxSlicesPerTrigger = 64;
+
+    private readonly Dictionary<int, List<int>> _slices = [];
+    private readonly Stack<List<int>> _spareLists = new();
+    private readonly List<int> _everywhere = [];
+    private readonly List<int> _active = [];
+    private readonly List<List<Collider>> _hits = [];
+    private readonly List<JBoundingBox> _bounds = [];
+    private readonly List<bool> _prepared = [];
+
+    /// <summary>Takes every active trigger's volume for this step and sorts the triggers into slices.</summary>
+    public void Prepare(List<Collider> triggers)
+    {
+        foreach (var list in _slices.Values)
+        {
+            list.Clear();
+            _spareLists.Push(list);
+        }
+        _slices.Clear();
+        _everywhere.Clear();
+        _active.Clear();
+        while (_hits.Count < triggers.Count) _hits.Add([]);
+        _bounds.Clear();
+        _prepared.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            _hits[i].Clear();
+            var trigger = triggers[i];
+            bool active = trigger.IsActiveAndEnabled;
+            _prepared.Add(active);
+            _bounds.Add(active ? trigger.PrepareTriggerVolume() : default);
+            if (!active) continue;
+            _active.Add(i);
+            var box = _bounds[i];
+            float low = box.Min.Z - Reach, high = box.Max.Z + Reach;
+            if (!float.IsFinite(low) || !float.IsFinite(high) || (high - low) / SliceLength > MaxSlicesPerTrigger)
+            {
+                _everywhere.Add(i);
+                continue;
+            }
+            for (int slice = SliceOf(low); slice <= SliceOf(high); slice++)
+            {
+                if (!_slices.TryGetValue(slice, out var list))
+                {
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                    _slices.Add(slice, list);
+                }
+                list.Add(i);
+            }
+        }
+    }
+
+    public bool IsPrepared(int trigger) => _prepared[trigger];
+
+    public JBoundingBox Bounds(int trigger) => _bounds[trigger];
+
+    public List<Collider> HitsOf(int trigger) => _hits[trigger];
+
+    /// <summary>Finds the triggers each ghost's sphere touches.</summary>
+    public void Collect(List<RigidBody> ghosts, List<Collider> triggers)
+    {
+        bool anyTrigger = _active.Count > 0;
+        for (int g = 0; g < ghosts.Count; g++)
+        {
+            var ghost = ghosts[g];
+            if (ghost.GhostSphere is not { IsRegistered: true } sphere || !sphere.IsActiveAndEnabled)
+            {
+                ghost.GhostCenterKnown = false;
+                continue;
+            }
+            float radius = sphere.GhostPlacement(out var center);
+            ghost.GhostCenter = center;
+            ghost.GhostCenterKnown = true;
+            if (!anyTrigger || !float.IsFinite(center.Z)) continue;
+
+            if (radius > Reach) TestAll(triggers, sphere, center, radius);
+            else
+            {
+                if (_slices.TryGetValue(SliceOf(center.Z), out var list))
+                    for (int i = 0; i < list.Count; i++) Test(triggers[list[i]], list[i], sphere, center, radius);
+                for (int i = 0; i < _everywhere.Count; i++) Test(triggers[_everywhere[i]], _everywhere[i], sphere, center, radius);
+            }
+        }
+    }
+
+    private void TestAll(List<Collider> triggers, SphereCollider sphere, Vector3 center, float radius)
+    {
+        for (int i = 0; i < _active.Count; i++) Test(triggers[_active[i]], _active[i], sphere, center, radius);
+    }
+
+    private void Test(Collider trigger, int index, SphereCollider sphere, Vector3 center, float radius)
+    {
+        var box = _bounds[index];
+        if (center.X + radius < box.Min.X || center.X - radius > box.Max.X || center.Y + radius < box.Min.Y || center.Y - radius > box.Max.Y
+            || center.Z + radius < box.Min.Z || center.Z - radius > box.Max.Z) return;
+        if (trigger.TriggerTouchesSphere(center, radius)) _hits[index].Add(sphere);
+    }
+
+    private static int SliceOf(float z) => (int)MathF.Floor(Math.Clamp(z, -1e8f, 1e8f) / SliceLength);
+}

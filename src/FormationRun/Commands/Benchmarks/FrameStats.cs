@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace FormationRun.Commands.Benchmarks;
+
+/// <summary>Frame times of one measured run, in milliseconds, with the figures the benchmarks print.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _times = [];
+
+    public int Count => _times.Count;
+
+    public void Add(double milliseconds) => _times.Add(milliseconds);
+
+    public double Median => Percentile(0.5);
+
+    /// <summary>The frame time that only the slowest 1 % of frames exceed.</summary>
+    public double Worst1Percent => Percentile(0.99);
+
+    public double Max => _times.Count == 0 ? 0 : _times.Max();
+
+    public int CountOver(double milliseconds) => _times.Count(t => t > milliseconds);
+
+    public double Percentile(double share)
+    {
+        if (_times.Count == 0) return 0;
+        var sorted = _times.ToArray();
+        Array.Sort(sorted);
+        int index = Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[index];
+    }
+
+    public static string Ms(double value) => value.ToString(value < 10 ? "0.000" : "0.0", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using FormationRun.Hosting;
+
+namespace FormationRun.Commands.Benchmarks;
+
+/// <summary>
+/// The whole game in its own window: a real level played by the autoplay bot at each crowd size, in a
+/// child process with the game's window flags and the frame cap lifted. Beside each run, the same number
+/// of balls drawn one DrawSphereEx each in the same window flags, as the anchor that the ratio is taken
+/// against; the ratio says how much the game's drawing gains over the plain per-ball path.
+/// </summary>
+public static class GameWindowBenchmark
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int[] counts = [1000, 5000, 20000];
+        int level = 1;
+        double seconds = 10;
+        bool? msaa = null;
+        string? screenshots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
+                    counts = parsed;
+                    i++;
+                    break;
+                case "--level" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l):
+                    level = l;
+                    i++;
+                    break;
+                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                    seconds = s;
+                    i++;
+                    break;
+                case "--msaa":
+                    msaa = true;
+                    break;
+                case "--no-msaa":
+                    msaa = false;
+                    break;
+                case "--screenshots" when !string.IsNullOrWhiteSpace(value):
+                    screenshots = Path.GetFullPath(value);
+                    i++;
+                    break;
+                default:
+                    error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --seconds S --msaa|--no-msaa --screenshots DIR)");
+                    return CommandLine.BadUsage;
+            }
+        }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            error.WriteLine($"window benchmark: {problem}");
+            return 1;
+        }
+        bool withMsaa = msaa ?? !DisplayProbe.IsSoftwareRenderer();
+        if (screenshots is not null) Directory.CreateDirectory(screenshots);
+        string data = Directory.CreateTempSubdirectory("formationrun-window-").FullName;
+
+        foreach (int balls in counts)
+        {
+            string? shot = screenshots is null ? null : Path.Combine(screenshots, $"window-{balls}.png");
+            string? line = PlayInChild(balls, level, seconds, withMsaa, data, shot, error);
+            if (line is null) return 1;
+            var anchor = WindowBallBenchmark.Run(balls, seconds: 3, perBallSpheres: true, msaa: withMsaa, quiet: true);
+            double gameFps = ReadNumber(line, "fps_median=");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{line} drawsphere_fps={anchor.Fps:0.0} game_over_drawsphere={(anchor.Fps > 0 ? gameFps / anchor.Fps : 0):0.00}"));
+        }
+        return 0;
+    }
+
+    private static string? PlayInChild(int balls, int level, double seconds, bool msaa, string data, string? screenshot, TextWriter error)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var arguments = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"), "--level", level.ToString(CultureInfo.InvariantCulture),
+            "--autoplay", "--balls", balls.ToString(CultureInfo.InvariantCulture),
+            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--msaa", msaa ? "true" : "false",
+        };
+        if (screenshot is not null) arguments.AddRange(["--screenshot", screenshot]);
+        foreach (var part in arguments) start.ArgumentList.Add(part);
+        start.Environment[WindowFrameTimes.ReportVariable] = "1";
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        string text = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = text.Split('\n').FirstOrDefault(l => l.StartsWith(WindowFrameTimes.ReportPrefix, StringComparison.Ordinal));
+        if (child.ExitCode == 0 && line is not null) return line.TrimEnd();
+        error.WriteLine($"window benchmark: the game with {balls} balls failed (exit {child.ExitCode}):{Environment.NewLine}{text}{errors.Result}");
+        return null;
+    }
+
+    private static double ReadNumber(string line, string key)
+    {
+        int at = line.IndexOf(key, StringComparison.Ordinal);
+        if (at < 0) return 0;
+        string rest = line[(at + key.Length)..];
+        int end = rest.IndexOf(' ');
+        return double.TryParse(end < 0 ? rest : rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out double value) ? value : 0;
+    }
+}

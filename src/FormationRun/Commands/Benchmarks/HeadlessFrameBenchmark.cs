@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using FormationRun.Game.Crowd;
+using FormationRun.Game.Flow;
+using FormationRun.Hosting;
+using FormationRun.Input;
+using FormationRun.Platform.Ui;
+
+namespace FormationRun.Commands.Benchmarks;
+
+/// <summary>
+/// The whole headless frame on a real level, played by the autoplay bot, at several crowd sizes: the level's
+/// load, then every frame from the first (the crowd's generation) through shape changes, doors and the
+/// ending's release. Prints median, worst 1 %, the slowest frame and managed bytes allocated per frame.
+/// </summary>
+public static class HeadlessFrameBenchmark
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        int[] counts = [1000, 5000, 20000];
+        int level = 1;
+        double seconds = 40;
+        string play = "right";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
+                    counts = parsed;
+                    break;
+                case "--level" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l):
+                    level = l;
+                    break;
+                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                    seconds = s;
+                    break;
+                case "--autoplay" when value is "right" or "wrong":
+                    play = value;
+                    break;
+                default:
+                    error.WriteLine($"frame benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --seconds S --autoplay right|wrong)");
+                    return CommandLine.BadUsage;
+            }
+            i++;
+        }
+
+        string data = Directory.CreateTempSubdirectory("formationrun-frames-").FullName;
+        foreach (int balls in counts)
+            if (!Measure(balls, level, seconds, play, data, output, error)) return 1;
+        return 0;
+    }
+
+    private static bool Measure(int balls, int level, double seconds, string play, string data, TextWriter output, TextWriter error)
+    {
+        var options = new GameOptions { Level = level, Balls = balls, Autoplay = play, Headless = true, DataDir = data };
+        var load = Stopwatch.StartNew();
+        using var session = GameSession.Open(options, TextWriter.Null, error);
+        load.Stop();
+        if (session is null) return false;
+
+        var runtime = session.Runtime;
+        var layout = new UiLayout();
+        var windowSize = new Vector2(options.Width, options.Height);
+        var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
+        runtime.Pointer.SetScreenSize(windowSize);
+        var stats = new FrameStats();
+        var bytes = new List<long>();
+        int frames = (int)(seconds / HeadlessHost.Step);
+        int slowest = 0;
+        double slowestMs = -1;
+        int maxSimulated = 0, maxAnimated = 0;
+        var clock = new Stopwatch();
+        string outcome = "running";
+        for (int frame = 0; frame < frames; frame++)
+        {
+            pointer.Feed(runtime, frame, layout, windowSize);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            runtime.Frame(HeadlessHost.Step);
+            clock.Stop();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            if (ms > slowestMs) (slowest, slowestMs) = (frame, ms);
+            stats.Add(ms);
+            if (BallManager.Instance is { IsDestroyed: false } manager)
+            {
+                maxSimulated = Math.Max(maxSimulated, manager.Falls.SimulatedCount);
+                maxAnimated = Math.Max(maxAnimated, manager.Falls.AnimatedCount);
+            }
+            if (GameManager.Instance is { IsDestroyed: false, IsGameEnded: true } ended) outcome = ended.IsGameWon ? "won" : "lost";
+            // One level only: the next scene's load is not part of this level's frames.
+            if (runtime.CurrentSceneName != SceneName(level)) break;
+        }
+        bytes.Sort();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
+            $"median_ms={FrameStats.Ms(stats.Median)} worst1pct_ms={FrameStats.Ms(stats.Worst1Percent)} max_ms={FrameStats.Ms(stats.Max)} at_frame={slowest} " +
+            $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} " +
+            $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome}"));
+        return true;
+    }
+
+    private static string SceneName(int level) => level.ToString(CultureInfo.InvariantCulture);
+}

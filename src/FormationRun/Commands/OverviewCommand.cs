@@ -1,0 +1,50 @@
+using FormationRun.Commands.Overview;
+using FormationRun.Drawing;
+using FormationRun.Hosting;
+
+namespace FormationRun.Commands;
+
+/// <summary>
+/// The overview command: builds level N headless through its first frame, prints what each formation
+/// keeps at each of its doors, and with --out draws the track from above into a PNG (no window needed).
+/// </summary>
+public static class OverviewCommand
+{
+    public static int Run(int level, string? outFile, string? content, TextWriter output, TextWriter error)
+    {
+        string data = Directory.CreateTempSubdirectory("formationrun-overview-").FullName;
+        var log = new StringWriter();
+        try
+        {
+            var options = new GameOptions { Headless = true, Level = level, ContentDir = content, DataDir = data };
+            using var session = GameSession.Open(options, log, error);
+            if (session is null)
+            {
+                error.Write(log.ToString());
+                return 1;
+            }
+            session.Runtime.Frame(HeadlessHost.Step); // play begins: the crowd is generated and formed
+            if (session.Runtime.CurrentSceneName != SceneNameOf(level))
+            {
+                error.WriteLine($"overview: scene {level} opened scene {session.Runtime.CurrentSceneName} instead; a loader scene has no track to draw.");
+                return 1;
+            }
+            var survey = LevelSurvey.Read(session.Runtime, level);
+            output.Write(KeepingTable.Write(survey));
+            foreach (var marker in survey.Markers.OrderBy(m => m.Position.Z))
+                output.WriteLine(FormattableString.Invariant($"  z {marker.Position.Z,7:0.0}  x {marker.Position.X,5:0.0}  {marker.Kind,-9} {marker.Label}"));
+            if (outFile is null) return 0;
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            using var font = new ImageFont(session.ContentRoot);
+            if (!OverviewPicture.Save(survey, font, outFile, error)) return 1;
+            output.WriteLine($"Wrote {Path.GetFullPath(outFile)}.");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string SceneNameOf(int level) => Platform.Scenes.SceneName.FromLevel(level);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using FormationRun.Game.Crowd;
+using FormationRun.Platform.Physics;
+using FormationRun.Platform.Scenes;
+
+namespace FormationRun.Game.Tests.Crowd;
+
+/// <summary>Balls that leave the crowd: under physics up to the cap, the cheap fall past it, and gone or at rest after the fall time.</summary>
+[Collection("singletons")]
+public class BallFallTests
+{
+    private const int Cap = 2;
+    private const float FallSeconds = 1f;
+
+    // As the shipped ball: a sphere on a ghost body, which costs nothing while the ball is in the crowd.
+    private static Prefab GhostBall() => new("Ball", root =>
+    {
+        root.AddComponent<SphereCollider>().Radius = 0.25f;
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.IsGhost = true;
+        root.AddComponent<Ball>();
+    });
+
+    private static CrowdLevel Crowd(int balls) => new(ballAmount: balls, template: GhostBall(), configure: level =>
+    {
+        level.Manager.MaxBallsUnderPhysics = Cap;
+        level.Manager.FallSeconds = FallSeconds;
+    });
+
+    [Fact]
+    public void Dead_balls_past_the_cap_fall_without_physics_and_every_dead_ball_is_gone_after_the_fall_time()
+    {
+        using var crowd = Crowd(6);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        var physics = crowd.Level.Runtime.Physics;
+        Assert.Equal(0, physics.AwakeBodyCount);
+        var start = balls.Select(b => b.Transform.Position).ToList();
+
+        crowd.Manager.KillAllBalls();
+        crowd.Level.Wait(0.5f);
+
+        Assert.Equal(Cap, crowd.Manager.Falls.SimulatedCount);
+        Assert.Equal(balls.Count - Cap, crowd.Manager.Falls.AnimatedCount);
+        Assert.Equal(Cap, physics.AwakeBodyCount);
+        Assert.All(balls.Zip(start), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second.Y - 0.2f, $"{pair.First.SceneObject.Name} did not fall"));
+        Assert.All(balls.Skip(Cap), ball => Assert.True(ball.Transform.LocalScale.X < 1f, "a cheap fall shrinks the ball away"));
+
+        crowd.Level.Wait(FallSeconds);
+
+        Assert.All(balls, ball => Assert.True(ball.IsDestroyed));
+        Assert.Equal(0, physics.AwakeBodyCount);
+        Assert.Equal(0, physics.GhostCount);
+        // More dead than the cap still ends the level, lost, with every ball counted once.
+        Assert.Equal(balls.Count, crowd.Manager.DeadBallNumber);
+        Assert.True(crowd.Level.Game.IsGameEnded);
+        Assert.False(crowd.Level.Game.IsGameWon);
+    }
+
+    [Fact]
+    public void Released_balls_stay_listed_and_come_to_rest_costing_no_physics()
+    {
+        using var crowd = Crowd(5);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        crowd.Level.Game.SetIsGameWon(true);
+
+        crowd.Level.Game.StartGameEndingEvent();
+        crowd.Level.Wait(FallSeconds + 0.5f);
+
+        Assert.Equal<Ball?>(balls, crowd.Manager.Balls);
+        Assert.All(balls, ball => Assert.False(ball.IsDestroyed));
+        Assert.Equal(0, crowd.Manager.DeadBallNumber);
+        Assert.Equal(0, crowd.Level.Runtime.Physics.AwakeBodyCount);
+        Assert.Equal(balls.Count, crowd.Level.Runtime.Physics.GhostCount);
+        Assert.All(balls, ball => Assert.Null(ball.Transform.Parent));
+        Assert.True(crowd.Level.Game.IsGameEnded);
+        Assert.True(crowd.Level.Game.IsGameWon);
+    }
+
+    [Fact]
+    public void A_released_ball_that_dies_while_it_falls_is_counted_and_removed_at_the_end_of_its_fall()
+    {
+        using var crowd = Crowd(3);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        crowd.Level.Game.StartGameEndingEvent();
+        crowd.Level.Wait(0.1f);
+
+        balls[0].Die();
+        balls[2].Die();
+        crowd.Level.Wait(FallSeconds);
+
+        Assert.Equal(2, crowd.Manager.DeadBallNumber);
+        Assert.True(balls[0].IsDestroyed);
+        Assert.False(balls[1].IsDestroyed);
+        Assert.True(balls[2].IsDestroyed);
+    }
+
+    [Fact]
+    public void A_false_door_killing_most_of_a_crowd_leaves_the_survivors_in_crowd_order()
+    {
+        using var crowd = Crowd(8);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        // A list with a repeat and a ball that is killed twice: each death removes one listing, as a single removal would.
+        crowd.Manager.Balls.Insert(3, balls[5]);
+
+        crowd.Manager.KillBalls([balls[0], balls[5], balls[2], balls[5], balls[7]]);
+
+        Assert.Equal<Ball?>([balls[1], balls[3], balls[4], balls[6]], crowd.Manager.Balls);
+        Assert.Equal(5, crowd.Manager.DeadBallNumber);
+    }
+}

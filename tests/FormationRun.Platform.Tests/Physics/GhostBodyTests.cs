@@ -1,0 +1,100 @@
+using System.Numerics;
+using FormationRun.Platform.Physics;
+
+namespace FormationRun.Platform.Tests.Physics;
+
+public sealed class GhostBodyTests : IDisposable
+{
+    private static readonly Vector3 DoorSize = new(4f, 2f, 0.5f);
+    private static readonly Vector3 PerFrame = new(0f, 0f, 0.1f);
+
+    private readonly PhysicsFixture _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private SphereCollider Ghost(string name, Vector3 position, Platform.Objects.SceneObject? parent = null)
+    {
+        var ball = _scene.Ball(name, position, parent, kinematic: true);
+        ball.AttachedRigidBody!.IsGhost = true;
+        return ball;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ghost_enters_a_trigger_once_without_a_body_in_the_engine(bool movingParent)
+    {
+        _scene.Track();
+        var door = _scene.Trigger("Door", new Vector3(0f, 1f, 0f), DoorSize);
+        var crowd = _scene.Place("Crowd", new Vector3(0f, 0f, -3f));
+        var ball = Ghost("Ball", new Vector3(0.5f, 0.25f, -3f), movingParent ? crowd : null);
+        (movingParent ? crowd : ball.SceneObject).AddComponent<Mover>().PerFrame = PerFrame;
+
+        _scene.Runtime.Steps(80);
+
+        Assert.Equal([ball], door.Entered);
+        Assert.Equal(1, _scene.Runtime.Physics.GhostCount);
+        Assert.Equal(0, _scene.Runtime.Physics.AwakeBodyCount);
+        Assert.True(ball.Transform.Position.Z > 3f);
+    }
+
+    [Fact]
+    public void Ghosts_far_apart_along_the_track_each_enter_their_own_trigger()
+    {
+        // Near, far and behind, and one trigger longer than the track is sliced for.
+        var near = _scene.Trigger("Near", new Vector3(0f, 1f, 0f), DoorSize);
+        var far = _scene.Trigger("Far", new Vector3(0f, 1f, 300f), DoorSize);
+        var behind = _scene.Trigger("Behind", new Vector3(0f, 1f, -40.3f), DoorSize);
+        var long_ = _scene.Trigger("Long", new Vector3(20f, 1f, 0f), new Vector3(1f, 2f, 1000f));
+        var a = Ghost("A", new Vector3(0f, 1f, 0.1f));
+        var b = Ghost("B", new Vector3(0f, 1f, 299.9f));
+        var c = Ghost("C", new Vector3(0f, 1f, -39.9f)); // its centre is one slice on from the trigger; its sphere reaches back
+        var d = Ghost("D", new Vector3(20f, 1f, -350f));
+
+        _scene.Runtime.Steps(2);
+
+        Assert.Equal([a], near.Entered);
+        Assert.Equal([b], far.Entered);
+        Assert.Equal([c], behind.Entered);
+        Assert.Equal([d], long_.Entered);
+    }
+
+    [Fact]
+    public void A_ghost_let_go_falls_under_physics_with_the_motion_it_had()
+    {
+        _scene.Track();
+        var ball = Ghost("Ball", new Vector3(0f, 2f, 0f));
+        var mover = ball.SceneObject.AddComponent<Mover>();
+        mover.PerFrame = PerFrame;
+        _scene.Runtime.Steps(5);
+
+        mover.Enabled = false;
+        ball.AttachedRigidBody!.IsGhost = false;
+        ball.AttachedRigidBody.IsKinematic = false;
+        float z = ball.Transform.Position.Z;
+        _scene.Runtime.Steps(15);
+
+        Assert.Equal(0, _scene.Runtime.Physics.GhostCount);
+        Assert.True(ball.Transform.Position.Y < 1.8f, $"still at {ball.Transform.Position}");
+        // 0.1 per 0.02 s step is 5 m/s; 0.3 s carries it about 1.5 m on.
+        Assert.InRange(ball.Transform.Position.Z - z, 1.1f, 1.9f);
+    }
+
+    [Fact]
+    public void A_falling_body_made_a_ghost_stays_where_it_is()
+    {
+        _scene.Track();
+        var ball = _scene.Ball("Ball", new Vector3(0f, 3f, 0f));
+        _scene.Runtime.Steps(10);
+        var body = ball.AttachedRigidBody!;
+        Assert.True(body.Velocity.Y < -1f);
+
+        body.IsGhost = true;
+        _scene.Runtime.Steps(1);
+        var there = ball.Transform.Position;
+        _scene.Runtime.Steps(20);
+
+        Assert.Equal(1, _scene.Runtime.Physics.GhostCount);
+        Assert.Equal(there, ball.Transform.Position);
+    }
+}

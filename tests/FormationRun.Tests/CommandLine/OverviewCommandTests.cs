@@ -1,0 +1,38 @@
+using FormationRun.Tests.Harness;
+
+namespace FormationRun.Tests.CommandLine;
+
+public sealed class OverviewCommandTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void Overview_prints_what_each_formation_keeps_and_draws_the_doors_in_their_shapes_colours()
+    {
+        string picture = _content.File("level3.png");
+        var outcome = GameProcess.Run(["overview", "3", "--out", picture, "--content", _content.Content]);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        var rows = outcome.Output.Split('\n');
+        Assert.Contains(rows, r => r.Contains("Door1 Octagon z70") && r.Contains("Door3 Hexagon z210")); // judged by the morph's target
+        Assert.Contains(rows, r => r.TrimStart().StartsWith("Formation_Octagon") && r.Contains("100 %"));
+        Assert.Contains(rows, r => r.Contains("Morph") && r.Contains("morph Door3 to Hexagon"));
+        Assert.Contains(rows, r => r.Contains("Ending"));
+
+        var image = Picture.Load(picture);
+        Assert.True(image.Share(0, 0, 1, 1, c => Picture.Near(c, 155, 89, 182, 10)) > 0.001, "no Octagon door drawn");
+        Assert.True(image.Share(0, 0, 1, 1, c => Picture.Near(c, 243, 156, 18, 10)) > 0.001, "no Hexagon door drawn");
+    }
+
+    [Theory]
+    [InlineData("0", "loader scene")]
+    [InlineData("4040", "4040")]
+    public void Overview_of_a_level_without_a_track_says_why(string level, string says)
+    {
+        var outcome = GameProcess.Run(["overview", level, "--content", _content.Content]);
+        Assert.Equal(1, outcome.ExitCode);
+        Assert.Contains(says, outcome.Output + outcome.Error);
+    }
+}
