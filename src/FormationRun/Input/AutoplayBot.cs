@@ -1,5 +1,7 @@
 using System.Numerics;
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
+using FormationRun.Game.Helpers;
 using FormationRun.Game.Shapes;
 using FormationRun.Input.Hand;
 using FormationRun.Platform.Gestures;
@@ -19,8 +21,9 @@ namespace FormationRun.Input;
 /// </summary>
 public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
 {
-    private const int MaxFramesPerDrawing = 70;
     private const int MaxAttemptsPerDoor = 3;
+    private const float FrameSeconds = 0.02f; // the headless step; the window's frames are shorter, which only leaves more time
+    private const float PhysicsStepsPerSecond = 50f;
 
     private readonly GameRandom _random = new(seed);
     private readonly HandDrawer _hand = new(new GameRandom(seed ^ 0x5EED));
@@ -86,6 +89,10 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     {
         var shapes = PatternManager.Instance;
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
+        var next = NextDoor();
+        // An announcement outlives its door until the next one is made; drawing for a door already passed
+        // would lock the selection (it stays locked until a door is passed right), so a player waits.
+        if (next is { } ahead && !ShapeIds.AreEqual(ahead.Door.ShapeId, door)) door = null;
         if (door is not null && door != _doorDrawnFor)
         {
             _doorDrawnFor = door;
@@ -107,13 +114,32 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             return;
         }
         if (frame < _reactAt) return;
+        // A player waits for the last lines to fade before drawing again: strokes drawn before the
+        // surface clears are read together with them.
+        if (shapes.Detector is { } surface && (surface.Strokes.Count > 0 || surface.IsDrawing)) return;
         if (_attempts >= MaxAttemptsPerDoor) return;
-        _attempts++;
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
-        EnqueueStrokes(_hand.Draw(wanted, centre, windowSize.Y * 0.36f));
+        var drawing = _hand.Draw(wanted, centre, windowSize.Y * 0.36f);
+        // Too late to finish before the door: a shape matched after the door has passed would hold the
+        // selection locked until a door is passed right, so a player lets it go.
+        if (next is { } target && target.Seconds < (drawing.Sum(s => s.Count) + 10) * FrameSeconds) return;
+        _attempts++;
+        EnqueueStrokes(drawing);
         // Look at the result before drawing again.
         _waitUntil = frame + _plan.Count + _random.Range(12, 22);
+    }
+
+    /// <summary>The nearest door ahead of the crowd and the seconds until the crowd reaches it at its present speed, or null when unknown.</summary>
+    private (DoorController Door, float Seconds)? NextDoor()
+    {
+        var crowd = runtime.FindAll<ObjectSpeedController>().FirstOrDefault(c => c.SceneObject.GetComponent<BallGenerator>() is not null);
+        if (crowd is null) return null;
+        float z = crowd.Transform.Position.Z;
+        var door = runtime.FindAll<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z);
+        if (door is null) return null;
+        float speed = MathF.Max(crowd.Speed, 1e-3f) * PhysicsStepsPerSecond;
+        return (door, (door.Transform.Position.Z - z) / speed);
     }
 
     private string? Choose(string door)
@@ -136,17 +162,14 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             && MathF.Abs(other.Transform.Position.Y - point.Transform.Position.Y) <= offset));
     }
 
-    // A point a frame, or every second or third one for a long drawing, as a fast mouse read once a frame.
+    // A point a frame.
     private void EnqueueStrokes(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
-        int total = strokes.Sum(s => s.Count);
-        int step = Math.Max(1, (total + MaxFramesPerDrawing - 1) / MaxFramesPerDrawing);
         foreach (var stroke in strokes)
         {
             if (stroke.Count == 0) continue;
             _plan.Enqueue(new PointerSample(stroke[0], false)); // the hand moves to the start before pressing
-            for (int i = 0; i < stroke.Count; i += step) _plan.Enqueue(new PointerSample(stroke[i], true));
-            _plan.Enqueue(new PointerSample(stroke[^1], true));
+            foreach (var point in stroke) _plan.Enqueue(new PointerSample(point, true));
             int lift = _random.Range(3, 7);
             for (int i = 0; i < lift; i++) _plan.Enqueue(new PointerSample(stroke[^1], false));
         }

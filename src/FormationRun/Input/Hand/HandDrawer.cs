@@ -9,10 +9,13 @@ namespace FormationRun.Input.Hand;
 /// closed only roughly or run past its start, then the recognizer's <see cref="HandModel"/> (rounding,
 /// sway, tremor, polling that bunches at corners, whole pixels, a small turn), placed where the bot
 /// draws, now and then in two strokes. Hands in a hurry: the bot draws at the fast half of the model.
+/// The points are where the pointer is seen, one a frame: a long drawing is read at every second or
+/// third point, as a fast mouse is between frames.
 /// </summary>
 public sealed class HandDrawer(GameRandom random)
 {
     private const float Spacing = 0.004f;
+    private const int MaxFramesPerDrawing = 90;
     private readonly HandModel _hand = new(random);
 
     /// <summary>The strokes of one drawing, in window pixels (y downward), about <paramref name="size"/> across near <paramref name="centre"/>.</summary>
@@ -22,7 +25,18 @@ public sealed class HandDrawer(GameRandom random)
         var ideal = Traced(ShapeOutline.For(shapeId, random), Closing(shapeId));
         var drawn = _hand.Draw(ideal, speed);
         var placed = Placed(drawn, centre + new Vector2(random.Range(-40f, 40f), random.Range(-30f, 30f)), size * random.Range(0.85f, 1.15f));
-        return random.Value() < 0.25f ? _hand.Split(placed, 2) : [placed];
+        var strokes = random.Value() < 0.25f ? _hand.Split(placed, 2) : [placed];
+        int step = Math.Max(1, (placed.Count + MaxFramesPerDrawing - 1) / MaxFramesPerDrawing);
+        return [.. strokes.Select(stroke => Framed(stroke, step))];
+    }
+
+    // Every step-th point and the last, in whole pixels.
+    private static IReadOnlyList<Vector2> Framed(IReadOnlyList<Vector2> stroke, int step)
+    {
+        var seen = new List<Vector2>(stroke.Count / step + 2);
+        for (int i = 0; i < stroke.Count; i += step) seen.Add(stroke[i]);
+        if ((stroke.Count - 1) % step != 0) seen.Add(stroke[^1]);
+        return [.. seen.Select(p => new Vector2(MathF.Round(p.X), MathF.Round(p.Y)))];
     }
 
     // Most loops stop short of their start by a few hundredths of the path; one in seven runs on past it.
@@ -60,7 +74,7 @@ public sealed class HandDrawer(GameRandom random)
         return drawn.Select(p =>
         {
             var q = (p - middle) / extent * size;
-            return new Vector2(MathF.Round(centre.X + q.X), MathF.Round(centre.Y - q.Y));
+            return new Vector2(centre.X + q.X, centre.Y - q.Y);
         }).ToList();
     }
 }

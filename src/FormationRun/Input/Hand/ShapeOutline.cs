@@ -22,8 +22,8 @@ public static class ShapeOutline
             "Circle" => Ellipse(random),
             "Square" => Rectangle(random),
             "Triangle" => Triangle(random),
-            "Hexagon" => Regular(random, 6, random.Value() < 0.5f ? 0f : 30f),
-            "Octagon" => Regular(random, 8, 22.5f),
+            "Hexagon" => Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f),
+            "Octagon" => Regular(random, 8, 22.5f, 0.03f),
             "Star" => Pentagram(random),
             _ => throw new ArgumentException($"no outline for the shape '{shapeId}'", nameof(shapeId)),
         };
@@ -65,14 +65,15 @@ public static class ShapeOutline
         return [new(apex, 0.5f + h / 2), new(0.5f + w / 2, 0.5f - h / 2), new(0.5f - w / 2, 0.5f - h / 2)];
     }
 
-    private static List<Vector2> Regular(GameRandom random, int sides, float firstCornerDegrees)
+    // Corners misplaced by a few hundredths of the size, as a hand places them.
+    private static List<Vector2> Regular(GameRandom random, int sides, float firstCornerDegrees, float jitter)
     {
         var corners = new List<Vector2>(sides);
         for (int i = 0; i < sides; i++)
         {
             float angle = (firstCornerDegrees + 360f * i / sides) * MathF.PI / 180f;
-            var jitter = new Vector2(random.Range(-0.035f, 0.035f), random.Range(-0.035f, 0.035f));
-            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + jitter);
+            var off = new Vector2(random.Range(-jitter, jitter), random.Range(-jitter, jitter));
+            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + off);
         }
         return corners;
     }
