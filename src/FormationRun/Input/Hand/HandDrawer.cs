@@ -21,7 +21,8 @@ public sealed class HandDrawer(GameRandom random)
     /// <summary>The strokes of one drawing, in window pixels (y downward), about <paramref name="size"/> across near <paramref name="centre"/>.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Draw(string shapeId, Vector2 centre, float size)
     {
-        float speed = random.Range(0.35f, 1f);
+        // Many corners take care: players slow down for them.
+        float speed = shapeId == "Octagon" ? random.Range(0.2f, 0.7f) : random.Range(0.35f, 1f);
         var ideal = Traced(ShapeOutline.For(shapeId, random), Closing(shapeId));
         var drawn = _hand.Draw(ideal, speed);
         var placed = Placed(drawn, centre + new Vector2(random.Range(-40f, 40f), random.Range(-30f, 30f)), size * random.Range(0.85f, 1.15f));
