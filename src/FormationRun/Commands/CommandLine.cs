@@ -67,6 +67,7 @@ public static class CommandLine
                 Replay = parsed.GetValue(replay),
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
+                WindowSizeGiven = parsed.GetResult(width) is { Implicit: false } || parsed.GetResult(height) is { Implicit: false },
             };
             string? problem = Check(options);
             if (problem is not null)

@@ -1,3 +1,4 @@
+using FormationRun.Audio;
 using FormationRun.Commands;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
@@ -7,6 +8,7 @@ using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
 using FormationRun.Platform.Ui;
+using FormationRun.Settings;
 
 namespace FormationRun.Hosting;
 
@@ -20,6 +22,10 @@ public sealed class GameSession : IDisposable
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
+        SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log);
+        Settings = SettingsFile.Load();
+        Sound = SoundPlayer.Open(options.Headless, "headless run", log);
+        Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
         var content = GameContent.CreateSceneContent(contentRoot);
         Assets = content.Assets;
         Runtime = new GameRuntime(new RuntimeServices
@@ -30,6 +36,7 @@ public sealed class GameSession : IDisposable
             Analytics = dataUsable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = new ContentSceneSource(content),
             Assets = Assets,
+            Sound = Sound,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
@@ -40,6 +47,20 @@ public sealed class GameSession : IDisposable
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
     public ILog Log => _log;
+    public SoundPlayer Sound { get; }
+    public SettingsFile SettingsFile { get; }
+
+    /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
+    public PlayerSettings Settings { get; private set; }
+
+    /// <summary>Keeps changed settings, in memory and in the file.</summary>
+    public void ChangeSettings(PlayerSettings settings)
+    {
+        if (settings == Settings) return;
+        Settings = settings;
+        Sound.Apply(settings.Volume, settings.Muted, settings.Music);
+        SettingsFile.Save(settings);
+    }
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
     public IPointerSource? PointerSourceFor(UiLayout layout, GameOptions options)
@@ -104,6 +125,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        Sound.Dispose();
         _log.Dispose();
     }
 }
