@@ -13,6 +13,8 @@ public sealed class RecordingSoundSink : ISoundSink
     public void Play(SoundEffect effect, float pitch = 1f, float volume = 1f) =>
         _played.Add(new PlayedSound(effect, pitch, volume, CurrentFrame()));
 
+    public void Clear() => _played.Clear();
+
     public IEnumerable<SoundEffect> Effects => _played.Select(p => p.Effect);
 
     public int Count(SoundEffect effect) => _played.Count(p => p.Effect == effect);
