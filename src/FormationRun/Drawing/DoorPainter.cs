@@ -36,7 +36,8 @@ internal sealed unsafe class DoorPainter : IDisposable
             // Past the camera a door only costs triangles; its reach sideways is small against the track.
             var centre = WorldToRaylib.Point(outline.Transform.Position);
             if (Vector3.Dot(centre - eye, forward) < -WallDepth) continue;
-            var glowing = Lighten(outline.WallColor, 0.55f * Math.Clamp(outline.Glow, 0f, 1f));
+            // The glow lightens the wall only a little, so a blue door never fades into the sky; the frame carries most of it.
+            var glowing = Lighten(outline.WallColor, 0.25f * Math.Clamp(outline.Glow, 0f, 1f));
             if (outline.WallColor.A > 0) DrawWall(outline, points, world, material, glowing);
             DrawFrame(points, world, outline.Thickness, FrameColour(outline));
         }

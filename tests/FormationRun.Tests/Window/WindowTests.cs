@@ -93,8 +93,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
-        // The panel's light blue frame and its white caption in the middle of the dimmed screen.
+        // The panel's light blue frame and chosen button, and its white caption above the buttons, in the middle of the dimmed screen.
         Assert.True(picture.Share(0.3, 0.33, 0.7, 0.67, c => Picture.Near(c, 120, 200, 255, 30)) > 0.005, "panel frame");
-        Assert.True(picture.Share(0.38, 0.4, 0.62, 0.5, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
+        Assert.True(picture.Share(0.38, 0.19, 0.62, 0.29, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
     }
 }
