@@ -39,25 +39,7 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        string script = _content.File("restart.sh");
-        File.WriteAllText(script, $"""
-            #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --autoplay --frames 2400 &
-            game=$!
-            for i in $(seq 1 50); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
-            sleep 3
-            xdotool key --window "$window" Escape
-            sleep 0.3
-            xdotool key --window "$window" Down
-            sleep 0.3
-            xdotool key --window "$window" Return
-            wait $game
-            """.Replace("\r", ""));
-        var outcome = GameProcess.RunScriptWithDisplay(script);
+        var outcome = KeyPresses.Run(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 3, "Escape", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The bot started level 1, Restart loaded it anew, and the bot started it a second time before any end.
@@ -75,23 +57,7 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        string script = _content.File("mute.sh");
-        File.WriteAllText(script, $"""
-            #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --width 800 --height 600 --frames 900 &
-            game=$!
-            for i in $(seq 1 50); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
-            sleep 2
-            xdotool key --window "$window" bracketleft
-            sleep 0.3
-            xdotool key --window "$window" m
-            wait $game
-            """.Replace("\r", ""));
-        var first = GameProcess.RunScriptWithDisplay(script);
+        var first = KeyPresses.Run(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2, "bracketleft", "m");
         Assert.True(first.ExitCode == 0, first.ToString());
 
         // The relaunch, with no size asked for, opens the window as it was left and keeps the sound choices.

@@ -75,21 +75,8 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        string script = _content.File("press-escape.sh");
-        File.WriteAllText(script, $"""
-            #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --frames 400 --screenshot "{shot}" &
-            game=$!
-            for i in $(seq 1 50); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
-            sleep 0.5
-            xdotool key --window "$window" Escape
-            wait $game
-            """.Replace("\r", ""));
-        var outcome = GameProcess.RunScriptWithDisplay(script);
+        var outcome = KeyPresses.Run(_content.File("press-escape.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5, "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
