@@ -1,7 +1,6 @@
 using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
-using FormationRun.Game.Helpers;
 using FormationRun.Game.Shapes;
 using FormationRun.Platform.Audio;
 using FormationRun.Platform.Gestures;
