@@ -51,6 +51,8 @@ public sealed class AutoplayTests : IDisposable
         var outcome = Play(1, "wrong", 25);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
         Assert.Contains("level 1 lost with 0 balls left", outcome.Output);
+        // A headless run is silent and says so once, however many sounds the loss asked for.
+        Assert.Single(Regex.Matches(outcome.Output, "^Sound: headless run; the game is silent\\.$", RegexOptions.Multiline));
         var analytics = File.ReadAllText(Path.Combine(_content.Data, "analytics.jsonl"));
         Assert.Contains("\"name\":\"L1Start\"", analytics);
         Assert.Contains("\"name\":\"L1Fail\"", analytics);
