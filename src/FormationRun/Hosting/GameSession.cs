@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
         DataFolder = dataFolder;
         _log = log;
         _lock = folderLock;
-        SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log);
+        SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
         Settings = SettingsFile.Load();
         Sound = SoundPlayer.Open(options.Headless, "headless run", log);
         Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
