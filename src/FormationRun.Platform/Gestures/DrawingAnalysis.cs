@@ -48,7 +48,7 @@ internal sealed class DrawingAnalysis
 
     private readonly StrokePath _path = new();
     private readonly Vector2[] _rough = new Vector2[PathSamples];
-    private readonly Vector2[] _piece = new Vector2[PathSamples + 2];
+    private readonly Vector2[] _piece = new Vector2[PathSamples + 3];
     private readonly Vector2[] _loop = new Vector2[LoopSamples];
     private readonly Vector2[] _smooth = new Vector2[LoopSamples];
     private readonly Vector2[] _swap = new Vector2[LoopSamples];
@@ -127,6 +127,7 @@ internal sealed class DrawingAnalysis
         {
             MiddleCrossings = CountMiddleCrossings(start, end, closing);
             int count = CutPiece(start, end);
+            if (Gap > ClosedGap && ClosingCorner.Find(_piece.AsSpan(0, count), length * (end - start), out var corner)) _piece[count++] = corner;
             var piece = _piece.AsSpan(0, count);
             Unsquash(piece);
             PathResampler.Resample(piece, _loop, closed: true);

@@ -62,8 +62,9 @@ internal static class ShapeComparison
         if (slack > 0 && RoundedOffPolygon(drawing, corners, example)) return true;
         if (off > slack) return false;
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
-        // corners: a hexagon with a corner rounded away, not a pentagon.
-        if (off > 0 && drawing.StrongestRepeat != corners) return false;
+        // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
+        // example that has itself lost a corner: five corners like its five are no hexagon by themselves.
+        if ((off > 0 || corners != example.ConvexCorners) && drawing.StrongestRepeat != corners) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
         float bowLimit = sameAsExample ? MathF.Max(MaxBow, example.Bow + BowSlack) : MaxBow;
