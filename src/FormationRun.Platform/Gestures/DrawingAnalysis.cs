@@ -31,8 +31,15 @@ internal sealed class DrawingAnalysis
     private const float EndWindow = 0.2f;
     private const float CutCost = 0.5f;
 
-    /// <summary>Largest gap, as a share of the path, that still closes a loop; real closed drawings stay under a tenth.</summary>
+    /// <summary>Largest gap, as a share of the path, that closes a loop however the ends lie; real closed drawings stay under a tenth.</summary>
     public const float MaxGap = 0.14f;
+
+    /// <summary>
+    /// Largest gap that closes a loop where the ends head across it to each other or to a corner hidden
+    /// in it: a hand drawing fast stops short by that much, and an arc missing that much of a round still
+    /// reads as a round; a circle three quarters round leaves over a fifth.
+    /// </summary>
+    public const float WideGap = 0.2f;
 
     /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
     public const float MaxTails = 0.2f;
@@ -122,12 +129,19 @@ internal sealed class DrawingAnalysis
         var (start, end, gap, closing) = FindClosure(length);
         Gap = gap / length;
         Tails = start + (1f - end);
-        IsLoop = Gap <= MaxGap && Tails <= MaxTails;
+        int count = 0;
+        if (Gap <= WideGap && Tails <= MaxTails)
+        {
+            count = CutPiece(start, end);
+            var corner = Vector2.Zero;
+            bool hiddenCorner = Gap > ClosedGap && ClosingGap.HiddenCorner(_piece.AsSpan(0, count), length * (end - start), out corner);
+            // A wide gap closes a loop only where the ends head across it to each other or to a corner in it.
+            IsLoop = Gap <= MaxGap || hiddenCorner || ClosingGap.EndsMeet(_piece.AsSpan(0, count));
+            if (hiddenCorner) _piece[count++] = corner;
+        }
         if (IsLoop)
         {
             MiddleCrossings = CountMiddleCrossings(start, end, closing);
-            int count = CutPiece(start, end);
-            if (Gap > ClosedGap && ClosingCorner.Find(_piece.AsSpan(0, count), length * (end - start), out var corner)) _piece[count++] = corner;
             var piece = _piece.AsSpan(0, count);
             Unsquash(piece);
             PathResampler.Resample(piece, _loop, closed: true);
