@@ -67,7 +67,13 @@ internal static class ShapeComparison
         int off = sameAsExample ? 0 : Math.Abs(drawing.ConvexCorners - corners);
         cornerDifference = off + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
         if (slack > 0 && RoundedOffPolygon(drawing, corners, example)) return true;
-        if (slack == 0 && OneCornerRoundedOff(drawing, corners, example, maxRotation + CornerSlack)) return true;
+        if (slack == 0)
+        {
+            // A few-cornered polygon's turning repeats as often as it has corners: a triangle with a kink
+            // in a side is no square, a circle with a couple of soft corners no triangle.
+            if (drawing.Harmonic(corners) < MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners))) return false;
+            if (off == 1 && OneCornerMoreOrFewer(drawing, corners, example, maxRotation + CornerSlack)) return true;
+        }
         if (off > slack) return false;
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
         // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
@@ -151,15 +157,16 @@ internal static class ShapeComparison
         return MathF.Max(MaxBow, ArcBowShare * MathF.Tan(MathF.Min(arcTurn, 3f) / 4f) / 2f);
     }
 
-    // A square or a triangle drawn fast may round one corner off so far that it does not stand out; its
-    // turning still repeats as strongly as a polygon's of that many corners (a circle's hardly repeats at
-    // all), and the corners that do stand out are where the example has corners, so a diamond is still
-    // no square.
-    private static bool OneCornerRoundedOff(DrawingAnalysis drawing, int corners, DrawingAnalysis example, float tolerance)
+    // A square or a triangle drawn fast may round one corner off so far that it does not stand out, or
+    // sway so that a side kinks; its turning still repeats as strongly as a polygon's of that many corners
+    // (a circle's or a pentagon's hardly does), and the corners of the two that have fewer lie where the
+    // other has corners, so that a diamond is still no square.
+    private static bool OneCornerMoreOrFewer(DrawingAnalysis drawing, int corners, DrawingAnalysis example, float tolerance)
     {
-        return drawing.ConcaveCorners == 0 && example.ConcaveCorners == 0 && drawing.ConvexCorners == corners - 1
-            && drawing.StrongestRepeat == corners && drawing.Harmonic(corners) >= StrongRepeat
-            && Farthest(drawing.CornerDirections, example.CornerDirections) <= tolerance;
+        if (drawing.ConcaveCorners != 0 || example.ConcaveCorners != 0 || drawing.Harmonic(corners) < StrongRepeat) return false;
+        return drawing.ConvexCorners < corners
+            ? Farthest(drawing.CornerDirections, example.CornerDirections) <= tolerance
+            : Farthest(example.CornerDirections, drawing.CornerDirections) <= tolerance;
     }
 
     // Every corner of each lies near a corner of the other, seen from the middle.
