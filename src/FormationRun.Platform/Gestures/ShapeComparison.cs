@@ -78,7 +78,7 @@ internal static class ShapeComparison
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
         // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
         // example that has itself lost a corner: five corners like its five are no hexagon by themselves.
-        if ((off > 0 || corners != example.ConvexCorners) && drawing.StrongestRepeat != corners) return false;
+        if ((off > 0 || corners != example.ConvexCorners) && !RepeatsAsOften(drawing, corners)) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
         float straight = StraightEnough(corners, example.TurningNumber);
@@ -144,7 +144,7 @@ internal static class ShapeComparison
     private static bool RoundedOffPolygon(DrawingAnalysis drawing, int corners, DrawingAnalysis example)
     {
         return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
-            && drawing.Bow > MaxBow && drawing.StrongestRepeat == corners
+            && drawing.Bow > MaxBow && RepeatsAsOften(drawing, corners)
             && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
     }
 
@@ -167,6 +167,15 @@ internal static class ShapeComparison
         return drawing.ConvexCorners < corners
             ? Farthest(drawing.CornerDirections, example.CornerDirections) <= tolerance
             : Farthest(example.CornerDirections, drawing.CornerDirections) <= tolerance;
+    }
+
+    // The drawing's turning repeats more strongly as often as the example has corners than once more or
+    // once less: it has that many corners, some perhaps too rounded to stand out. (The strongest repeat of
+    // all may be a multiple: a sharp triangle's turning repeats six times nearly as well as three.)
+    private static bool RepeatsAsOften(DrawingAnalysis drawing, int corners)
+    {
+        float repeat = drawing.Harmonic(corners);
+        return repeat > drawing.Harmonic(corners - 1) && repeat > drawing.Harmonic(corners + 1);
     }
 
     // Every corner of each lies near a corner of the other, seen from the middle.
