@@ -20,6 +20,11 @@ public sealed class DoorController : Pattern
     [DesignerValue] private EffectController? CorrectEffect;
     [DesignerValue] private EffectController? FalseEffect;
 
+    /// <summary>For the door's look: announced, checked, and whether the check was correct.</summary>
+    public bool IsAnnounced { get; private set; }
+    public bool IsChecked => MainBall.Exists();
+    public bool WasCorrect { get; private set; }
+
     private Event OnCorrectDoor { get; } = new();
     private Event OnFalseDoor { get; } = new();
 
@@ -52,6 +57,7 @@ public sealed class DoorController : Pattern
 
     public void CorrectDoor()
     {
+        WasCorrect = true;
         OnCorrectDoor.Raise();
         var patterns = PatternManager.Instance;
         if (patterns.Exists()) patterns.CorrectDoor();
@@ -70,6 +76,7 @@ public sealed class DoorController : Pattern
     public void SetPatternManagersCurrentDoorAsThis()
     {
         var patterns = PatternManager.Instance;
+        IsAnnounced = true;
         if (patterns.Exists()) patterns.SetCurrentDoorsShapeId(ShapeId);
     }
 

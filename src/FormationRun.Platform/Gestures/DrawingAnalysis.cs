@@ -31,8 +31,15 @@ internal sealed class DrawingAnalysis
     private const float EndWindow = 0.2f;
     private const float CutCost = 0.5f;
 
-    /// <summary>Largest gap, as a share of the path, that still closes a loop; real closed drawings stay under a tenth.</summary>
+    /// <summary>Largest gap, as a share of the path, that closes a loop however the ends lie; real closed drawings stay under a tenth.</summary>
     public const float MaxGap = 0.14f;
+
+    /// <summary>
+    /// Largest gap that closes a loop where the ends head across it to each other or to a corner hidden
+    /// in it: a hand drawing fast stops short by that much, and an arc missing that much of a round still
+    /// reads as a round; a circle three quarters round leaves over a fifth.
+    /// </summary>
+    public const float WideGap = 0.2f;
 
     /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
     public const float MaxTails = 0.2f;
@@ -43,12 +50,17 @@ internal sealed class DrawingAnalysis
     // A drawing squashed up to this much is evened out before comparing: a 2:1 rectangle is still a square to the player.
     private const float MaxStretch = 2.2f;
 
+    // A drawing is evened out along its own axes when one is this much longer, in spread, than the other
+    // (a 1.1:1 rectangle is), and they are turned by at most this from x and y.
+    private const float MinElongation = 0.1f;
+    private const float MaxTilt = 20f * MathF.PI / 180f;
+
     private const int SmoothingPasses = 2;
     private const float ClosedGap = 0.005f;
 
     private readonly StrokePath _path = new();
     private readonly Vector2[] _rough = new Vector2[PathSamples];
-    private readonly Vector2[] _piece = new Vector2[PathSamples + 2];
+    private readonly Vector2[] _piece = new Vector2[PathSamples + 3];
     private readonly Vector2[] _loop = new Vector2[LoopSamples];
     private readonly Vector2[] _smooth = new Vector2[LoopSamples];
     private readonly Vector2[] _swap = new Vector2[LoopSamples];
@@ -122,11 +134,19 @@ internal sealed class DrawingAnalysis
         var (start, end, gap, closing) = FindClosure(length);
         Gap = gap / length;
         Tails = start + (1f - end);
-        IsLoop = Gap <= MaxGap && Tails <= MaxTails;
+        int count = 0;
+        if (Gap <= WideGap && Tails <= MaxTails)
+        {
+            count = CutPiece(start, end);
+            var corner = Vector2.Zero;
+            bool hiddenCorner = Gap > ClosedGap && ClosingGap.HiddenCorner(_piece.AsSpan(0, count), length * (end - start), out corner);
+            // A wide gap closes a loop only where the ends head across it to each other or to a corner in it.
+            IsLoop = Gap <= MaxGap || hiddenCorner || ClosingGap.EndsMeet(_piece.AsSpan(0, count));
+            if (hiddenCorner) _piece[count++] = corner;
+        }
         if (IsLoop)
         {
             MiddleCrossings = CountMiddleCrossings(start, end, closing);
-            int count = CutPiece(start, end);
             var piece = _piece.AsSpan(0, count);
             Unsquash(piece);
             PathResampler.Resample(piece, _loop, closed: true);
@@ -242,24 +262,57 @@ internal sealed class DrawingAnalysis
 
     /// <summary>
     /// Evens out a squashed drawing, so that a wide circle still reads as a circle and a 2:1 rectangle as a
-    /// square, while a line stays a line. Done before the even spacing, so that each side of a squashed
-    /// square ends up with its fair share of points.
+    /// square, while a line stays a line. The drawing is evened out along its own axes where it is drawn
+    /// a little turned, so that a turned rectangle becomes a square turned as much, not a rhomb. Done
+    /// before the even spacing, so that each side of a squashed square ends up with its fair share of points.
     /// </summary>
     private static void Unsquash(Span<Vector2> points)
     {
+        var (sin, cos) = MathF.SinCos(Tilt(points));
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        foreach (var point in points)
+        for (int i = 0; i < points.Length; i++)
         {
-            min = Vector2.Min(min, point);
-            max = Vector2.Max(max, point);
+            var point = points[i];
+            points[i] = new Vector2(point.X * cos + point.Y * sin, point.Y * cos - point.X * sin);
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
         }
         var size = max - min;
         var stretch = Vector2.One;
         if (size.X < size.Y) stretch.X = MathF.Min(size.Y / MathF.Max(size.X, 1e-6f), MaxStretch);
         else stretch.Y = MathF.Min(size.X / MathF.Max(size.Y, 1e-6f), MaxStretch);
         var centre = (min + max) / 2f;
-        for (int i = 0; i < points.Length; i++) points[i] = centre + (points[i] - centre) * stretch;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = centre + (points[i] - centre) * stretch;
+            points[i] = new Vector2(point.X * cos - point.Y * sin, point.Y * cos + point.X * sin);
+        }
+    }
+
+    // How far the drawing's long axis is turned from the nearer of x and y, radians: 0 where it has no
+    // clear long axis (a square, a circle) or is turned too far for a drawing of an upright shape.
+    private static float Tilt(ReadOnlySpan<Vector2> points)
+    {
+        var mean = Vector2.Zero;
+        foreach (var point in points) mean += point;
+        mean /= points.Length;
+        float xx = 0f, yy = 0f, xy = 0f;
+        foreach (var point in points)
+        {
+            var d = point - mean;
+            xx += d.X * d.X;
+            yy += d.Y * d.Y;
+            xy += d.X * d.Y;
+        }
+        float spread = xx + yy;
+        if (!(spread > 0f)) return 0f;
+        float difference = MathF.Sqrt((xx - yy) * (xx - yy) + 4f * xy * xy);
+        if (difference < MinElongation * spread) return 0f;
+        float axis = 0.5f * MathF.Atan2(2f * xy, xx - yy);
+        if (axis > MathF.PI / 4f) axis -= MathF.PI / 2f;
+        else if (axis <= -MathF.PI / 4f) axis += MathF.PI / 2f;
+        return MathF.Abs(axis) <= MaxTilt ? axis : 0f;
     }
 
     /// <summary>Centres the points on their mean and scales them to a root-mean-square distance of 1 from it. False when they all coincide.</summary>

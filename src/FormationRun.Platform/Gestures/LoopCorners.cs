@@ -22,7 +22,8 @@ internal sealed class LoopCorners
     private const float InnerCornerAngle = 50f * MathF.PI / 180f;
 
     // Where the loop was closed over a gap, the jump kinks the line a little wherever the player started;
-    // only a clear corner there counts.
+    // only a clear corner there counts, and only one turning the loop's way: a hook back there is where
+    // the hand ran on past the start and came back to it.
     private const float ClosingCornerAngle = 50f * MathF.PI / 180f;
 
     // A corner split by the jump across the gap still turns this much more over chords this long than a
@@ -76,7 +77,7 @@ internal sealed class LoopCorners
             float strength = MathF.Abs(_strength[i]);
             if (strength < (_strength[i] > 0f ? CornerAngle : InnerCornerAngle)) continue;
             bool atClosing = closedOverGap && (i <= Reach || i >= n - Reach);
-            if (atClosing && strength < ClosingCornerAngle) continue;
+            if (atClosing && (strength < ClosingCornerAngle || _strength[i] < 0f)) continue;
             if (!IsPeak(i, strength)) continue;
             cornerAtClosing |= atClosing;
             Add(loop, i, _strength[i] > 0f);

@@ -16,6 +16,9 @@ internal sealed class LoopTurning
     // pointer stepped back a pixel, a turn of nearly half a round could count either way.
     private const int Stride = 4;
 
+    // A turn between neighbouring samples sharper than this is a step back, its way uncertain.
+    private const float Reversal = 0.75f * MathF.PI;
+
     private readonly float[] _turns;
     private readonly float[] _harmonics = new float[MaxHarmonic + 1];
 
@@ -65,8 +68,12 @@ internal sealed class LoopTurning
         float fine = 0f;
         for (int i = 0; i < n; i++)
         {
-            _turns[i] = Geometry.Turn(smooth[i] - smooth[(i + n - 1) % n], smooth[(i + 1) % n] - smooth[i]);
-            fine += _turns[i];
+            float turn = Geometry.Turn(smooth[i] - smooth[(i + n - 1) % n], smooth[(i + 1) % n] - smooth[i]);
+            // Where the pointer stepped back at a sharp tip the turn is nearly half a round either way;
+            // it goes the way the loop runs, as the long chords tell.
+            if (MathF.Abs(turn) > Reversal) turn = Way * MathF.Abs(turn);
+            _turns[i] = turn;
+            fine += turn;
         }
         Array.Clear(_harmonics);
         if (!(MathF.Abs(fine) > 1e-3f)) return;

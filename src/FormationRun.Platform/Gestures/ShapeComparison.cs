@@ -19,8 +19,11 @@ internal static class ShapeComparison
     private const float RoundnessSlack = 0.08f;
     private const int RoundCornersAllowed = 2;
 
-    // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side.
+    // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
+    // into three by 0.29. A side may bow this share of what the round loop's arcs would, and never needs
+    // to be straighter than MaxBow.
     private const float MaxBow = 0.11f;
+    private const float ArcBowShare = 0.6f;
     private const float BowSlack = 0.05f;
 
     // Polygons of many corners may lose or gain one corner to rounding and wobble.
@@ -29,6 +32,10 @@ internal static class ShapeComparison
     // Share of the example's repeat a rounded-off polygon must still show.
     private const float RepeatShare = 0.4f;
     private const float MinRepeat = 0.3f;
+
+    // How strongly the turning of a few-cornered polygon must repeat when one of its corners is rounded
+    // off: a drawn square or triangle repeats above 0.8, a hand's circle or hexagon below 0.35.
+    private const float StrongRepeat = 0.6f;
 
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
@@ -60,13 +67,22 @@ internal static class ShapeComparison
         int off = sameAsExample ? 0 : Math.Abs(drawing.ConvexCorners - corners);
         cornerDifference = off + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
         if (slack > 0 && RoundedOffPolygon(drawing, corners, example)) return true;
+        if (slack == 0)
+        {
+            // A few-cornered polygon's turning repeats as often as it has corners: a triangle with a kink
+            // in a side is no square, a circle with a couple of soft corners no triangle.
+            if (drawing.Harmonic(corners) < MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners))) return false;
+            if (off == 1 && OneCornerMoreOrFewer(drawing, corners, example, maxRotation + CornerSlack)) return true;
+        }
         if (off > slack) return false;
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
-        // corners: a hexagon with a corner rounded away, not a pentagon.
-        if (off > 0 && drawing.StrongestRepeat != corners) return false;
+        // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
+        // example that has itself lost a corner: five corners like its five are no hexagon by themselves.
+        if ((off > 0 || corners != example.ConvexCorners) && !RepeatsAsOften(drawing, corners)) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
-        float bowLimit = sameAsExample ? MathF.Max(MaxBow, example.Bow + BowSlack) : MaxBow;
+        float straight = StraightEnough(corners, example.TurningNumber);
+        float bowLimit = sameAsExample ? MathF.Max(straight, example.Bow + BowSlack) : straight;
         if (drawing.Bow > bowLimit) return false;
         return cornerDifference > 0 || !sameAsExample
             || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
@@ -128,8 +144,38 @@ internal static class ShapeComparison
     private static bool RoundedOffPolygon(DrawingAnalysis drawing, int corners, DrawingAnalysis example)
     {
         return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
-            && drawing.Bow > MaxBow && drawing.StrongestRepeat == corners
+            && drawing.Bow > MaxBow && RepeatsAsOften(drawing, corners)
             && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
+    }
+
+    // How far the sides between corners may bow out: a hand's long sides sway, and the fewer the corners,
+    // the further a round loop's arcs between them would bow, so the further a side may before it is one.
+    private static float StraightEnough(int corners, int turns)
+    {
+        // An arc turning by an angle bows out by a quarter of its tangent over its chord.
+        float arcTurn = 2f * MathF.PI * Math.Max(turns, 1) / Math.Max(corners, 1);
+        return MathF.Max(MaxBow, ArcBowShare * MathF.Tan(MathF.Min(arcTurn, 3f) / 4f) / 2f);
+    }
+
+    // A square or a triangle drawn fast may round one corner off so far that it does not stand out, or
+    // sway so that a side kinks; its turning still repeats as strongly as a polygon's of that many corners
+    // (a circle's or a pentagon's hardly does), and the corners of the two that have fewer lie where the
+    // other has corners, so that a diamond is still no square.
+    private static bool OneCornerMoreOrFewer(DrawingAnalysis drawing, int corners, DrawingAnalysis example, float tolerance)
+    {
+        if (drawing.ConcaveCorners != 0 || example.ConcaveCorners != 0 || drawing.Harmonic(corners) < StrongRepeat) return false;
+        return drawing.ConvexCorners < corners
+            ? Farthest(drawing.CornerDirections, example.CornerDirections) <= tolerance
+            : Farthest(example.CornerDirections, drawing.CornerDirections) <= tolerance;
+    }
+
+    // The drawing's turning repeats more strongly as often as the example has corners than once more or
+    // once less: it has that many corners, some perhaps too rounded to stand out. (The strongest repeat of
+    // all may be a multiple: a sharp triangle's turning repeats six times nearly as well as three.)
+    private static bool RepeatsAsOften(DrawingAnalysis drawing, int corners)
+    {
+        float repeat = drawing.Harmonic(corners);
+        return repeat > drawing.Harmonic(corners - 1) && repeat > drawing.Harmonic(corners + 1);
     }
 
     // Every corner of each lies near a corner of the other, seen from the middle.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FormationRun.Platform.Animation;
+using FormationRun.Platform.Audio;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Input;
@@ -35,6 +36,7 @@ public sealed class GameRuntime : IDisposable
         Store = services.Store;
         Analytics = services.Analytics;
         Vibration = services.Vibration;
+        Sound = services.Sound;
         SceneSource = services.Scenes;
         Assets = services.Assets;
         GestureMatchers = services.GestureMatchers;
@@ -65,6 +67,7 @@ public sealed class GameRuntime : IDisposable
     public IIntStore Store { get; }
     public IAnalyticsClient Analytics { get; }
     public IVibration Vibration { get; }
+    public ISoundSink Sound { get; }
     public ISceneSource? SceneSource { get; }
     public AssetLibrary? Assets { get; }
     public Func<IGestureMatcher>? GestureMatchers { get; }

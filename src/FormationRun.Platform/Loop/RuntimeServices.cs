@@ -1,3 +1,4 @@
+using FormationRun.Platform.Audio;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Scenes;
@@ -12,6 +13,9 @@ public sealed class RuntimeServices
     public IIntStore Store { get; init; } = new MemoryIntStore();
     public IAnalyticsClient Analytics { get; init; } = new NullAnalyticsClient();
     public IVibration Vibration { get; init; } = new NoVibration();
+
+    /// <summary>Where sounds go; silent unless the host has a device.</summary>
+    public ISoundSink Sound { get; init; } = SilentSoundSink.Instance;
     public ISceneSource? Scenes { get; init; }
 
     /// <summary>The stored assets components may load at run time (the game's shapes); none by default.</summary>

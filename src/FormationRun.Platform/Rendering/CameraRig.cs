@@ -31,13 +31,33 @@ public sealed class CameraRig : Component
         set => LookAt = value;
     }
 
+    private float _shakeLeft;
+    private float _shakeSeconds;
+    private float _shakeAmplitude;
+
+    /// <summary>Jolts the camera for <paramref name="seconds"/>, <paramref name="amplitude"/> world units at first, fading out.</summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        _shakeAmplitude = amplitude;
+        _shakeSeconds = _shakeLeft = MathF.Max(0f, seconds);
+    }
+
     /// <summary>Puts the camera where it should be at once.</summary>
     public void SnapToTargets() => MoveBy(1f);
 
     protected override void BeginPlay() => SnapToTargets();
 
-    protected override void Tick(float deltaTime) =>
+    protected override void Tick(float deltaTime)
+    {
         MoveBy(Damping > 0f ? 1f - MathF.Exp(-deltaTime / Damping) : 1f);
+        if (_shakeLeft <= 0f) return;
+        _shakeLeft = MathF.Max(0f, _shakeLeft - deltaTime);
+        // A fixed wobble of the clock rather than random numbers, so a replay shakes the same way.
+        float strength = _shakeAmplitude * _shakeLeft / _shakeSeconds;
+        float t = (float)Runtime.Clock.Seconds;
+        var moved = Camera.Exists() ? Camera.Transform : Transform;
+        moved.Position += strength * new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1f), 0f);
+    }
 
     private void MoveBy(float share)
     {

@@ -44,6 +44,19 @@ public sealed class OutlineMesh : Component, IRenderListed
     /// <summary>Weights when play starts, by blend-shape index; missing entries are 0.</summary>
     [DesignerRange(0, 100)] public float[] StartWeights = [];
 
+    /// <summary>Colour of the solid wall around the opening; fully transparent draws no wall.</summary>
+    public ColorRgba WallColor = new(0, 0, 0, 0);
+
+    /// <summary>Lower-left and upper-right corners of the wall in local units; the opening is cut out of it.</summary>
+    public Vector2 WallMin = new(-4f, -2f);
+    public Vector2 WallMax = new(4f, 2f);
+
+    /// <summary>0 to 1: how brightly the door shows, for an announced door or a passing flash. Set during play.</summary>
+    public float Glow;
+
+    /// <summary>Counts the rebuilds of the ring, so a host that builds a mesh from it knows when to build again.</summary>
+    public int ShapeVersion { get; private set; }
+
     private readonly float[] _weights = new float[Targets.Length];
     private Vector2[] _points = [];
     private float _builtRadius = float.NaN;
@@ -103,6 +116,7 @@ public sealed class OutlineMesh : Component, IRenderListed
         _builtRadius = Radius;
         _builtStarPoints = StarPoints;
         _weightsChanged = false;
+        ShapeVersion++;
     }
 
     private int CheckIndex(int index) =>

@@ -98,6 +98,7 @@ public static class CommandLine
                 Height = parsed.GetValue(height),
                 Balls = parsed.GetValue(balls),
                 Msaa = parsed.GetResult(msaa) is null ? null : parsed.GetValue(msaa) ?? true,
+                WindowSizeGiven = parsed.GetResult(width) is { Implicit: false } || parsed.GetResult(height) is { Implicit: false },
             };
             string? problem = Check(options);
             if (problem is not null)

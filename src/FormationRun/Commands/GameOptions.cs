@@ -23,4 +23,7 @@ public sealed record GameOptions
     public bool? Msaa { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>Whether --width or --height was written; a size asked for wins over the one kept in the settings.</summary>
+    public bool WindowSizeGiven { get; init; }
 }

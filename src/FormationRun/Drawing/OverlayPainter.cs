@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Hosting;
 using FormationRun.Platform.Loop;
 using Raylib_cs;
 
@@ -7,21 +8,36 @@ namespace FormationRun.Drawing;
 /// <summary>What the host itself shows over the game: the pause panel and a scene that failed to load.</summary>
 public sealed class OverlayPainter(FontBook fonts)
 {
-    public void Draw(GameRuntime runtime, Vector2 windowSize, bool paused)
+    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn)
     {
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
-        if (paused) DrawPausePanel(windowSize);
+        if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
     }
 
-    private void DrawPausePanel(Vector2 windowSize)
+    private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, bool soundOn)
     {
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, new Color(10, 12, 18, 170));
-        float unit = MathF.Min(windowSize.X, windowSize.Y) / 720f;
-        var panel = new Rectangle(windowSize.X / 2 - 260 * unit, windowSize.Y / 2 - 120 * unit, 520 * unit, 240 * unit);
-        Raylib.DrawRectangleRounded(panel, 0.2f, 12, new Color(36, 42, 58, 240));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.2f, 12, 3 * unit, new Color(120, 200, 255, 255));
-        Centred("PAUSED", windowSize.Y / 2 - 60 * unit, 64 * unit, Color.White, windowSize);
-        Centred("Esc to resume     F11 full screen", windowSize.Y / 2 + 30 * unit, 26 * unit, new Color(190, 200, 220, 255), windowSize);
+        float unit = PauseMenu.Unit(windowSize);
+        var panel = new Rectangle(windowSize.X / 2 - 260 * unit, windowSize.Y / 2 - 250 * unit, 520 * unit, 500 * unit);
+        Raylib.DrawRectangleRounded(panel, 0.12f, 12, new Color(36, 42, 58, 240));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.12f, 12, 3 * unit, new Color(120, 200, 255, 255));
+        Centred("PAUSED", windowSize.Y / 2 - 215 * unit, 64 * unit, Color.White, windowSize);
+        for (int i = 0; i < menu.Count; i++)
+        {
+            var (min, size) = PauseMenu.ButtonRect(i, windowSize);
+            bool chosen = i == menu.Selected;
+            var button = new Rectangle(min, size);
+            Raylib.DrawRectangleRounded(button, 0.35f, 10, chosen ? new Color(120, 200, 255, 255) : new Color(58, 66, 88, 255));
+            var text = chosen ? new Color(20, 24, 34, 255) : Color.White;
+            // The label is fitted inside the button with a margin of a third of its height on each side.
+            float textSize = 32 * unit;
+            string label = menu.Label(i, soundOn);
+            float room = size.X - 2f * size.Y / 3f;
+            while (textSize > 10f && Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize)).X > room) textSize -= 1f;
+            var measured = Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize));
+            Raylib.DrawTextEx(fonts.Font, label, new Vector2(min.X + (size.X - measured.X) / 2f, min.Y + (size.Y - measured.Y) / 2f), textSize, fonts.Spacing(textSize), text);
+        }
+        Centred("Arrows and Enter, or the mouse     M mute     - + volume", windowSize.Y / 2 + 215 * unit, 20 * unit, new Color(190, 200, 220, 255), windowSize);
     }
 
     private void DrawSceneError(string problem, Vector2 windowSize)

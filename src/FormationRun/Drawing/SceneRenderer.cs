@@ -7,12 +7,13 @@ using RayCamera = Raylib_cs.Camera3D;
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// Draws what the runtime's rendering model describes, from its main camera: scenery meshes, door
-/// outlines, the balls in one batch, and particle bursts.
+/// Draws what the runtime's rendering model describes, from its main camera: scenery meshes, the doors'
+/// walls and frames, the balls in one batch, and particle bursts.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly BallBatch _balls = new(2048);
+    private readonly DoorPainter _doors = new();
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly Shader _shader;
     private readonly Material _material;
@@ -58,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(ray);
         // raylib takes the clip range from its own constants; the camera's own is used for picking.
         DrawMeshes(registry);
-        DrawOutlines(registry);
+        _doors.Draw(registry, ray, _material);
         DrawBalls(registry);
         DrawDebugLines(runtime);
         Raylib.EndMode3D();
@@ -71,27 +72,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || renderer.Color.A == 0) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
             Raylib.DrawMesh(_meshes[renderer.Mesh], _material, WorldToRaylib.Model(renderer.Transform.WorldMatrix));
-        }
-    }
-
-    private static void DrawOutlines(RenderRegistry registry)
-    {
-        foreach (var outline in registry.Outlines)
-        {
-            if (!outline.IsActiveAndEnabled) continue;
-            var points = outline.GetOutlinePoints();
-            if (points.Length < 2) continue;
-            var world = outline.Transform.WorldMatrix;
-            var colour = UiPainter.ToRaylib(outline.Color);
-            float radius = MathF.Max(0.01f, outline.Thickness / 2f);
-            var first = WorldToRaylib.Point(Vector3.Transform(new Vector3(points[0], 0f), world));
-            var previous = first;
-            for (int i = 1; i <= points.Length; i++)
-            {
-                var next = i == points.Length ? first : WorldToRaylib.Point(Vector3.Transform(new Vector3(points[i], 0f), world));
-                Raylib.DrawCylinderEx(previous, next, radius, radius, 6, colour);
-                previous = next;
-            }
         }
     }
 
@@ -165,6 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _balls.Dispose();
+        _doors.Dispose();
         if (!Raylib.IsWindowReady()) return;
         foreach (var mesh in _meshes.Values) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(_shader);

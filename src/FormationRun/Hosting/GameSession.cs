@@ -1,3 +1,4 @@
+using FormationRun.Audio;
 using FormationRun.Commands;
 using FormationRun.Game.Content;
 using FormationRun.Game.Crowd;
@@ -8,6 +9,7 @@ using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
 using FormationRun.Platform.Ui;
+using FormationRun.Settings;
 
 namespace FormationRun.Hosting;
 
@@ -23,6 +25,10 @@ public sealed class GameSession : IDisposable
         DataFolder = dataFolder;
         _log = log;
         _lock = folderLock;
+        SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
+        Settings = SettingsFile.Load();
+        Sound = SoundPlayer.Open(options.Headless, "headless run", log);
+        Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
         Assets = content.Assets;
         Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
@@ -33,6 +39,7 @@ public sealed class GameSession : IDisposable
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = Scenes,
             Assets = Assets,
+            Sound = Sound,
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
@@ -46,6 +53,20 @@ public sealed class GameSession : IDisposable
     /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
     public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
+    public SoundPlayer Sound { get; }
+    public SettingsFile SettingsFile { get; }
+
+    /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
+    public PlayerSettings Settings { get; private set; }
+
+    /// <summary>Keeps changed settings, in memory and in the file.</summary>
+    public void ChangeSettings(PlayerSettings settings)
+    {
+        if (settings == Settings) return;
+        Settings = settings;
+        Sound.Apply(settings.Volume, settings.Muted, settings.Music);
+        SettingsFile.Save(settings);
+    }
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
     public IPointerSource? PointerSourceFor(UiLayout layout, GameOptions options)
@@ -156,6 +177,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        Sound.Dispose();
         _log.Dispose();
         _lock.Dispose();
     }

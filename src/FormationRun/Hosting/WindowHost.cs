@@ -1,8 +1,10 @@
 using System.Numerics;
 using FormationRun.Commands;
 using FormationRun.Drawing;
+using FormationRun.Game.Flow;
 using FormationRun.Input;
 using FormationRun.Platform.Input;
+using FormationRun.Platform.Objects;
 using Raylib_cs;
 
 namespace FormationRun.Hosting;
@@ -27,7 +29,10 @@ public static class WindowHost
         // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
         bool msaa = options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
         Raylib.SetConfigFlags(Flags(msaa));
-        Raylib.InitWindow(options.Width, options.Height, GameVersion.Title);
+        var kept = session.Settings;
+        int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
+        int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
+        Raylib.InitWindow(width, height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");
@@ -36,6 +41,8 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
         Raylib.SetWindowMinSize(320, 240);
         WindowIcon.Apply();
+        if (kept.WindowX is { } x && kept.WindowY is { } y) Raylib.SetWindowPosition(x, y);
+        if (kept.FullScreen) ToggleFullscreen();
 
         int exitCode = 0;
         var runtime = session.Runtime;
@@ -51,13 +58,15 @@ public static class WindowHost
             var strokes = new StrokePainter();
             var overlay = new OverlayPainter(fonts);
             using var reload = new HotReload(runtime, session.ContentRoot, session.Scenes, session.Log);
-            bool paused = false;
+            PauseMenu? pause = null;
+            var menu = new PauseMenu();
+            bool quit = false;
             bool crowdShown = false;
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
 
-            while (!Raylib.WindowShouldClose())
+            while (!quit && !Raylib.WindowShouldClose())
             {
                 times?.FrameStarted();
                 // The benchmark measures how fast the game could run, so it lifts the cap.
@@ -68,20 +77,53 @@ public static class WindowHost
                     Raylib.SetTargetFPS(appliedRate);
                 }
                 // The queue of pressed keys keeps a tap that was pressed and released within one frame.
+                var choice = PauseMenu.Choice.None;
                 for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
                 {
-                    if (key == KeyboardKey.Escape) paused = !paused;
-                    else if (key == KeyboardKey.F11) ToggleFullscreen();
+                    if (key == KeyboardKey.Escape)
+                    {
+                        menu.Reset();
+                        pause = pause is null ? menu : null;
+                    }
+                    else if (key == KeyboardKey.F11)
+                    {
+                        ToggleFullscreen();
+                        session.ChangeSettings(session.Settings with { FullScreen = IsFullscreen() });
+                    }
                     else if (key == KeyboardKey.F5) reload.ReloadNow();
+                    else if (key == KeyboardKey.M) session.ChangeSettings(session.Settings with { Muted = !session.Settings.Muted });
+                    else if (key is KeyboardKey.Equal or KeyboardKey.KpAdd or KeyboardKey.RightBracket) session.ChangeSettings(session.Settings.WithVolumeStep(1));
+                    else if (key is KeyboardKey.Minus or KeyboardKey.KpSubtract or KeyboardKey.LeftBracket) session.ChangeSettings(session.Settings.WithVolumeStep(-1));
+                    else if (pause is not null && key is KeyboardKey.Up or KeyboardKey.Down) pause.MoveBy(key == KeyboardKey.Up ? -1 : 1);
+                    else if (pause is not null && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space) choice = pause.Take();
                 }
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (pause is not null && choice == PauseMenu.Choice.None)
+                    choice = pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left), windowSize);
+                switch (choice)
+                {
+                    case PauseMenu.Choice.Resume:
+                        pause = null;
+                        break;
+                    case PauseMenu.Choice.Restart:
+                        pause = null;
+                        RestartLevel(runtime);
+                        break;
+                    case PauseMenu.Choice.ToggleSound:
+                        session.ChangeSettings(session.Settings with { Muted = !session.Settings.Muted });
+                        break;
+                    case PauseMenu.Choice.Quit:
+                        quit = true;
+                        break;
+                }
+                session.Sound.Update();
                 // A replay needs the same steps as its recording, so it runs at a fixed step.
                 float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
                     ? HeadlessHost.Step
                     : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 reload.Poll(Raylib.GetTime());
-                if (!paused)
+                if (pause is null && !quit)
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
                     runtime.Frame(dt);
@@ -93,7 +135,7 @@ public static class WindowHost
                 scene.Draw(runtime, windowSize);
                 strokes.Draw(runtime, windowSize);
                 ui.Draw(runtime, windowSize);
-                overlay.Draw(runtime, windowSize, paused);
+                overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted);
                 times?.Drawn();
                 Raylib.EndDrawing();
                 times?.Presented();
@@ -111,6 +153,7 @@ public static class WindowHost
 
             if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa));
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
+            KeepWindowPlacement(session);
             if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
         }
         Raylib.CloseWindow();
@@ -140,6 +183,30 @@ public static class WindowHost
         for (int i = 0; i < count; i++) buffer[i] = new TouchContact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         return buffer.AsSpan(0, count);
     }
+
+    /// <summary>The level begins again, as the end screen's restart does; a scene without a level manager is loaded anew.</summary>
+    private static void RestartLevel(Platform.Loop.GameRuntime runtime)
+    {
+        if (LevelManager.Instance.Exists()) LevelManager.Instance.RestartLevel();
+        else if (runtime.CurrentSceneName is { } name) runtime.LoadScene(name);
+    }
+
+    private static void KeepWindowPlacement(GameSession session)
+    {
+        // A full-screen window's size is the desktop's; the window size kept is the one to come back to.
+        if (IsFullscreen()) return;
+        var position = Raylib.GetWindowPosition();
+        session.ChangeSettings(session.Settings with
+        {
+            WindowWidth = Raylib.GetScreenWidth(),
+            WindowHeight = Raylib.GetScreenHeight(),
+            WindowX = (int)position.X,
+            WindowY = (int)position.Y,
+            FullScreen = false,
+        });
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private static void ToggleFullscreen()
     {

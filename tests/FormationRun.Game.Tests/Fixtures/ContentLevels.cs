@@ -1,4 +1,5 @@
 using FormationRun.Game.Content;
+using FormationRun.Platform.Audio;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
@@ -39,7 +40,7 @@ public sealed class ContentLevels : IDisposable
     }
 
     /// <summary>A new launch of the game: a fresh runtime over the same content and data folder.</summary>
-    public GameRuntime Launch()
+    public GameRuntime Launch(ISoundSink? sound = null)
     {
         var content = GameContent.CreateSceneContent(ContentRoot);
         var runtime = new GameRuntime(new RuntimeServices
@@ -50,6 +51,7 @@ public sealed class ContentLevels : IDisposable
             Scenes = new ContentSceneSource(content),
             Assets = content.Assets,
             GestureMatchers = GameContent.CreateMatcher,
+            Sound = sound ?? SilentSoundSink.Instance,
         });
         _runtimes.Add(runtime);
         return runtime;

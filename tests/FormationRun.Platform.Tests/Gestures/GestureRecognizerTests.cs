@@ -85,6 +85,17 @@ public class GestureRecognizerTests
         ["small hexagon drawn fast"] = ("Hexagon", () => Sketch.Polygon(6, 0f, radius: 40f, spacing: 12f).Strokes()),
         ["big octagon drawn slowly"] = ("Octagon", () => Hand(Sketch.Polygon(8, 22.5f, radius: 300f, spacing: 2f), 23, wobble: 8f).Strokes()),
         ["hexagon standing on a corner"] = ("Hexagon", () => Sketch.Polygon(6, 30f).Strokes()),
+
+        // Stopping short of the start corner hides that corner in the gap; the ends' directions still show it.
+        ["square stopping a tenth short, before its last corner"] = ("Square", () => Hand(Square(), 40).Close(-0.1f).Strokes()),
+        ["rounded 2:1 rectangle drawn fast, stopping short of its last corner"] = ("Square", () => Sketch.Polygon(4, 45f, startCorner: 2, rounding: 0.12f, spacing: 20f).Stretch(0.7f, 1.4f).Close(-0.07f).Strokes()),
+        ["tall thin triangle stopping short of its apex"] = ("Triangle", () => Triangle().Stretch(0.6f, 1.2f).Close(-0.07f).Strokes()),
+        ["star stopping short of its first point"] = ("Star", () => Hand(Star(90f), 43).Close(-0.08f).Strokes()),
+        ["circle stopping a sixth short"] = ("Circle", () => Hand(Sketch.Circle(), 44).Close(-0.15f).Strokes()),
+        ["2:1 rectangle turned 15 degrees"] = ("Square", () => Hand(Square(), 45).Stretch(1.4f, 0.7f).Rotate(15f).Strokes()),
+        ["square with corners rounded over a sixth of each side"] = ("Square", () => Hand(Square(rounding: 0.16f), 47).Strokes()),
+        ["square with one corner rounded far off"] = ("Square", () => Sketch.Line(
+            new(250, 150), new(550, 150), new(550, 350), new(540, 400), new(520, 430), new(490, 445), new(450, 450), new(250, 450), new(250, 150)).Strokes()),
     };
 
     private static readonly Dictionary<string, Func<IReadOnlyList<IReadOnlyList<Vector2>>>> Rejects = new()
@@ -98,7 +109,42 @@ public class GestureRecognizerTests
         ["scribble"] = () => Sketch.Scribble(new GameRandom(2), turns: 12).Strokes(),
         ["short scribble"] = () => Sketch.Scribble(new GameRandom(3), turns: 5).Strokes(),
         ["two scribbles"] = () => [Sketch.Scribble(new GameRandom(4), 6).Points, Sketch.Scribble(new GameRandom(5), 6).Points],
+        ["circle three quarters round"] = () => Hand(Sketch.Circle(), 50).Close(-0.25f).Strokes(),
+        ["square missing most of its last side"] = () => Hand(Square(), 51).Close(-0.18f).Strokes(),
+        ["triangle missing most of its last side"] = () => Hand(Triangle(), 52).Close(-0.25f).Strokes(),
     };
+
+    // Drawings by the second hand model (see Evaluation/HAND-MODEL.md) that were once left unnamed: the
+    // corner hidden in the closing gap, a star's sides swaying more than a hexagon's may, a gap wider than
+    // a seventh of the path.
+    private static readonly Dictionary<string, (string Id, Vector2[] Points)> OnceMissed = new()
+    {
+        ["a rectangle stopping short of the corner it started from"] = ("Square", [
+            new(183, 584), new(195, 584), new(212, 584), new(239, 583), new(259, 583), new(269, 583), new(277, 583),
+            new(287, 583), new(307, 583), new(320, 582), new(329, 582), new(341, 581), new(347, 579), new(354, 575),
+            new(362, 561), new(364, 557), new(364, 547), new(364, 533), new(364, 515), new(364, 492), new(364, 482),
+            new(364, 474), new(364, 455), new(363, 448), new(364, 430), new(363, 419), new(363, 400), new(363, 390),
+            new(363, 378), new(363, 364), new(363, 341), new(360, 329), new(347, 316), new(333, 313), new(301, 313),
+            new(287, 313), new(271, 313), new(254, 313), new(243, 313), new(229, 313), new(204, 313), new(182, 315),
+            new(174, 319), new(166, 330), new(164, 343), new(164, 356), new(164, 375), new(164, 397), new(164, 407),
+            new(164, 423), new(164, 436), new(164, 453), new(164, 462), new(165, 491), new(165, 509), new(165, 521),
+            new(164, 537)]),
+        ["a star stopping half a line short of its first point"] = ("Star", [
+            new(100, 370), new(119, 353), new(191, 296), new(222, 271), new(256, 244), new(286, 224), new(301, 231),
+            new(299, 244), new(290, 275), new(271, 337), new(262, 368), new(249, 413), new(235, 452), new(221, 453),
+            new(210, 431), new(194, 388), new(181, 353), new(173, 332), new(155, 287), new(145, 262), new(140, 233),
+            new(171, 242), new(214, 269), new(261, 299), new(296, 320), new(349, 359), new(336, 370), new(321, 372),
+            new(276, 375), new(207, 379)]),
+        ["a circle drawn fast, stopping a sixth short"] = ("Circle", [
+            new(990, 560), new(996, 559), new(1032, 553), new(1047, 548), new(1067, 539), new(1079, 532), new(1098, 518),
+            new(1108, 507), new(1118, 496), new(1133, 468), new(1136, 457), new(1139, 436), new(1138, 414), new(1136, 407),
+            new(1129, 388), new(1120, 373), new(1104, 355), new(1089, 343), new(1070, 332), new(1057, 326), new(1039, 321),
+            new(1006, 315), new(983, 315), new(964, 318), new(947, 321), new(921, 330), new(905, 338), new(891, 347),
+            new(873, 362), new(851, 391), new(845, 405), new(839, 439), new(840, 455), new(845, 472), new(855, 492),
+            new(860, 500), new(865, 506), new(886, 526)]),
+    };
+
+    public static TheoryData<string> OnceMissedNames => [.. OnceMissed.Keys];
 
     public static TheoryData<string> DrawingNames => [.. Drawings.Keys];
     public static TheoryData<string> RejectNames => [.. Rejects.Keys];
@@ -113,6 +159,17 @@ public class GestureRecognizerTests
 
         Assert.True(id == ranked[0].Pattern!.Id, $"{drawing}: {Describe(ranked)}");
         Assert.True(ranked[0].Score >= Threshold, $"{drawing}: {Describe(ranked)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(OnceMissedNames))]
+    public void A_hand_drawing_once_missed_is_named(string drawing)
+    {
+        var (id, points) = OnceMissed[drawing];
+
+        var best = Stored.Match([points]);
+
+        Assert.True(id == best.Pattern?.Id && best.Score >= Threshold, $"{drawing}: {best.Pattern?.Id} {best.Score:F2}");
     }
 
     [Theory]

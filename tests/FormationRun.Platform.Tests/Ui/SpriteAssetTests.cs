@@ -13,12 +13,13 @@ public class SpriteAssetTests
     [InlineData("triangle", 3)]
     [InlineData("hexagon", 6)]
     [InlineData("octagon", 8)]
-    public void The_door_icons_are_regular_white_outlines_inside_their_view_box(string name, int corners)
+    public void The_door_icons_are_regular_opaque_outlines_inside_their_view_box(string name, int corners)
     {
         var sprite = ContentAssets.Parse(SpriteAsset.Kind, ContentAssets.ContentFile("sprites", name), name);
         var shape = Assert.Single(sprite.Shapes);
         Assert.Equal(SpriteAssetShapeKind.Polygon, shape.Kind);
-        Assert.Equal(ColorRgba.White, shape.Stroke);
+        // Each icon is drawn in its doors' colour; which colour is the game's choice.
+        Assert.Equal((byte)255, Assert.NotNull(shape.Stroke).A);
         Assert.Equal(corners, shape.Points.Count);
 
         var centre = shape.Points.Aggregate(Vector2.Zero, (sum, p) => sum + p) / corners;

@@ -65,7 +65,10 @@ public sealed class AutoplayTests : IDisposable
         int left = Balls(Play(1, "wrong-once", 70), 1, "won");
         Assert.InRange(left, 1, CrowdSize(1) * 3 / 4);
 
-        Balls(Play(2, "wrong", 60), 2, "lost");
+        var lost = Play(2, "wrong", 60);
+        Balls(lost, 2, "lost");
+        // A headless run is silent and says so once, however many sounds the loss asked for.
+        Assert.Single(Regex.Matches(lost.Output, "^Sound: headless run; the game is silent\\.$", RegexOptions.Multiline));
         var analytics = File.ReadAllText(Path.Combine(_content.Data, "analytics.jsonl"));
         Assert.Contains("\"name\":\"L2Start\"", analytics);
         Assert.Contains("\"name\":\"L2Fail\"", analytics);

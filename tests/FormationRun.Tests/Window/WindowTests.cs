@@ -75,26 +75,13 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        string script = _content.File("press-escape.sh");
-        File.WriteAllText(script, $"""
-            #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --frames 400 --screenshot "{shot}" &
-            game=$!
-            for i in $(seq 1 50); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
-            sleep 0.5
-            xdotool key --window "$window" Escape
-            wait $game
-            """.Replace("\r", ""));
-        var outcome = GameProcess.RunScriptWithDisplay(script);
+        var outcome = KeyPresses.Run(_content.File("press-escape.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5, "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
-        // The panel's light blue frame and its white caption in the middle of the dimmed screen.
+        // The panel's light blue frame and chosen button, and its white caption above the buttons, in the middle of the dimmed screen.
         Assert.True(picture.Share(0.3, 0.33, 0.7, 0.67, c => Picture.Near(c, 120, 200, 255, 30)) > 0.005, "panel frame");
-        Assert.True(picture.Share(0.38, 0.4, 0.62, 0.5, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
+        Assert.True(picture.Share(0.38, 0.19, 0.62, 0.29, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
     }
 }

@@ -5,10 +5,13 @@ namespace FormationRun.Platform.Tests.Gestures.Evaluation;
 
 public class EvaluationTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void The_stored_shapes_hold_on_hand_drawings_of_the_held_out_seed()
+    public static TheoryData<string> HeldOutSets => ["first hand model", "second hand model"];
+
+    [Theory]
+    [MemberData(nameof(HeldOutSets))]
+    public void The_stored_shapes_hold_on_hand_drawings_of_the_held_out_seed(string model)
     {
-        var set = EvaluationSet.Make(EvaluationSet.HeldOutSeed);
+        var set = model == "first hand model" ? EvaluationSet.Make(EvaluationSet.HeldOutSeed) : SecondHandSet.Make(SecondHandSet.HeldOutSeed);
         var report = new EvaluationReport(set, new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
         output.WriteLine(report.ToString());
 

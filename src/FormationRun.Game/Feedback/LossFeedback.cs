@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using FormationRun.Game.Crowd;
+using FormationRun.Game.Shapes;
+using FormationRun.Platform.Animation;
+using FormationRun.Platform.Objects;
+using FormationRun.Platform.Rendering;
+using FormationRun.Platform.Ui;
+
+namespace FormationRun.Game.Feedback;
+
+/// <summary>
+/// Shows what a false door cost: the camera jolts, every ball that died turns grey, and "−N" pops up
+/// where they fell. A ball has died when it left the crowd's list; released balls stay listed.
+/// </summary>
+public sealed class LossFeedback : Component
+{
+    [ExpectedReference("lost balls are not counted on screen")] public UiText? LossText;
+    /// <summary>The rig to jolt; unset, the main camera's own.</summary>
+    public CameraRig? Rig;
+
+    public ColorRgba DeadColor = new(0x80, 0x84, 0x8C);
+    public float ShakeAmplitude = 0.25f;
+    public float ShakeSeconds = 0.35f;
+
+    private readonly HashSet<Ball> _listed = [];
+    private readonly HashSet<Ball> _current = [];
+    private readonly List<Ball> _gone = [];
+    private int _pendingLost;
+    private Vector3 _lostSum;
+
+    protected override void BeginPlay()
+    {
+        var patterns = PatternManager.Instance;
+        if (patterns.Exists()) patterns.OnFalseDoor.Add(ShakeCamera);
+    }
+
+    protected override void Tick(float deltaTime)
+    {
+        var manager = BallManager.Instance;
+        if (!manager.Exists()) return;
+        _current.Clear();
+        foreach (var ball in manager.Balls ?? [])
+            if (ball.Exists()) _current.Add(ball);
+        _gone.Clear();
+        foreach (var ball in _listed)
+            if (!_current.Contains(ball)) _gone.Add(ball);
+        foreach (var ball in _gone)
+        {
+            _listed.Remove(ball);
+            if (!ball.Exists()) continue;
+            if (ball.GetComponent<BallVisual>() is { } visual) visual.Color = DeadColor;
+            _lostSum += ball.Transform.Position;
+            _pendingLost++;
+        }
+        _listed.UnionWith(_current);
+        if (_pendingLost > 0) ShowLoss();
+    }
+
+    private void ShowLoss()
+    {
+        int lost = _pendingLost;
+        var where = _lostSum / lost;
+        _pendingLost = 0;
+        _lostSum = Vector3.Zero;
+        if (!LossText.Exists()) return;
+        LossText.Text = "\u2212" + lost.ToString(CultureInfo.InvariantCulture);
+        PlaceOver(where);
+        LossText.SceneObject.SetActive(true);
+        LossText.GetComponent<Animator>()?.Play("Pop");
+    }
+
+    // The text's rectangle is anchored at the canvas's lower-left corner, so its position is the point's screen position in canvas units.
+    private void PlaceOver(Vector3 world)
+    {
+        var rect = LossText!.GetComponent<UiRect>();
+        var camera = Camera.Main(Runtime);
+        if (rect is null || camera is null || rect.Canvas is not { } canvas) return;
+        var screenSize = Runtime.Pointer.ScreenSize;
+        var screen = camera.WorldToScreenPoint(world + new Vector3(0f, 1f, 0f), screenSize);
+        if (screen.Z <= 0f) return;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / canvas.ScaleFactor(screenSize);
+    }
+
+    private void ShakeCamera()
+    {
+        var rig = Rig.Exists() ? Rig : Camera.Main(Runtime)?.GetComponent<CameraRig>();
+        if (rig.Exists()) rig.Shake(ShakeAmplitude, ShakeSeconds);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Settings;
+
+/// <summary>
+/// The player's settings in <c>settings.json</c> beside the saved progress, kept by the same rules as the
+/// progress file (<see cref="SmallJsonFile"/>): written through a temporary file and a rename; a damaged
+/// file is moved aside with one log line and the defaults are used; a file the game may not read is left
+/// alone and the settings last for this run.
+/// </summary>
+public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    private readonly SmallJsonFile _file = new(path, "Settings", log, readOnly);
+
+    public string FilePath => _file.FilePath;
+
+    public PlayerSettings Load()
+    {
+        PlayerSettings? read = null;
+        _file.TryRead(root => read = (root.Deserialize<PlayerSettings>(Json) ?? throw new InvalidDataException("the file holds null")).Sanitised());
+        return read ?? new PlayerSettings();
+    }
+
+    public void Save(PlayerSettings settings) => _file.Write(writer => JsonSerializer.Serialize(writer, settings, Json));
+}

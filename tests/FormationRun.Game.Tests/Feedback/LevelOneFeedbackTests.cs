@@ -1,0 +1,125 @@
+using System.Numerics;
+using FormationRun.Game.Crowd;
+using FormationRun.Game.Flow;
+using FormationRun.Game.Shapes;
+using FormationRun.Game.Tests.Fixtures;
+using FormationRun.Platform.Audio;
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Rendering;
+using FormationRun.Platform.Ui;
+
+namespace FormationRun.Game.Tests.Feedback;
+
+/// <summary>
+/// The first shipped level played headless with a recording sound sink: which sounds the game's events
+/// play, and what the player is shown when a drawing fails or a door is false.
+/// </summary>
+[Collection("singletons")]
+public sealed class LevelOneFeedbackTests : IDisposable
+{
+    private const float Step = 1 / 60f;
+    private readonly ContentLevels _levels = new(shippedLevels: true);
+    private readonly RecordingSoundSink _sound = new();
+
+    public void Dispose() => _levels.Dispose();
+
+    private Platform.Loop.GameRuntime Start()
+    {
+        var runtime = _levels.Launch(_sound);
+        _sound.CurrentFrame = () => runtime.FrameCount;
+        runtime.LoadScene("1");
+        runtime.Pointer.SetScreenSize(new Vector2(1280, 720));
+        runtime.Frame(Step);
+        runtime.Pointer.SetMouse(new Vector2(640, 360), true);
+        runtime.Frame(Step);
+        runtime.Pointer.SetMouse(new Vector2(640, 360), false);
+        runtime.Frame(Step);
+        // The starting click is also a tap on the drawing surface; what it plays is not under test here.
+        runtime.Run(1.5f, Step);
+        _sound.Clear();
+        return runtime;
+    }
+
+    /// <summary>Plays until the end, answering each announced door with the shape <paramref name="answer"/> picks.</summary>
+    private static void PlayOut(Platform.Loop.GameRuntime runtime, Func<string, string> answer, Action? everyFrame = null)
+    {
+        string? answered = null;
+        for (int frame = 0; frame < 60 * 60 && !GameManager.Instance!.IsGameEnded; frame++)
+        {
+            var shapes = PatternManager.Instance!;
+            if (shapes.CurrentDoorsShapeId is { } door && door != answered)
+            {
+                answered = door;
+                shapes.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(answer(door), []), 1f));
+            }
+            runtime.Frame(Step);
+            everyFrame?.Invoke();
+        }
+        Assert.True(GameManager.Instance!.IsGameEnded, "the level did not end within a minute");
+    }
+
+    [Fact]
+    public void A_won_level_announces_chimes_per_shape_whooshes_through_each_door_and_plays_the_win_once()
+    {
+        var runtime = Start();
+        PlayOut(runtime, door => door);
+
+        var effects = _sound.Effects.Where(e => e != SoundEffect.Stroke).ToList();
+        // Level one: a square door, then a triangle door, then the ending.
+        Assert.Equal(
+            [SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Win],
+            effects);
+        var chimes = _sound.Played.Where(p => p.Effect == SoundEffect.Chime).Select(p => p.Pitch).ToList();
+        Assert.Equal([ShapeLook.ChimePitchOf("Square"), ShapeLook.ChimePitchOf("Triangle")], chimes);
+        Assert.NotEqual(chimes[0], chimes[1]);
+        Assert.Equal(0, runtime.ComponentErrorCount);
+    }
+
+    [Fact]
+    public void A_false_door_thuds_pops_a_bounded_burst_greys_the_dead_counts_them_and_the_loss_follows()
+    {
+        var runtime = Start();
+        int crowd = BallManager.Instance!.Balls.Count;
+        string? lossShown = null;
+        PlayOut(runtime, door => door == "Circle" ? "Square" : "Circle", () =>
+            lossShown ??= runtime.Find("Hud/Lost")!.GetComponent<UiText>()!.Text is { Length: > 0 } text ? text : null);
+
+        Assert.Equal(1, _sound.Count(SoundEffect.Thud));
+        Assert.Equal(1, _sound.Count(SoundEffect.Lose));
+        Assert.Equal(0, _sound.Count(SoundEffect.Win));
+        var listener = runtime.Find("Hud")!.GetComponent<Game.Feedback.SoundListener>()!;
+        var popsPerFrame = _sound.Played.Where(p => p.Effect == SoundEffect.Pop).GroupBy(p => p.Frame).Select(g => g.Count()).ToList();
+        Assert.NotEmpty(popsPerFrame);
+        Assert.All(popsPerFrame, pops => Assert.InRange(pops, 1, listener.MaxPopsPerFrame));
+        // The whole crowd died at the one door, so far more deaths than pops.
+        Assert.True(popsPerFrame.Sum() < crowd / 4, $"{popsPerFrame.Sum()} pops for {crowd} deaths");
+
+        Assert.Equal($"\u2212{crowd}", lossShown);
+        var grey = runtime.Find("Hud")!.GetComponent<Game.Feedback.LossFeedback>()!.DeadColor;
+        var balls = runtime.Rendering.Balls.AsSpan().ToArray();
+        Assert.NotEmpty(balls);
+        Assert.All(balls, ball => Assert.Equal(grey, ball.Color));
+    }
+
+    [Fact]
+    public void A_drawing_that_matches_nothing_buzzes_turns_the_stroke_red_and_pops_the_question_mark()
+    {
+        var runtime = Start();
+        var surface = PatternManager.Instance!.Detector!;
+        var question = runtime.Find("Hud/Unrecognised")!.GetComponent<Platform.Animation.Animator>()!;
+        Assert.NotEqual("Pop", question.CurrentState());
+
+        surface.ResultFound.Raise(GestureResult.Empty);
+        runtime.Frame(Step);
+
+        Assert.Equal([SoundEffect.Buzz], _sound.Effects.ToList());
+        Assert.Equal("Pop", question.CurrentState());
+        Assert.True(surface.LineColor.R > 200 && surface.LineColor.G < 100, $"stroke colour {surface.LineColor}");
+        runtime.Run(1f, Step);
+        Assert.Equal(0, surface.LineColor.A);
+
+        // The next stroke is drawn in the HUD's own stroke colour again.
+        surface.StrokeStarted.Raise();
+        Assert.Equal(new ColorRgba(0xFF, 0xD4, 0x00), surface.LineColor);
+    }
+}

@@ -1,0 +1,29 @@
+namespace FormationRun.Tests.Harness;
+
+/// <summary>Plays the game in a window and presses keys in it, as a player would, through xdotool.</summary>
+public static class KeyPresses
+{
+    /// <summary>
+    /// Starts the game with <paramref name="arguments"/>, waits <paramref name="settleSeconds"/> after its
+    /// window shows, presses <paramref name="keys"/> (xdotool names) a moment apart, and waits for the game to end.
+    /// </summary>
+    public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, params string[] keys)
+    {
+        string quoted = string.Join(" ", arguments.Select(a => $"\"{a}\""));
+        string presses = string.Join(Environment.NewLine, keys.Select(key => $"xdotool key --window \"$window\" {key}{Environment.NewLine}sleep 0.3"));
+        File.WriteAllText(scriptPath, $"""
+            #!/bin/sh
+            dotnet "{GameProcess.ProgramPath}" {quoted} &
+            game=$!
+            for i in $(seq 1 50); do
+              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
+              [ -n "$window" ] && break
+              sleep 0.1
+            done
+            sleep {settleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}
+            {presses}
+            wait $game
+            """.Replace("\r", ""));
+        return GameProcess.RunScriptWithDisplay(scriptPath);
+    }
+}
