@@ -65,40 +65,46 @@ public sealed class LevelOneFeedbackTests : IDisposable
         PlayOut(runtime, door => door);
 
         var effects = _sound.Effects.Where(e => e != SoundEffect.Stroke).ToList();
-        // Level one: a square door, then a triangle door, then the ending.
+        // Level one: a square door, then a circle door, then the ending.
         Assert.Equal(
             [SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Win],
             effects);
         var chimes = _sound.Played.Where(p => p.Effect == SoundEffect.Chime).Select(p => p.Pitch).ToList();
-        Assert.Equal([ShapeLook.ChimePitchOf("Square"), ShapeLook.ChimePitchOf("Triangle")], chimes);
+        Assert.Equal([ShapeLook.ChimePitchOf("Square"), ShapeLook.ChimePitchOf("Circle")], chimes);
         Assert.NotEqual(chimes[0], chimes[1]);
         Assert.Equal(0, runtime.ComponentErrorCount);
     }
 
     [Fact]
-    public void A_false_door_thuds_pops_a_bounded_burst_greys_the_dead_counts_them_and_the_loss_follows()
+    public void A_false_door_thuds_pops_a_bounded_burst_greys_the_dead_and_counts_them()
     {
         var runtime = Start();
         int crowd = BallManager.Instance!.Balls.Count;
         string? lossShown = null;
-        PlayOut(runtime, door => door == "Circle" ? "Square" : "Circle", () =>
-            lossShown ??= runtime.Find("Hud/Lost")!.GetComponent<UiText>()!.Text is { Length: > 0 } text ? text : null);
+        int greyWhenShown = -1;
+        var loss = runtime.Find("Level/Hud")!.GetComponent<Game.Feedback.LossFeedback>()!;
+        // Wrong at the first door only: part of the crowd dies there, the rest goes on to win.
+        PlayOut(runtime, door => door == "Square" ? "Circle" : door, () =>
+        {
+            if (lossShown is not null || runtime.Find("Level/Hud/Lost")!.GetComponent<UiText>()!.Text is not { Length: > 0 } text) return;
+            lossShown = text;
+            greyWhenShown = runtime.Rendering.Balls.AsSpan().ToArray().Count(ball => ball.Color == loss.DeadColor);
+        });
+        int dead = crowd - BallManager.Instance!.GetCurrentBallNumber();
 
+        Assert.InRange(dead, 1, crowd - 1);
         Assert.Equal(1, _sound.Count(SoundEffect.Thud));
-        Assert.Equal(1, _sound.Count(SoundEffect.Lose));
-        Assert.Equal(0, _sound.Count(SoundEffect.Win));
-        var listener = runtime.Find("Hud")!.GetComponent<Game.Feedback.SoundListener>()!;
+        Assert.Equal(0, _sound.Count(SoundEffect.Lose));
+        Assert.Equal(1, _sound.Count(SoundEffect.Win));
+        var listener = runtime.Find("Level/Hud")!.GetComponent<Game.Feedback.SoundListener>()!;
         var popsPerFrame = _sound.Played.Where(p => p.Effect == SoundEffect.Pop).GroupBy(p => p.Frame).Select(g => g.Count()).ToList();
         Assert.NotEmpty(popsPerFrame);
         Assert.All(popsPerFrame, pops => Assert.InRange(pops, 1, listener.MaxPopsPerFrame));
-        // The whole crowd died at the one door, so far more deaths than pops.
-        Assert.True(popsPerFrame.Sum() < crowd / 4, $"{popsPerFrame.Sum()} pops for {crowd} deaths");
+        // Many balls died at the one door, so far more deaths than pops.
+        Assert.True(popsPerFrame.Sum() < dead / 4, $"{popsPerFrame.Sum()} pops for {dead} deaths");
 
-        Assert.Equal($"\u2212{crowd}", lossShown);
-        var grey = runtime.Find("Hud")!.GetComponent<Game.Feedback.LossFeedback>()!.DeadColor;
-        var balls = runtime.Rendering.Balls.AsSpan().ToArray();
-        Assert.NotEmpty(balls);
-        Assert.All(balls, ball => Assert.Equal(grey, ball.Color));
+        Assert.Equal($"\u2212{dead}", lossShown);
+        Assert.Equal(dead, greyWhenShown);
     }
 
     [Fact]
@@ -106,7 +112,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
     {
         var runtime = Start();
         var surface = PatternManager.Instance!.Detector!;
-        var question = runtime.Find("Hud/Unrecognised")!.GetComponent<Platform.Animation.Animator>()!;
+        var question = runtime.Find("Level/Hud/Unrecognised")!.GetComponent<Platform.Animation.Animator>()!;
         Assert.NotEqual("Pop", question.CurrentState());
 
         surface.ResultFound.Raise(GestureResult.Empty);

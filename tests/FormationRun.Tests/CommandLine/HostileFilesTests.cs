@@ -16,19 +16,19 @@ public sealed class HostileFilesTests : IDisposable
     /// start), and the message. <c>&lt;FF&gt;</c> in the replacement stands for that byte.
     /// </summary>
     [Theory]
-    [InlineData("prefabs/MorphingDoor.json", "\"BlendIndexNumber\": 4", "\"BlendIndexNumber\": 2147483647", 3,
+    [InlineData("prefabs/MorphingDoor.json", "\"BlendIndexNumber\": 4", "\"BlendIndexNumber\": 2147483647", 5,
         "prefabs/MorphingDoor.json: $.components[0].BlendIndexNumber: expected a whole number from 0 to 4, got 2147483647")]
-    [InlineData("scenes/1.json", "\"BallAmount\": 120", "\"BallAmount\": 10000000", 1,
-        "scenes/1.json: $.objects[4].components[2].BallAmount: expected a whole number from 1 to 20,000, got 10000000")]
+    [InlineData("scenes/1.json", "\"Crowd/BallGenerator.BallAmount\": 100", "\"Crowd/BallGenerator.BallAmount\": 10000000", 1,
+        "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: expected a whole number from 1 to 20,000, got 10000000")]
     [InlineData("prefabs/Ball.json", "\"type\": \"SphereCollider\",\n      \"Radius\": 0.25", "\"type\": \"SphereCollider\",\n      \"Radius\": 1e30", 1,
         "prefabs/Ball.json: $.components[1].Radius: expected a number from 0 to 1,000, got 1e30")]
     [InlineData("scenes/0.json", "\"NextScene\": 1", "\"NextScene\": 0", 0,
         "scenes/0.json: $.objects[0].components[0].NextScene: a loader scene (CurrentScene 0) needs a NextScene other than 0")]
-    [InlineData("scenes/0.json", "\"NextScene\": 1", "\"NextScene\": 12", 0,
-        "scenes/0.json: $.objects[0].components[0].NextScene: a loader scene (CurrentScene 0) opens its NextScene 12, and there is no scenes/12.json")]
+    [InlineData("scenes/0.json", "\"NextScene\": 1", "\"NextScene\": 99", 0,
+        "scenes/0.json: $.objects[0].components[0].NextScene: a loader scene (CurrentScene 0) opens its NextScene 99, and there is no scenes/99.json")]
     [InlineData("scenes/0.json", "\"type\": \"LevelManager\"", "\"type\": \"GameAnalyticsManager\"", 0,
         "scenes/0.json: $: scene 0 has no LevelManager")]
-    [InlineData("scenes/2.json", "\"name\": \"Crowd\"", "\"name\": \"Cr<FF>owd\"", 2,
+    [InlineData("scenes/2.json", "\"name\": \"Door1\"", "\"name\": \"Do<FF>or1\"", 2,
         "scenes/2.json: $: the file is not UTF-8 text: byte 0xFF at line")]
     public void Content_that_validate_refuses_the_game_refuses_with_the_same_message(string file, string find, string replace, int level, string message)
     {

@@ -11,14 +11,14 @@ public sealed class OverviewCommandTests : IDisposable
     [Fact]
     public void Overview_prints_what_each_formation_keeps_and_draws_the_doors_in_their_shapes_colours()
     {
-        string picture = _content.File("level3.png");
-        var outcome = GameProcess.Run(["overview", "3", "--out", picture, "--content", _content.Content]);
+        string picture = _content.File("level5.png");
+        var outcome = GameProcess.Run(["overview", "5", "--out", picture, "--content", _content.Content]);
 
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
         var rows = outcome.Output.Split('\n');
-        Assert.Contains(rows, r => r.Contains("Door1 Octagon z70") && r.Contains("Door3 Hexagon z210")); // judged by the morph's target
+        Assert.Contains(rows, r => r.Contains("Door2 Hexagon z136") && r.Contains("Door4 Octagon z268")); // judged by the morph's target
         Assert.Contains(rows, r => r.TrimStart().StartsWith("Formation_Octagon") && r.Contains("100 %"));
-        Assert.Contains(rows, r => r.Contains("Morph") && r.Contains("morph Door3 to Hexagon"));
+        Assert.Contains(rows, r => r.Contains("Morph") && r.Contains("morph Door2 to Hexagon"));
         Assert.Contains(rows, r => r.Contains("Ending"));
 
         var image = Picture.Load(picture);

@@ -21,7 +21,7 @@ public sealed class ValidateBrokenContentTests
             "prefabs/Door.json: $.components[0]", "has no ShapeId"),
         ["morph target with no stored shape"] = (
             root => File.Delete(Path.Combine(root, "Shapes", "Hexagon.json")),
-            "scenes/3.json: $.objects", "morphs its door into 'Hexagon'"),
+            "scenes/11.json: $.objects", "morphs its door into 'Hexagon'"),
         ["formation without points"] = (
             root => Edit(root, "prefabs/Formation_Circle.json", json => json.AsObject().Remove("children")),
             "prefabs/Formation_Circle.json: $.components[0].FindPoints", "has no points"),

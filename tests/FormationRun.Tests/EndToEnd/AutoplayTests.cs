@@ -48,15 +48,17 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "won with 20000 balls left")]
-    [InlineData("wrong", "lost with 0 balls left")]
-    public void A_crowd_of_twenty_thousand_plays_the_first_level_to_its_end(string? mode, string ending)
+    [InlineData(null)]
+    [InlineData("wrong")]
+    public void A_crowd_of_twenty_thousand_plays_the_first_level_to_its_end(string? mode)
     {
         var outcome = GameProcess.Run(
-            ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "40", "--balls", "20000",
+            ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "60", "--balls", "20000",
              .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
-        Assert.True(outcome.ExitCode == 0, outcome.ToString());
-        Assert.Contains($"level 1 {ending}", outcome.Output);
+        int left = Balls(outcome, 1, "won");
+        // Wrong at both doors, the crowd keeps a part of itself at each.
+        if (mode is null) Assert.Equal(20000, left);
+        else Assert.InRange(left, 1, 20000 / 4);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class HotReloadTests : IDisposable
     private string Scene => Path.Combine(_content.Content, "scenes", "1.json");
     private string DoorPrefab => Path.Combine(_content.Content, "prefabs", "Door.json");
 
-    private string Road() => _session.Runtime.Find("Track/Road")!.GetComponent<MeshRenderer>()!.Color.ToString();
+    private string Road() => _session.Runtime.Find("Level/Track/Road")!.GetComponent<MeshRenderer>()!.Color.ToString();
 
     private void Play(int frames)
     {

@@ -18,10 +18,10 @@ public sealed class GameFeelWindowTests : IDisposable
     public void The_first_door_shows_its_wall_colour_where_it_stands_three_seconds_before_the_crowd_reaches_it()
     {
         Display.Require();
-        // With a wrong drawing the crowd keeps its speed and reaches the square door of level 1 at frame 572
-        // of the fixed step; 180 frames earlier is three seconds before.
+        // With a wrong drawing the crowd keeps its speed and reaches the square door of level 1 at about frame
+        // 735 of the fixed step; 180 frames earlier is three seconds before.
         string shot = _content.File("door.png");
-        var outcome = GameProcess.RunWithDisplay(Common("--level", "1", "--autoplay", "wrong", "--frames", "392", "--screenshot", shot));
+        var outcome = GameProcess.RunWithDisplay(Common("--level", "1", "--autoplay", "wrong", "--frames", "555", "--screenshot", shot));
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
