@@ -20,4 +20,12 @@ internal static class FormationGeometry
             if (positionOf(points[i]) is { } point && Support.IsVectorMatchesWithPositionXY(point, position, offset)) return true;
         return false;
     }
+
+    /// <summary>The same test over places already known, without a call per point.</summary>
+    public static bool IsOverAnyPoint(List<Vector3> points, Vector3 position, float offset)
+    {
+        foreach (var point in points)
+            if (Support.IsVectorMatchesWithPositionXY(point, position, offset)) return true;
+        return false;
+    }
 }
