@@ -123,6 +123,7 @@ public sealed class PatternController : Pattern
         _pointPlaces.Clear();
         foreach (var point in Points ?? [])
             if (point.Exists()) _pointPlaces.Add(point.Transform.Position);
+        FormationGeometry.SortByX(_pointPlaces);
         foreach (var ball in manager.Balls)
             if (ball.Exists() && !FormationGeometry.IsOverAnyPoint(_pointPlaces, ball.Transform.Position, offset)) notAligned.Add(ball);
         return notAligned;
