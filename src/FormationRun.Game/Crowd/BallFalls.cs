@@ -16,6 +16,12 @@ public sealed class BallFalls
     private const float HopSpeed = 1.5f;
     private const float SideSpeed = 1.2f;
 
+    /// <summary>
+    /// Most dead balls removed in one frame: a false door kills a crowd of thousands at once, and their
+    /// removal all at the same moment would be a frame as long as the door's. The rest wait a frame or so.
+    /// </summary>
+    public const int MaxRemovalsPerFrame = 1000;
+
     private readonly List<Fall> _animated = [];
     private readonly List<Fall> _simulated = [];
     private readonly BallManager _manager;
@@ -60,12 +66,13 @@ public sealed class BallFalls
     {
         _time += deltaTime;
         float duration = MathF.Max(1e-3f, _manager.FallSeconds);
+        int removals = 0;
         int kept = 0;
         for (int i = 0; i < _animated.Count; i++)
         {
             var fall = _animated[i];
             if (!fall.Ball.Exists()) continue;
-            if (_time >= fall.End)
+            if (_time >= fall.End && CanFinish(fall, ref removals))
             {
                 Finish(fall, shrunk: true);
                 continue;
@@ -83,7 +90,7 @@ public sealed class BallFalls
         {
             var fall = _simulated[i];
             if (!fall.Ball.Exists()) continue;
-            if (_time >= fall.End)
+            if (_time >= fall.End && CanFinish(fall, ref removals))
             {
                 Finish(fall, shrunk: false);
                 continue;
@@ -91,6 +98,14 @@ public sealed class BallFalls
             _simulated[kept++] = fall;
         }
         _simulated.RemoveRange(kept, _simulated.Count - kept);
+    }
+
+    private static bool CanFinish(Fall fall, ref int removals)
+    {
+        if (!fall.Dead) return true;
+        if (removals >= MaxRemovalsPerFrame) return false;
+        removals++;
+        return true;
     }
 
     private void Finish(Fall fall, bool shrunk)

@@ -26,6 +26,12 @@ public sealed class BallManager : Component
     public Event OnDeadBallNumberIncreased { get; } = new();
     public Event OnAllBallsAreDead { get; } = new();
 
+    /// <summary>
+    /// A ball left the crowd's list (it died, or the list was cleared under it). May be raised twice for one
+    /// ball; listeners that count keep their own record. Lets feedback follow the losses without walking the crowd.
+    /// </summary>
+    public Event<Ball> OnBallUnlisted { get; } = new();
+
     public int DeadBallNumber { get; set; }
 
     /// <summary>At most this many balls that left the crowd fall under physics at once; the others take a cheap fall.</summary>
@@ -76,6 +82,7 @@ public sealed class BallManager : Component
     public void RemoveFromBalls(Ball? ball)
     {
         if (ball is null) return;
+        OnBallUnlisted.Raise(ball);
         if (_killing is not null && _killing.List == Balls)
         {
             _killing.Add(ball);
@@ -134,7 +141,14 @@ public sealed class BallManager : Component
         OnAllBallsAreDead.Raise();
     }
 
-    public void ClearBalls() => Balls = [];
+    public void ClearBalls()
+    {
+        var left = Balls;
+        Balls = [];
+        if (left is null) return;
+        foreach (var ball in left)
+            if (ball is not null) OnBallUnlisted.Raise(ball);
+    }
 
     public int GetCurrentBallNumber() => Math.Max(0, TotalBallCount - DeadBallNumber);
 

@@ -11,7 +11,7 @@ namespace FormationRun.Game.Feedback;
 
 /// <summary>
 /// Shows what a false door cost: the camera jolts, every ball that died turns grey, and "−N" pops up
-/// where they fell. A ball has died when it left the crowd's list; released balls stay listed.
+/// where they fell. A ball has died when it left the crowd's list (the registry says so); released balls stay listed.
 /// </summary>
 public sealed class LossFeedback : Component
 {
@@ -23,9 +23,9 @@ public sealed class LossFeedback : Component
     public float ShakeAmplitude = 0.25f;
     public float ShakeSeconds = 0.35f;
 
-    private readonly HashSet<Ball> _listed = [];
-    private readonly HashSet<Ball> _current = [];
-    private readonly List<Ball> _gone = [];
+    // Filled by the registry as balls leave its list, emptied each tick: a door's cost is its dead, not the crowd.
+    private readonly List<Ball> _unlisted = [];
+    private readonly HashSet<Ball> _counted = new(ReferenceEqualityComparer.Instance);
     private int _pendingLost;
     private Vector3 _lostSum;
 
@@ -33,27 +33,22 @@ public sealed class LossFeedback : Component
     {
         var patterns = PatternManager.Instance;
         if (patterns.Exists()) patterns.OnFalseDoor.Add(ShakeCamera);
+        var manager = BallManager.Instance;
+        if (manager.Exists()) manager.OnBallUnlisted.Add(_unlisted.Add);
     }
 
     protected override void Tick(float deltaTime)
     {
-        var manager = BallManager.Instance;
-        if (!manager.Exists()) return;
-        _current.Clear();
-        foreach (var ball in manager.Balls ?? [])
-            if (ball.Exists()) _current.Add(ball);
-        _gone.Clear();
-        foreach (var ball in _listed)
-            if (!_current.Contains(ball)) _gone.Add(ball);
-        foreach (var ball in _gone)
+        if (_unlisted.Count == 0) return;
+        foreach (var ball in _unlisted)
         {
-            _listed.Remove(ball);
-            if (!ball.Exists()) continue;
+            // A ball leaves the list once however often it is reported, and a released ball never leaves it.
+            if (!ball.Exists() || !_counted.Add(ball)) continue;
             if (ball.GetComponent<BallVisual>() is { } visual) visual.Color = DeadColor;
             _lostSum += ball.Transform.Position;
             _pendingLost++;
         }
-        _listed.UnionWith(_current);
+        _unlisted.Clear();
         if (_pendingLost > 0) ShowLoss();
     }
 

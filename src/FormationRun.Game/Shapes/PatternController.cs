@@ -119,13 +119,17 @@ public sealed class PatternController : Pattern
 
         var patterns = PatternManager.Instance;
         float offset = patterns.Exists() ? patterns.PatternCheckOffset : 0f;
+        // Every ball is held against every point: the points' places are read once, not once a ball.
+        _pointPlaces.Clear();
+        foreach (var point in Points ?? [])
+            if (point.Exists()) _pointPlaces.Add(point.Transform.Position);
+        FormationGeometry.SortByX(_pointPlaces);
         foreach (var ball in manager.Balls)
-            if (ball.Exists() && !IsAlignedWithAnyPoint(ball.Transform.Position, offset)) notAligned.Add(ball);
+            if (ball.Exists() && !FormationGeometry.IsOverAnyPoint(_pointPlaces, ball.Transform.Position, offset)) notAligned.Add(ball);
         return notAligned;
     }
 
-    private bool IsAlignedWithAnyPoint(Vector3 position, float offset) =>
-        Points is not null && FormationGeometry.IsOverAnyPoint(Points, static p => p.Exists() ? p.Transform.Position : null, position, offset);
+    private readonly List<Vector3> _pointPlaces = [];
 
     private Vector3 LayerShift(int layer, float depth) => FormationGeometry.LayerShift(layer, depth, upward: IsEndingShape);
 

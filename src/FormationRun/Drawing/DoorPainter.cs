@@ -6,8 +6,8 @@ using RayCamera = Raylib_cs.Camera3D;
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// Draws the doors: each door's wall is one mesh, built from its ring and rebuilt only when the ring
-/// changes (a morph), with a bright frame round the opening. Doors behind the camera are skipped.
+/// Draws the doors: each door's wall and the bright frame round its opening are one mesh each, built
+/// from its ring and rebuilt only when the ring changes (a morph). Doors behind the camera are skipped.
 /// </summary>
 internal sealed unsafe class DoorPainter : IDisposable
 {
@@ -15,16 +15,22 @@ internal sealed unsafe class DoorPainter : IDisposable
 
     private sealed class Built
     {
-        public Mesh Mesh;
+        public Mesh Wall;
+        public Mesh Frame;
         public int Version = -1;
+        public float Thickness;
         public bool Seen;
     }
 
-    private readonly Dictionary<OutlineMesh, Built> _walls = [];
+    private readonly Dictionary<OutlineMesh, Built> _built = [];
+    private readonly List<OutlineMesh> _gone = [];
+    private readonly List<(Mesh Frame, Matrix4x4 Model, Color Colour)> _frames = [];
+    // The frame is flat-coloured, as the cylinders it replaces were: raylib's default shader, no light.
+    private Material? _frameMaterial;
 
     public void Draw(RenderRegistry registry, RayCamera camera, Material material)
     {
-        foreach (var built in _walls.Values) built.Seen = false;
+        foreach (var built in _built.Values) built.Seen = false;
         var eye = camera.Position;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         foreach (var outline in registry.Outlines)
@@ -38,66 +44,86 @@ internal sealed unsafe class DoorPainter : IDisposable
             if (Vector3.Dot(centre - eye, forward) < -WallDepth) continue;
             // The glow lightens the wall only a little, so a blue door never fades into the sky; the frame carries most of it.
             var glowing = Lighten(outline.WallColor, 0.25f * Math.Clamp(outline.Glow, 0f, 1f));
-            if (outline.WallColor.A > 0) DrawWall(outline, points, world, material, glowing);
-            DrawFrame(points, world, outline.Thickness, FrameColour(outline));
+            var built = BuiltFor(outline, points);
+            var model = WorldToRaylib.Model(world);
+            if (outline.WallColor.A > 0) Draw(built.Wall, material, UiPainter.ToRaylib(glowing), model);
+            _frames.Add((built.Frame, model, FrameColour(outline)));
         }
-        foreach (var (outline, built) in _walls.Where(pair => !pair.Value.Seen).ToArray())
+        // The frames after all walls: one change of shader instead of two per door.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (frame, model, colour) in _frames) Draw(frame, FrameMaterial(), colour, model);
+        Rlgl.EnableBackfaceCulling();
+        _frames.Clear();
+        _gone.Clear();
+        foreach (var (outline, built) in _built)
+            if (!built.Seen) _gone.Add(outline);
+        foreach (var outline in _gone)
         {
-            Raylib.UnloadMesh(built.Mesh);
-            _walls.Remove(outline);
+            Unload(_built[outline]);
+            _built.Remove(outline);
         }
     }
 
-    private void DrawWall(OutlineMesh outline, ReadOnlySpan<Vector2> points, Matrix4x4 world, Material material, ColorRgba colour)
+    private Built BuiltFor(OutlineMesh outline, ReadOnlySpan<Vector2> points)
     {
-        if (!_walls.TryGetValue(outline, out var built)) _walls[outline] = built = new Built();
+        if (!_built.TryGetValue(outline, out var built)) _built[outline] = built = new Built();
         built.Seen = true;
-        if (built.Version != outline.ShapeVersion)
-        {
-            if (built.Version >= 0) Raylib.UnloadMesh(built.Mesh);
-            built.Mesh = BuildMesh(points, outline.WallMin, outline.WallMax);
-            built.Version = outline.ShapeVersion;
-        }
-        if (built.Mesh.VertexCount == 0) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(colour);
-        Raylib.DrawMesh(built.Mesh, material, WorldToRaylib.Model(world));
+        if (built.Version == outline.ShapeVersion && built.Thickness == outline.Thickness) return built;
+        if (built.Version >= 0) Unload(built);
+        built.Wall = BuildWall(points, outline.WallMin, outline.WallMax);
+        var (frame, indices) = DoorFrameGeometry.Build(points, MathF.Max(0.01f, outline.Thickness / 2f), -WallDepth / 2f);
+        built.Frame = Upload(frame, normals: null, indices);
+        built.Version = outline.ShapeVersion;
+        built.Thickness = outline.Thickness;
+        return built;
     }
 
-    private static Mesh BuildMesh(ReadOnlySpan<Vector2> ring, Vector2 min, Vector2 max)
+    private static void Draw(Mesh mesh, Material material, Color colour, Matrix4x4 model)
+    {
+        if (mesh.VertexCount == 0) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        Raylib.DrawMesh(mesh, material, model);
+    }
+
+    private Material FrameMaterial() => _frameMaterial ??= Raylib.LoadMaterialDefault();
+
+    private static void Unload(Built built)
+    {
+        Raylib.UnloadMesh(built.Wall);
+        Raylib.UnloadMesh(built.Frame);
+    }
+
+    private static Mesh BuildWall(ReadOnlySpan<Vector2> ring, Vector2 min, Vector2 max)
     {
         var (positions, normals) = DoorWallGeometry.Build(ring, min, max, WallDepth);
         // The face towards the crowd is shaded as if tilted up to the sky: facing the camera square-on it
         // would get little sun and its colour, the point of the wall, would read dark.
         for (int i = 0; i < normals.Length; i++)
             if (normals[i].Z < -0.99f) normals[i] = Vector3.Normalize(new Vector3(0f, 0.8f, -0.6f));
-        var mesh = new Mesh(positions.Length, positions.Length / 3);
+        return Upload(positions, normals, indices: null);
+    }
+
+    /// <summary>Mirrored into raylib's axes; the draw's model matrix mirrors back, so the winding is kept.</summary>
+    private static Mesh Upload(Vector3[] positions, Vector3[]? normals, ushort[]? indices)
+    {
+        var mesh = new Mesh(positions.Length, (indices?.Length ?? positions.Length) / 3);
         if (positions.Length == 0) return mesh;
         mesh.AllocVertices();
-        mesh.AllocNormals();
         var vertices = mesh.VerticesAs<Vector3>();
-        var meshNormals = mesh.NormalsAs<Vector3>();
-        // Mirrored into raylib's axes; the draw's model matrix mirrors back, so the winding is kept.
-        for (int i = 0; i < positions.Length; i++)
+        for (int i = 0; i < positions.Length; i++) vertices[i] = WorldToRaylib.Point(positions[i]);
+        if (normals is not null)
         {
-            vertices[i] = WorldToRaylib.Point(positions[i]);
-            meshNormals[i] = WorldToRaylib.Point(normals[i]);
+            mesh.AllocNormals();
+            var meshNormals = mesh.NormalsAs<Vector3>();
+            for (int i = 0; i < normals.Length; i++) meshNormals[i] = WorldToRaylib.Point(normals[i]);
+        }
+        if (indices is not null)
+        {
+            mesh.AllocIndices();
+            indices.CopyTo(mesh.IndicesAs<ushort>());
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
-    }
-
-    private static void DrawFrame(ReadOnlySpan<Vector2> points, Matrix4x4 world, float thickness, Color colour)
-    {
-        float radius = MathF.Max(0.01f, thickness / 2f);
-        var lift = new Vector3(0f, 0f, -WallDepth / 2f);
-        var first = WorldToRaylib.Point(Vector3.Transform(new Vector3(points[0], 0f) + lift, world));
-        var previous = first;
-        for (int i = 1; i <= points.Length; i++)
-        {
-            var next = i == points.Length ? first : WorldToRaylib.Point(Vector3.Transform(new Vector3(points[i], 0f) + lift, world));
-            Raylib.DrawCylinderEx(previous, next, radius, radius, 6, colour);
-            previous = next;
-        }
     }
 
     private static Color FrameColour(OutlineMesh outline)
@@ -115,7 +141,9 @@ internal sealed unsafe class DoorPainter : IDisposable
     public void Dispose()
     {
         if (!Raylib.IsWindowReady()) return;
-        foreach (var built in _walls.Values) Raylib.UnloadMesh(built.Mesh);
-        _walls.Clear();
+        foreach (var built in _built.Values) Unload(built);
+        _built.Clear();
+        if (_frameMaterial is { } frame) Raylib.UnloadMaterial(frame);
+        _frameMaterial = null;
     }
 }

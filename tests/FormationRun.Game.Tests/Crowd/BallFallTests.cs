@@ -59,6 +59,34 @@ public class BallFallTests
     }
 
     [Fact]
+    public void A_crowd_that_dies_at_once_is_removed_over_a_few_frames_at_most_the_removal_cap_a_frame()
+    {
+        const int balls = 2 * BallFalls.MaxRemovalsPerFrame + 500;
+        using var crowd = Crowd(balls);
+        crowd.Level.Game.StartGameInvoker();
+        // The copies the start finished making begin play in the next frame.
+        crowd.Level.Wait(0.1f);
+        var listed = crowd.Listed;
+        Assert.Equal(balls, listed.Count);
+
+        crowd.Manager.KillAllBalls();
+        crowd.Level.Wait(FallSeconds - 0.1f);
+        Assert.All(listed, ball => Assert.False(ball.IsDestroyed));
+
+        var removedPerFrame = new List<int>();
+        for (int frame = 0; frame < 20 && listed.Any(ball => !ball.IsDestroyed); frame++)
+        {
+            int before = listed.Count(ball => ball.IsDestroyed);
+            crowd.Level.Runtime.Frame(0.02f);
+            removedPerFrame.Add(listed.Count(ball => ball.IsDestroyed) - before);
+        }
+
+        Assert.All(listed, ball => Assert.True(ball.IsDestroyed));
+        Assert.All(removedPerFrame, removed => Assert.InRange(removed, 0, BallFalls.MaxRemovalsPerFrame));
+        Assert.Equal(balls, crowd.Manager.DeadBallNumber);
+    }
+
+    [Fact]
     public void Released_balls_stay_listed_and_come_to_rest_costing_no_physics()
     {
         using var crowd = Crowd(5);

@@ -20,6 +20,13 @@ public sealed class FrameStats
 
     public int CountOver(double milliseconds) => _times.Count(t => t > milliseconds);
 
+    /// <summary>The <paramref name="count"/> slowest frames as "index:ms", slowest first, to tell one spike from another.</summary>
+    public string Slowest(int count) => string.Join(",", _times
+        .Select((time, index) => (time, index))
+        .OrderByDescending(frame => frame.time)
+        .Take(count)
+        .Select(frame => string.Create(CultureInfo.InvariantCulture, $"{frame.index}:{Ms(frame.time)}")));
+
     public double Percentile(double share)
     {
         if (_times.Count == 0) return 0;

@@ -98,7 +98,7 @@ public static class HeadlessFrameBenchmark
             $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
             $"median_ms={FrameStats.Ms(stats.Median)} worst1pct_ms={FrameStats.Ms(stats.Worst1Percent)} max_ms={FrameStats.Ms(stats.Max)} at_frame={slowest} " +
             $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} " +
-            $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome}"));
+            $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome} slowest={stats.Slowest(6)}"));
         return true;
     }
 
