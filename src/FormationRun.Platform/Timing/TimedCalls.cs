@@ -91,5 +91,7 @@ public sealed class TimedCalls
         _queue.Insert(low, call);
     }
 
-    private sealed record TimedCall(Component Component, string Method, Action Target, long Due, long? RepeatRate, long Sequence);
+    // A value, not an object: a repeat re-queues a copy with its next due time, so a call repeating every
+    // frame allocates nothing.
+    private readonly record struct TimedCall(Component Component, string Method, Action Target, long Due, long? RepeatRate, long Sequence);
 }

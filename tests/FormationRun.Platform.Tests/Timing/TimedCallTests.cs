@@ -91,6 +91,27 @@ public class TimedCallTests
     }
 
     [Fact]
+    public void Repeating_calls_allocate_nothing_once_running()
+    {
+        // A morph steps twice a frame, for as long as its target has no weight to reach.
+        var a = Make("a");
+        _runtime.Frame(0f);
+        a.ScheduleRepeating(nameof(Recorder.Ping), 0f, 0.01f);
+        a.ScheduleRepeating(nameof(Recorder.Pong), 0f, 0f);
+        _runtime.Frame(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) _runtime.Frame(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, _runtime.TimedCalls.PendingCount);
+        a.Journal = _journal;
+        _runtime.Frame(0.02f);
+        Assert.Equal(["tick a", "pong a", "ping a", "ping a"], _journal);
+    }
+
+    [Fact]
     public void A_destroyed_components_calls_are_dropped()
     {
         var a = Make("a");
