@@ -6,7 +6,8 @@ namespace FormationRun.Platform.Gestures;
 /// The strokes of one drawing read as a single path, whatever order and direction they were drawn in:
 /// each stroke is taken the way round, and in the order, that leaves the shortest jumps between them
 /// (counting the jump back to the start), so that two halves of a square give the same loop however the
-/// player drew them. The strokes are not copied; the instance keeps its buffers for the next drawing.
+/// player drew them. The hooks the hand flicks at a stroke's ends are left out (<see cref="StrokeHooks"/>).
+/// The strokes are not copied; the instance keeps its buffers for the next drawing.
 /// </summary>
 internal sealed class StrokePath
 {
@@ -15,6 +16,8 @@ internal sealed class StrokePath
 
     private IReadOnlyList<IReadOnlyList<Vector2>> _strokes = [];
     private int[] _pieces = new int[8];
+    private int[] _firsts = new int[8];
+    private int[] _lasts = new int[8];
     private int[] _order = new int[8];
     private bool[] _reversed = new bool[8];
     private int[] _trialOrder = new int[8];
@@ -50,7 +53,9 @@ internal sealed class StrokePath
             Grow(_count + 1);
             _pieces[_count++] = s;
         }
-        if (_count == 0 || !(Vector2.Distance(min, max) > 1e-3f)) return false;
+        float size = Vector2.Distance(min, max);
+        if (_count == 0 || !(size > 1e-3f)) return false;
+        for (int k = 0; k < _count; k++) (_firsts[k], _lasts[k]) = StrokeHooks.Trim(Piece(k), size);
         ChooseOrder();
         Length = MeasureLength();
         return Length > 0f && float.IsFinite(Length);
@@ -68,11 +73,11 @@ internal sealed class StrokePath
         var previous = first;
         for (int k = 0; k < _count && !spacing.IsFull; k++)
         {
-            var stroke = Piece(_order[k]);
+            int piece = _order[k];
             bool reversed = _reversed[k];
-            for (int p = 0; p < stroke.Count && !spacing.IsFull; p++)
+            for (int p = 0; p < Points(piece) && !spacing.IsFull; p++)
             {
-                var point = stroke[reversed ? stroke.Count - 1 - p : p];
+                var point = PointOf(piece, p, reversed);
                 spacing.Walk(previous, point);
                 previous = point;
             }
@@ -87,11 +92,11 @@ internal sealed class StrokePath
         var previous = Vector2.Zero;
         for (int k = 0; k < _count; k++)
         {
-            var stroke = _strokes[_pieces[_order[k]]];
+            int piece = _order[k];
             bool reversed = _reversed[k];
-            for (int p = 0; p < stroke.Count; p++)
+            for (int p = 0; p < Points(piece); p++)
             {
-                var point = stroke[reversed ? stroke.Count - 1 - p : p];
+                var point = PointOf(piece, p, reversed);
                 if (started) length += Vector2.Distance(previous, point);
                 previous = point;
                 started = true;
@@ -149,9 +154,18 @@ internal sealed class StrokePath
         Array.Copy(_trialReversed, _reversed, _count);
     }
 
-    private Vector2 Start(int slot) => _reversed[slot] ? Piece(_order[slot])[^1] : Piece(_order[slot])[0];
+    private Vector2 Start(int slot) => _reversed[slot] ? Last(_order[slot]) : First(_order[slot]);
 
-    private Vector2 End(int slot) => _reversed[slot] ? Piece(_order[slot])[0] : Piece(_order[slot])[^1];
+    private Vector2 End(int slot) => _reversed[slot] ? First(_order[slot]) : Last(_order[slot]);
+
+    private Vector2 First(int piece) => Piece(piece)[_firsts[piece]];
+
+    private Vector2 Last(int piece) => Piece(piece)[_lasts[piece]];
+
+    private int Points(int piece) => _lasts[piece] - _firsts[piece] + 1;
+
+    // The p-th kept point of a piece, counted from whichever end it is drawn from.
+    private Vector2 PointOf(int piece, int p, bool reversed) => Piece(piece)[reversed ? _lasts[piece] - p : _firsts[piece] + p];
 
     // From a given first stroke, always on to the nearest free end; the cost is the sum of the jumps.
     private float Greedy(int first, bool firstReversed)
@@ -160,9 +174,8 @@ internal sealed class StrokePath
         _trialOrder[0] = first;
         _trialReversed[0] = firstReversed;
         _used[first] = true;
-        var firstStroke = Piece(first);
-        var start = firstReversed ? firstStroke[^1] : firstStroke[0];
-        var end = firstReversed ? firstStroke[0] : firstStroke[^1];
+        var start = firstReversed ? Last(first) : First(first);
+        var end = firstReversed ? First(first) : Last(first);
         float cost = 0f;
         for (int slot = 1; slot < _count; slot++)
         {
@@ -172,9 +185,8 @@ internal sealed class StrokePath
             for (int k = 0; k < _count; k++)
             {
                 if (_used[k]) continue;
-                var piece = Piece(k);
-                float forward = Vector2.DistanceSquared(end, piece[0]);
-                float backward = Vector2.DistanceSquared(end, piece[^1]);
+                float forward = Vector2.DistanceSquared(end, First(k));
+                float backward = Vector2.DistanceSquared(end, Last(k));
                 if (forward < nearest) { nearest = forward; next = k; nextReversed = false; }
                 if (backward < nearest) { nearest = backward; next = k; nextReversed = true; }
             }
@@ -182,8 +194,7 @@ internal sealed class StrokePath
             _trialOrder[slot] = next;
             _trialReversed[slot] = nextReversed;
             cost += MathF.Sqrt(nearest);
-            var chosen = Piece(next);
-            end = nextReversed ? chosen[0] : chosen[^1];
+            end = nextReversed ? First(next) : Last(next);
         }
         return cost + Vector2.Distance(end, start);
     }
@@ -195,6 +206,8 @@ internal sealed class StrokePath
         if (needed <= _pieces.Length) return;
         int size = Math.Max(needed, 2 * _pieces.Length);
         Array.Resize(ref _pieces, size);
+        Array.Resize(ref _firsts, size);
+        Array.Resize(ref _lasts, size);
         _order = new int[size];
         _reversed = new bool[size];
         _trialOrder = new int[size];
