@@ -14,7 +14,7 @@ internal static class StrokeHooks
     // turn by more than this (cosine) against the line that follows it, measured over that share again.
     public const float Reach = 0.07f;
     private const float LookAhead = 0.07f;
-    private const float SharpTurn = 0.34f; // about 70°
+    private const float SharpTurn = 0.6f; // about 53°
 
     // A hook shorter than this share of the size is the pointer's tremor, not a flick.
     private const float MinHook = 0.012f;

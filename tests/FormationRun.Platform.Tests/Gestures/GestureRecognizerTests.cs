@@ -144,6 +144,24 @@ public class GestureRecognizerTests
             new(860, 500), new(865, 506), new(886, 526)]),
     };
 
+    // Small figures (about 100 pixels across) whose strokes begin and end with the hand's flick, turning
+    // sharply into or out of the line, some after the pointer rested on the spot.
+    private static readonly Dictionary<string, (string Id, Func<IReadOnlyList<IReadOnlyList<Vector2>>> Draw)> Hooked = new()
+    {
+        ["circle flicked the same way at both ends"] = ("Circle", () =>
+            Sketch.Circle(radius: 50f, spacing: 4f).Hooked(0f, 0f, pixels: 9f, rest: 4).Strokes()),
+        ["circle flicked down and left at both ends"] = ("Circle", () =>
+            Sketch.Circle(radius: 50f, spacing: 4f).Hooked(240f, 180f, pixels: 9f).Strokes()),
+        ["triangle flicked down across its first side"] = ("Triangle", () =>
+            Sketch.Polygon(3, 90f, radius: 55f, spacing: 4f).Hooked(270f, 210f, pixels: 9f, rest: 4).Strokes()),
+        ["square flicked down at both ends"] = ("Square", () =>
+            Sketch.Polygon(4, 45f, radius: 60f, spacing: 4f).Hooked(270f, 270f, pixels: 9f, rest: 4).Strokes()),
+        ["square flicked sharply aside at both ends"] = ("Square", () =>
+            Sketch.Polygon(4, 45f, radius: 60f, spacing: 4f).Hooked(250f, 200f, pixels: 10f).Strokes()),
+    };
+
+    public static TheoryData<string> HookedNames => [.. Hooked.Keys];
+
     public static TheoryData<string> OnceMissedNames => [.. OnceMissed.Keys];
 
     public static TheoryData<string> DrawingNames => [.. Drawings.Keys];
@@ -168,6 +186,17 @@ public class GestureRecognizerTests
         var (id, points) = OnceMissed[drawing];
 
         var best = Stored.Match([points]);
+
+        Assert.True(id == best.Pattern?.Id && best.Score >= Threshold, $"{drawing}: {best.Pattern?.Id} {best.Score:F2}");
+    }
+
+    [Theory]
+    [MemberData(nameof(HookedNames))]
+    public void A_shape_with_the_hands_flick_at_its_ends_is_named(string drawing)
+    {
+        var (id, draw) = Hooked[drawing];
+
+        var best = Stored.Match(draw());
 
         Assert.True(id == best.Pattern?.Id && best.Score >= Threshold, $"{drawing}: {best.Pattern?.Id} {best.Score:F2}");
     }

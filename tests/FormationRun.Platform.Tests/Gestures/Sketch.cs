@@ -134,6 +134,33 @@ public sealed class Sketch
         return new Sketch(points);
     }
 
+    /// <summary>
+    /// The flick of the hand as the button goes down and up: a straight piece of <paramref name="pixels"/>
+    /// leading into the start from <paramref name="startDegrees"/> and one leaving the end towards
+    /// <paramref name="endDegrees"/>, three points each, with the pointer resting <paramref name="rest"/>
+    /// polls on the figure's own ends first.
+    /// </summary>
+    public Sketch Hooked(float startDegrees, float endDegrees, float pixels = 10f, int rest = 0)
+    {
+        var first = _points[0];
+        var last = _points[^1];
+        var into = pixels * Direction(startDegrees);
+        var away = pixels * Direction(endDegrees);
+        var points = new List<Vector2>();
+        for (int k = 0; k < 3; k++) points.Add(first + into * (1f - k / 3f));
+        points.AddRange(Enumerable.Repeat(first, rest));
+        points.AddRange(_points);
+        points.AddRange(Enumerable.Repeat(last, rest));
+        for (int k = 1; k <= 3; k++) points.Add(last + away * (k / 3f));
+        return new Sketch(points);
+    }
+
+    private static Vector2 Direction(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(cos, sin);
+    }
+
     /// <summary>The outline drawn as one stroke.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes() => [_points];
 
