@@ -33,15 +33,17 @@ public static class SecondHandSet
     public static List<EvaluationDrawing> Make(int seed, int perKind = 100)
     {
         var random = new GameRandom(seed);
+        // The ends come from a stream of their own, so the figures stay those of the same seed without them.
+        var ends = new GameRandom(seed + 7919);
         var set = new List<EvaluationDrawing>();
         foreach (var (kind, expected) in Kinds)
-            for (int i = 0; i < perKind; i++) set.Add(new EvaluationDrawing(kind, expected, [Draw(kind, random)]));
+            for (int i = 0; i < perKind; i++) set.Add(new EvaluationDrawing(kind, expected, [Draw(kind, random, ends)]));
         return set;
     }
 
     private enum Speed { Slow, Medium, Fast }
 
-    private static List<Vector2> Draw(string kind, GameRandom random)
+    private static List<Vector2> Draw(string kind, GameRandom random, GameRandom ends)
     {
         var (points, closed) = Figure(kind, random);
         var speed = (Speed)random.Range(0, 3);
@@ -59,8 +61,33 @@ public static class SecondHandSet
             _ => random.Range(25, 61),
         };
         points = Polled(points, count, random);
+        points = WithEnds(points, ends);
         var offset = new Vector2(random.Range(200f, 1000f), random.Range(200f, 600f));
         return [.. points.Select(p => new Vector2(MathF.Round((p.X + offset.X) * 10f) / 10f, MathF.Round((p.Y + offset.Y) * 10f) / 10f))];
+    }
+
+    // The button going down and up: at each end, half the time a flick of 4 to 12 pixels in any direction
+    // (three points), and half the time the pointer resting there for 1 to 6 polls.
+    private static List<Vector2> WithEnds(List<Vector2> points, GameRandom random)
+    {
+        var lead = EndPiece(points[0], random);
+        var tail = EndPiece(points[^1], random);
+        tail.Reverse();
+        return [.. lead, .. points, .. tail];
+    }
+
+    // What is drawn at one end before the figure itself, from the outside in.
+    private static List<Vector2> EndPiece(Vector2 end, GameRandom random)
+    {
+        var piece = new List<Vector2>();
+        if (random.Value() < 0.5f)
+        {
+            float angle = random.Range(0f, 2f * MathF.PI), length = random.Range(4f, 12f);
+            var away = length * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            for (int k = 3; k >= 1; k--) piece.Add(end + away * (k / 3f));
+        }
+        if (random.Value() < 0.5f) piece.AddRange(Enumerable.Repeat(end, random.Range(1, 7)));
+        return piece;
     }
 
     // ---- figures, about two units across, y upward ----
