@@ -6,6 +6,7 @@ using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
+using FormationRun.Platform.Objects;
 using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Services;
 using FormationRun.Platform.Ui;
@@ -145,7 +146,7 @@ public sealed class GameSession : IDisposable
         if (!scratch.LoadScene(first)) return;
         for (int frame = 0; frame < 40; frame++)
         {
-            if (frame == 20 && BallManager.Instance is { IsDestroyed: false } crowd && crowd.Balls is { Count: > 0 } balls)
+            if (frame == 20 && BallManager.Instance is { } crowd && crowd.Exists() && crowd.Balls is { Count: > 0 } balls)
                 crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
             scratch.Frame(HeadlessHost.Step);
         }

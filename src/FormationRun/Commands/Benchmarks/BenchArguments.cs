@@ -17,4 +17,12 @@ public static class BenchArguments
         }
         return parts.Length > 0;
     }
+
+    /// <summary>A positive number of seconds, e.g. <c>10</c> or <c>2.5</c>.</summary>
+    public static bool TryParseSeconds(string? text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0;
+
+    /// <summary>A level number in plain digits.</summary>
+    public static bool TryParseLevel(string? text, out int level) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level);
 }

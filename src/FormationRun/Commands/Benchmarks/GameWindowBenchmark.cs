@@ -28,11 +28,11 @@ public static class GameWindowBenchmark
                     counts = parsed;
                     i++;
                     break;
-                case "--level" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l):
+                case "--level" when BenchArguments.TryParseLevel(value, out int l):
                     level = l;
                     i++;
                     break;
-                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
                     seconds = s;
                     i++;
                     break;
@@ -75,10 +75,10 @@ public static class GameWindowBenchmark
 
     private static string? PlayInChild(int balls, int level, double seconds, bool msaa, string data, string? screenshot, TextWriter error)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = GameChildProcess.StartInfo();
         var arguments = new List<string>
         {
-            Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"), "--level", level.ToString(CultureInfo.InvariantCulture),
+            "--level", level.ToString(CultureInfo.InvariantCulture),
             "--autoplay", "--balls", balls.ToString(CultureInfo.InvariantCulture),
             "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--msaa", msaa ? "true" : "false",
         };

@@ -30,10 +30,10 @@ public static class HeadlessFrameBenchmark
                 case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
                     counts = parsed;
                     break;
-                case "--level" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l):
+                case "--level" when BenchArguments.TryParseLevel(value, out int l):
                     level = l;
                     break;
-                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
                     seconds = s;
                     break;
                 case "--autoplay" when value is "right" or "wrong":

@@ -29,11 +29,7 @@ public static class StartupBenchmark
         string data = Directory.CreateTempSubdirectory("formationrun-startup-").FullName;
         for (int run = 0; run < runs; run++)
         {
-            // A release is one program file; a build from the source runs through the dotnet host.
-            string program = Environment.ProcessPath ?? "dotnet";
-            bool hosted = Path.GetFileNameWithoutExtension(program) == "dotnet";
-            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-            if (hosted) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FormationRun.dll"));
+            var start = GameChildProcess.StartInfo();
             // Frames enough for the loader scene, the level and a crowd generated over several frames.
             foreach (var part in new[] { "--frames", "30", "--data-dir", data })
                 start.ArgumentList.Add(part);

@@ -77,7 +77,7 @@ public static class WindowBallBenchmark
                     counts = parsed;
                     i++;
                     break;
-                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
                     seconds = s;
                     i++;
                     break;
