@@ -167,7 +167,7 @@ public static class WindowHost
 
     // The loader scene has no crowd; the level's is whole once no generator is still making balls.
     private static bool CrowdIsShown(Platform.Loop.GameRuntime runtime) =>
-        runtime.Rendering.Balls.Count > 0 && runtime.FindAll<Game.Crowd.BallGenerator>().TrueForAll(g => !g.IsGenerating);
+        runtime.Rendering.Balls.Count > 0 && runtime.AllOf<Game.Crowd.BallGenerator>().All(g => !g.IsGenerating);
 
     private static int BallCount(Platform.Loop.GameRuntime runtime) => runtime.Rendering.Balls.Count;
 
