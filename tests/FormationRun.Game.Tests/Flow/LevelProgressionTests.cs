@@ -182,6 +182,26 @@ public sealed class LevelProgressionTests : IDisposable
     }
 
     [Fact]
+    public void Stars_are_kept_at_their_best_beside_an_old_saved_level_which_stays_as_it_was()
+    {
+        File.WriteAllText(Path.Combine(_levels.Root, "data", "progress.json"), "{\"Level\": 3}");
+        _levels.Launch();
+        Assert.Equal(3, Prefs.GetLastLeftLevel(1));
+        Assert.Equal(0, Prefs.GetStars(3));
+
+        Assert.True(Prefs.SaveStars(3, 2));
+        Assert.False(Prefs.SaveStars(3, 1)); // a poorer run keeps the best
+        Assert.True(Prefs.SaveStars(4, 9)); // clamped to three
+        _levels.Launch();
+        Assert.Equal((3, 2, 3, 0), (Prefs.GetLastLeftLevel(1), Prefs.GetStars(3), Prefs.GetStars(4), Prefs.GetStars(5)));
+
+        // An older build reads only whole numbers and "Level": both still hold.
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_levels.Root, "data", "progress.json")));
+        Assert.Equal(3, saved.RootElement.GetProperty("Level").GetInt32());
+        Assert.All(saved.RootElement.EnumerateObject(), value => Assert.True(value.Value.TryGetInt32(out _), value.Name));
+    }
+
+    [Fact]
     public void Analytics_report_start_win_and_fail_with_the_level_in_the_name_and_a_restart_starts_again()
     {
         _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 6));
