@@ -15,8 +15,8 @@ namespace FormationRun.Platform.Gestures;
 /// A drawing is one stroke or several: after a stroke ends the surface waits <see cref="NextStrokeWait"/>
 /// for the next, and a stroke begun in that time joins the drawing. Then the drawing is matched by
 /// <see cref="Matcher"/> and reported once: <see cref="ResultFound"/> carries the match, or the empty
-/// result when its score is below <see cref="AcceptanceThreshold"/>. A stroke that already makes a shape
-/// on its own is reported at once when <see cref="ReportRecognizedAtOnce"/> is on. A reported drawing
+/// result when its score is below <see cref="AcceptanceThreshold"/>. A drawing that already makes a shape
+/// and has come back to its start is reported at once (<see cref="ReportRecognizedAtOnce"/>). A reported drawing
 /// is never matched again: the next stroke begins a new drawing and the reported lines give way to it.
 /// <para>Per stroke, all on the main loop during this component's frame step: <see cref="StrokeStarted"/>
 /// before its first point is recorded, then, once the surface knows whether the drawing goes on, the
@@ -65,8 +65,15 @@ public sealed class DrawingSurface : Component, IRenderListed
     /// <summary>Seconds the surface waits after a stroke for the next stroke of the same drawing before it judges the drawing.</summary>
     [DesignerRange(0, 5)] public float NextStrokeWait = 0.33f;
 
-    /// <summary>Whether a drawing that already makes a shape when a stroke ends is reported then, without the wait.</summary>
-    public bool ReportRecognizedAtOnce;
+    /// <summary>
+    /// Whether a drawing that makes a shape and has come back to its start when a stroke ends is reported
+    /// then, without the wait: a closed figure is finished, while the open part of a drawing in several
+    /// strokes (some lines of a star) can look like a shape and must wait for the rest.
+    /// </summary>
+    public bool ReportRecognizedAtOnce = true;
+
+    /// <summary>A drawing whose last point is within this share of its drawn length from its first point has come back to its start.</summary>
+    [DesignerRange(0, 1)] public float ClosedShare = 0.1f;
 
     private readonly List<List<Vector2>> _strokes = [];
     private List<Vector2>? _current;
@@ -207,7 +214,7 @@ public sealed class DrawingSurface : Component, IRenderListed
             return;
         }
         _pending = IsTooShort() ? GestureResult.Empty : Accepted(Matcher.Match(_strokes));
-        if (ReportRecognizedAtOnce && _pending.Pattern is not null) Report();
+        if (ReportRecognizedAtOnce && _pending.Pattern is not null && IsClosed()) Report();
         else AwaitNextStroke();
     }
 
@@ -251,6 +258,8 @@ public sealed class DrawingSurface : Component, IRenderListed
     private float Diagonal() => ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
 
     private bool IsTooShort() => DrawnLength() < ShortestDrawingShare * Diagonal();
+
+    private bool IsClosed() => Vector2.Distance(_strokes[0][0], _strokes[^1][^1]) <= ClosedShare * DrawnLength();
 
     private static float Extent(List<Vector2> stroke)
     {

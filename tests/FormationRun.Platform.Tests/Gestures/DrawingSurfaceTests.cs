@@ -26,22 +26,27 @@ public class DrawingSurfaceTests
     }
 
     [Theory]
-    [InlineData(0.9f, "Square", false)]
-    [InlineData(0.8f, "Square", false)]
-    [InlineData(0.5f, "empty", false)]
-    [InlineData(0.9f, "Square", true)]
-    [InlineData(0.5f, "empty", true)]
-    public void A_stroke_raises_started_before_its_first_point_then_the_result_then_done(float score, string shown, bool atOnce)
+    [InlineData("open, recognized", 0.9f, false, true, "Square", false)]
+    [InlineData("open, at the threshold", 0.8f, false, true, "Square", false)]
+    [InlineData("open, refused", 0.5f, false, true, "empty", false)]
+    [InlineData("closed, recognized", 0.9f, true, true, "Square", true)]
+    [InlineData("closed, refused", 0.5f, true, true, "empty", false)]
+    [InlineData("closed, recognized, always waiting", 0.9f, true, false, "Square", false)]
+    public void A_stroke_raises_started_before_its_first_point_then_the_result_then_done(
+        string _, float score, bool closed, bool atOnce, string shown, bool reportedAtOnce)
     {
         _surface.ReportRecognizedAtOnce = atOnce;
         _matcher.Answer = _ => new GestureResult(Square, score);
-        Draw(new(100, 100), new(200, 100), new(200, 200));
-        // The drawing waits for a possible second stroke, unless a recognized stroke may be reported as it ends.
-        Assert.Equal(atOnce && shown != "empty" ? 3 : 1, _journal.Count);
-        WaitForNextStroke();
+        Vector2[] points = closed ? [new(100, 100), new(200, 100), new(200, 200), new(105, 105)] : [new(100, 100), new(200, 100), new(200, 200)];
+        Draw(points);
+        // A closed figure the matcher accepts is finished; anything else waits for a possible next stroke.
+        Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
+        Pause(_surface.NextStrokeWait - 2 * Frame);
+        Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
+        Pause(3 * Frame);
 
         Assert.Equal(["started with 0 strokes", $"result {shown}", "done"], _journal);
-        Assert.Equal([new(100, 100), new(200, 100), new(200, 200)], _surface.Strokes[0]);
+        Assert.Equal(points, _surface.Strokes[0]);
     }
 
     [Fact]
@@ -55,18 +60,6 @@ public class DrawingSurfaceTests
 
         Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result Square", "done"], _journal);
         Assert.Equal(2, _surface.Strokes.Count);
-    }
-
-    [Fact]
-    public void Even_a_recognized_stroke_waits_for_the_next_and_is_reported_when_the_wait_is_over()
-    {
-        _matcher.Answer = strokes => new GestureResult(Square, 0.9f);
-        Draw(new(100, 100), new(300, 100), new(300, 300));
-        Pause(_surface.NextStrokeWait - 2 * Frame);
-        Assert.Equal(["started with 0 strokes"], _journal);
-
-        Pause(3 * Frame);
-        Assert.Equal(["started with 0 strokes", "result Square", "done"], _journal);
     }
 
     [Fact]
@@ -236,8 +229,7 @@ public class DrawingSurfaceTests
         runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
         var surface = runtime.CreateObject("Surface").AddComponent<DrawingSurface>();
         surface.Matcher = new ScriptedMatcher { Answer = _ => new GestureResult(Square, 0.9f) };
-        surface.ReportRecognizedAtOnce = true;
-        foreach (var (point, down) in new (Vector2, bool)[] { (new(100, 100), true), (new(300, 100), true), (new(300, 100), false) })
+        foreach (var (point, down) in new (Vector2, bool)[] { (new(100, 100), true), (new(300, 100), true), (new(300, 300), true), (new(100, 100), false) })
         {
             runtime.Pointer.SetMouse(point, down);
             runtime.Frame(Frame);
@@ -245,7 +237,7 @@ public class DrawingSurfaceTests
 
         var (strokes, result) = Assert.Single(archive.Kept);
         Assert.Equal("Square", result.Pattern?.Id);
-        Assert.Equal([new(100, 100), new(300, 100)], Assert.Single(strokes));
+        Assert.Equal([new(100, 100), new(300, 100), new(300, 300), new(100, 100)], Assert.Single(strokes));
     }
 
     private static Vector2[] Points(float[] coordinates) =>
