@@ -223,7 +223,15 @@ public sealed class GameRuntime : IDisposable
         return node;
     }
 
-    /// <summary>Every live component of a kind, in creation order.</summary>
+    /// <summary>
+    /// Every live component of a kind, in the order of <see cref="FindAll{T}"/>, kept as components come and
+    /// go: the same list each call, for code that looks every frame. Listing a kind costs one walk over the
+    /// objects, the first time it is asked for; a component destroyed during a step leaves when the step's
+    /// destruction is applied. Copy it before creating or destroying while going through it.
+    /// </summary>
+    public IReadOnlyList<T> AllOf<T>() where T : class => _lifecycle.Kinds.Of<T>();
+
+    /// <summary>Every live component of a kind, in creation order, found by walking every object (a new list each call).</summary>
     public List<T> FindAll<T>() where T : class
     {
         var found = new List<T>();

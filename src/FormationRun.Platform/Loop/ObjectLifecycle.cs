@@ -24,9 +24,13 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     private long _nextSequence;
     private int _creationBatchDepth;
     private bool _needsCompaction;
+    private ComponentKinds? _kinds;
 
     /// <summary>Every live object, top-level and children, in creation order.</summary>
     public List<SceneObject> Objects => _objects;
+
+    /// <summary>The live components of each kind asked for, kept as they come and go.</summary>
+    public ComponentKinds Kinds => _kinds ??= new ComponentKinds(_objects);
 
     /// <summary>Components that override the per-frame hook, in creation order.</summary>
     public List<Component> Ticking => _ticking;
@@ -53,6 +57,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     public void ComponentAdded(Component component)
     {
         component.Sequence = _nextSequence++;
+        _kinds?.Added(component);
         var type = component.GetType();
         if (ComponentOperations.Overrides(type, "Tick")) _ticking.Add(component);
         if (ComponentOperations.Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
@@ -176,6 +181,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     {
         if (component.IsDestroyed) return;
         component.IsDestroyed = true;
+        _kinds?.Destroyed(component);
         runtime.TimedCalls.DropAllOf(component);
         try { component.RunDestroyed(); }
         catch (Exception error) { faults.Report(component, "Destroyed", error); }
@@ -190,6 +196,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         _physicsTicking.RemoveAll(c => c.IsDestroyed);
         _pendingBegins.RemoveAll(c => c.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        _kinds?.Compact();
         _needsCompaction = false;
     }
 

@@ -19,7 +19,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
+    private Vector3 _lossyScale = Vector3.One;
+    // The world placement is worked out when read, from the parent's: a parent that moves does not visit
+    // its children (a crowd's thousands of balls), each child sees the parent's placement count move on.
+    private bool _localDirty = true;
+    private int _placementCount;
+    private int _parentPlacementCount;
     // The inverse is kept because moving thousands of children to world points asks for it once per child.
     private Matrix4x4 _inverseWorld;
     private bool _inverseKnown;
@@ -107,7 +112,10 @@ public sealed class Transform
     }
 
     /// <summary>Scale in the world, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return _lossyScale; }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -200,45 +208,46 @@ public sealed class Transform
 
     private void Changed()
     {
-        MarkDirty();
+        _localDirty = true;
         Moved?.Invoke(this);
-    }
-
-    private void MarkDirty()
-    {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i]?.MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!_worldDirty) return;
-        if (Parent is not null && _localRotation.IsIdentity && _localScale == Vector3.One)
+        var parent = Parent;
+        if (parent is null)
         {
-            // Only an offset from the parent, as every ball of a crowd: one point transformed instead of three matrices.
-            var parentWorld = Parent.WorldMatrix;
-            _worldMatrix = parentWorld;
-            _worldMatrix.Translation = Vector3.Transform(_localPosition, parentWorld);
-            _worldRotation = Parent.Rotation;
-            _worldDirty = false;
-            _inverseKnown = false;
-            return;
-        }
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent is null)
-        {
-            _worldMatrix = local;
+            if (!_localDirty) return;
+            _worldMatrix = Matrix4x4.CreateScale(_localScale)
+                           * Matrix4x4.CreateFromQuaternion(_localRotation)
+                           * Matrix4x4.CreateTranslation(_localPosition);
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
-            _worldMatrix = local * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.Rotation));
+            parent.Refresh();
+            if (!_localDirty && _parentPlacementCount == parent._placementCount) return;
+            _parentPlacementCount = parent._placementCount;
+            if (_localRotation.IsIdentity && _localScale == Vector3.One)
+            {
+                // Only an offset from the parent, as every ball of a crowd: one point transformed instead of three matrices.
+                _worldMatrix = parent._worldMatrix;
+                _worldMatrix.Translation = Vector3.Transform(_localPosition, parent._worldMatrix);
+                _worldRotation = parent._worldRotation;
+            }
+            else
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                            * Matrix4x4.CreateFromQuaternion(_localRotation)
+                            * Matrix4x4.CreateTranslation(_localPosition);
+                _worldMatrix = local * parent._worldMatrix;
+                _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent._worldRotation));
+            }
+            _lossyScale = parent._lossyScale * _localScale;
         }
-        _worldDirty = false;
+        _localDirty = false;
+        _placementCount++;
         _inverseKnown = false;
     }
 }

@@ -18,8 +18,14 @@ internal sealed class GhostSlices
     // A trigger longer than this many slices is tested against every ghost rather than listed slice by slice.
     private const int MaxSlicesPerTrigger = 64;
 
-    private readonly Dictionary<int, List<int>> _slices = [];
-    private readonly Stack<List<int>> _spareLists = new();
+    // Past this many slices between the first trigger and the last, every trigger is tested against every ghost.
+    private const int MaxSlices = 1 << 14;
+
+    // The slices from the first trigger's to the last's, by index from _firstSlice: one array read a ghost.
+    private readonly List<List<int>> _slices = [];
+    private int _firstSlice;
+    private int _sliceCount;
+    private readonly List<(int Trigger, int Low, int High)> _spans = [];
     private readonly List<int> _everywhere = [];
     private readonly List<int> _active = [];
     private readonly List<List<Collider>> _hits = [];
@@ -29,12 +35,9 @@ internal sealed class GhostSlices
     /// <summary>Takes every active trigger's volume for this step and sorts the triggers into slices.</summary>
     public void Prepare(List<Collider> triggers)
     {
-        foreach (var list in _slices.Values)
-        {
-            list.Clear();
-            _spareLists.Push(list);
-        }
-        _slices.Clear();
+        for (int i = 0; i < _sliceCount; i++) _slices[i].Clear();
+        _sliceCount = 0;
+        _spans.Clear();
         _everywhere.Clear();
         _active.Clear();
         while (_hits.Count < triggers.Count) _hits.Add([]);
@@ -56,16 +59,30 @@ internal sealed class GhostSlices
                 _everywhere.Add(i);
                 continue;
             }
-            for (int slice = SliceOf(low); slice <= SliceOf(high); slice++)
-            {
-                if (!_slices.TryGetValue(slice, out var list))
-                {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : [];
-                    _slices.Add(slice, list);
-                }
-                list.Add(i);
-            }
+            _spans.Add((i, SliceOf(low), SliceOf(high)));
         }
+        SortIntoSlices();
+    }
+
+    private void SortIntoSlices()
+    {
+        if (_spans.Count == 0) return;
+        int first = int.MaxValue, last = int.MinValue;
+        foreach (var (_, low, high) in _spans)
+        {
+            first = Math.Min(first, low);
+            last = Math.Max(last, high);
+        }
+        if ((long)last - first + 1 > MaxSlices)
+        {
+            foreach (var (trigger, _, _) in _spans) _everywhere.Add(trigger);
+            return;
+        }
+        _firstSlice = first;
+        _sliceCount = last - first + 1;
+        while (_slices.Count < _sliceCount) _slices.Add([]);
+        foreach (var (trigger, low, high) in _spans)
+            for (int slice = low; slice <= high; slice++) _slices[slice - first].Add(trigger);
     }
 
     public bool IsPrepared(int trigger) => _prepared[trigger];
@@ -94,8 +111,12 @@ internal sealed class GhostSlices
             if (radius > Reach) TestAll(triggers, sphere, center, radius);
             else
             {
-                if (_slices.TryGetValue(SliceOf(center.Z), out var list))
+                int slice = SliceOf(center.Z) - _firstSlice;
+                if ((uint)slice < (uint)_sliceCount)
+                {
+                    var list = _slices[slice];
                     for (int i = 0; i < list.Count; i++) Test(triggers[list[i]], list[i], sphere, center, radius);
+                }
                 for (int i = 0; i < _everywhere.Count; i++) Test(triggers[_everywhere[i]], _everywhere[i], sphere, center, radius);
             }
         }

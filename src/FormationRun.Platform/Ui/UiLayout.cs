@@ -60,12 +60,15 @@ public sealed class UiLayout
     private void CollectCanvases(GameRuntime runtime)
     {
         _canvases.Clear();
-        var objects = runtime.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        // The runtime's list of canvases, not a walk over every object: a crowd of thousands has none.
+        var canvases = runtime.AllOf<UiCanvas>();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var candidate = objects[i];
-            if (candidate.IsDestroyed || !candidate.ActiveInHierarchy) continue;
-            if (candidate.GetComponent<UiCanvas>() is not { Enabled: true } canvas || HasCanvasAbove(candidate)) continue;
+            var canvas = canvases[i];
+            var candidate = canvas.SceneObject;
+            if (candidate.IsDestroyed || !candidate.ActiveInHierarchy || !canvas.Enabled) continue;
+            // An object's first canvas stands for it; one nested in another canvas is laid out by the walk.
+            if (candidate.GetComponent<UiCanvas>() != canvas || HasCanvasAbove(candidate)) continue;
             // Insertion keeps equal sort orders in creation order without a sort's allocations.
             int at = _canvases.Count;
             while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;

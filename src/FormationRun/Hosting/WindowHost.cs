@@ -32,12 +32,13 @@ public static class WindowHost
         var kept = session.Settings;
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
-        Raylib.InitWindow(width, height, GameVersion.Title);
+        Raylib.InitWindow(width, height, GameVersion.WindowClass);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");
             return 1;
         }
+        Raylib.SetWindowTitle(GameVersion.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
         Raylib.SetWindowMinSize(320, 240);
         WindowIcon.Apply();
@@ -166,7 +167,7 @@ public static class WindowHost
 
     // The loader scene has no crowd; the level's is whole once no generator is still making balls.
     private static bool CrowdIsShown(Platform.Loop.GameRuntime runtime) =>
-        runtime.Rendering.Balls.Count > 0 && runtime.FindAll<Game.Crowd.BallGenerator>().TrueForAll(g => !g.IsGenerating);
+        runtime.Rendering.Balls.Count > 0 && runtime.AllOf<Game.Crowd.BallGenerator>().All(g => !g.IsGenerating);
 
     private static int BallCount(Platform.Loop.GameRuntime runtime) => runtime.Rendering.Balls.Count;
 

@@ -133,10 +133,15 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     /// <summary>The nearest door ahead of the crowd and the seconds until the crowd reaches it at its present speed, or null when unknown.</summary>
     private (DoorController Door, float Seconds)? NextDoor()
     {
-        var crowd = runtime.FindAll<ObjectSpeedController>().FirstOrDefault(c => c.SceneObject.GetComponent<BallGenerator>() is not null);
+        // Asked every frame: the runtime's lists of a kind, not a walk over every object.
+        ObjectSpeedController? crowd = null;
+        foreach (var mover in runtime.AllOf<ObjectSpeedController>())
+            if (mover.SceneObject.GetComponent<BallGenerator>() is not null) { crowd = mover; break; }
         if (crowd is null) return null;
         float z = crowd.Transform.Position.Z;
-        var door = runtime.FindAll<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z);
+        DoorController? door = null;
+        foreach (var candidate in runtime.AllOf<DoorController>())
+            if (candidate.Transform.Position.Z > z && (door is null || candidate.Transform.Position.Z < door.Transform.Position.Z)) door = candidate;
         if (door is null) return null;
         float speed = MathF.Max(crowd.Speed, 1e-3f) * PhysicsStepsPerSecond;
         return (door, (door.Transform.Position.Z - z) / speed);
@@ -152,7 +157,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
 
     private int SharedPoints(string shape, string door)
     {
-        var formations = runtime.FindAll<PatternController>();
+        var formations = runtime.AllOf<PatternController>();
         var mine = formations.FirstOrDefault(f => f.ShapeId == shape)?.Points;
         var theirs = formations.FirstOrDefault(f => f.ShapeId == door)?.Points;
         if (mine is null || theirs is null) return int.MaxValue;

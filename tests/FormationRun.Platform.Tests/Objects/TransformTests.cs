@@ -80,6 +80,33 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_grandchild_read_after_its_ancestors_moved_and_read_in_between_follows_every_move()
+    {
+        // The world placement is worked out when read: reads between moves must not leave a stale one.
+        var root = _runtime.CreateObject("root");
+        var middle = _runtime.CreateObject("middle", root);
+        var leaf = _runtime.CreateObject("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var other = _runtime.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(0, 7, 0);
+        Near(new Vector3(1, 0, 0), leaf.Transform.Position);
+
+        root.Transform.LocalPosition = new Vector3(0, 0, 10);
+        Near(new Vector3(0, 0, 10), middle.Transform.Position); // the middle is brought up to date first
+        Near(new Vector3(1, 0, 10), leaf.Transform.Position);
+
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        middle.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(0, 0, 8), leaf.Transform.Position);
+        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+
+        // A new parent that has moved exactly as often as the old one still counts as a change.
+        middle.Transform.SetParent(other.Transform, keepWorldPlacement: false);
+        Near(new Vector3(0, 7, -1), leaf.Transform.Position);
+        Near(Vector3.One, leaf.Transform.LossyScale);
+    }
+
+    [Fact]
     public void An_object_cannot_become_its_own_descendant()
     {
         var parent = _runtime.CreateObject("parent");
