@@ -25,7 +25,7 @@ public sealed class LargeCrowdTests : IDisposable
         var right = Task.Run(() => Play(_right, null));
         var wrong = Task.Run(() => Play(_wrong, "wrong"));
         Assert.Equal(20000, AutoplayTests.Balls(await right, 1, "won"));
-        // Wrong at both doors, the crowd keeps a part of itself at each.
-        Assert.InRange(AutoplayTests.Balls(await wrong, 1, "won"), 1, 20000 / 4);
+        // Drawn wrong, the part one door spares is taken by the next.
+        Assert.Equal(0, AutoplayTests.Balls(await wrong, 1, "lost"));
     }
 }
