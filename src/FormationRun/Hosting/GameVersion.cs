@@ -10,6 +10,12 @@ public static class GameVersion
 
     public static string Number { get; } = Read();
 
+    /// <summary>
+    /// The window's class on X11, which the window library takes from the title the window is created with:
+    /// a name without the version, so the desktop entry's <c>StartupWMClass</c> matches every release.
+    /// </summary>
+    public const string WindowClass = "FormationRun";
+
     /// <summary>The window's title.</summary>
     public static string Title => $"{GameName} {Number}";
 

@@ -32,12 +32,13 @@ public static class WindowHost
         var kept = session.Settings;
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
-        Raylib.InitWindow(width, height, GameVersion.Title);
+        Raylib.InitWindow(width, height, GameVersion.WindowClass);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");
             return 1;
         }
+        Raylib.SetWindowTitle(GameVersion.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
         Raylib.SetWindowMinSize(320, 240);
         WindowIcon.Apply();

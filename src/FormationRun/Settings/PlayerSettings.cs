@@ -1,21 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace FormationRun.Settings;
 
-/// <summary>What the player chose, kept between runs: sound and the window.</summary>
+/// <summary>
+/// What the player chose, kept between runs: sound and the window. A new setting is one property with its
+/// default. The setters are plain rather than init-only because the generated reader fills init-only
+/// properties that the file lacks with zero instead of their defaults; the game still changes settings
+/// only through <c>with</c>.
+/// </summary>
 public sealed record PlayerSettings
 {
     public const float VolumeStep = 0.1f;
 
     /// <summary>0 to 1.</summary>
-    public float Volume { get; init; } = 0.8f;
-    public bool Muted { get; init; }
-    public bool Music { get; init; } = true;
-    public bool FullScreen { get; init; }
-    public int WindowWidth { get; init; } = 1280;
-    public int WindowHeight { get; init; } = 720;
+    public float Volume { get; set; } = 0.8f;
+    public bool Muted { get; set; }
+    public bool Music { get; set; } = true;
+    public bool FullScreen { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
 
     /// <summary>The window's top-left corner on the desktop; unset, the system places it.</summary>
-    public int? WindowX { get; init; }
-    public int? WindowY { get; init; }
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
+
+    /// <summary>Keys this build does not know (a newer one may have written them), written back as they were read.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? OtherKeys { get; set; }
 
     /// <summary>The same settings with every value brought into its range, for values read from a file.</summary>
     public PlayerSettings Sanitised() => this with

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using FormationRun.Platform.Services;
 
 namespace FormationRun.Settings;
@@ -14,14 +13,6 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     private readonly SmallJsonFile _file = new(path, "Settings", log, readOnly);
 
     public string FilePath => _file.FilePath;
@@ -29,9 +20,9 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
     public PlayerSettings Load()
     {
         PlayerSettings? read = null;
-        _file.TryRead(root => read = (root.Deserialize<PlayerSettings>(Json) ?? throw new InvalidDataException("the file holds null")).Sanitised());
+        _file.TryRead(root => read = (root.Deserialize(SettingsJson.Default.PlayerSettings) ?? throw new InvalidDataException("the file holds null")).Sanitised());
         return read ?? new PlayerSettings();
     }
 
-    public void Save(PlayerSettings settings) => _file.Write(writer => JsonSerializer.Serialize(writer, settings, Json));
+    public void Save(PlayerSettings settings) => _file.Write(writer => JsonSerializer.Serialize(writer, settings, SettingsJson.Default.PlayerSettings));
 }

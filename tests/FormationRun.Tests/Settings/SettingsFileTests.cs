@@ -1,0 +1,84 @@
+using System.Text.Json.Nodes;
+using FormationRun.Platform.Services;
+using FormationRun.Settings;
+
+namespace FormationRun.Tests.Settings;
+
+/// <summary>
+/// The settings file as the release reads and writes it: this test project runs with reflection-based JSON
+/// turned off, as a trimmed build does, so a serializer that needs reflection fails here.
+/// </summary>
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("formationrun-settings-").FullName;
+    private readonly MemoryLog _log = new();
+
+    private string PathOf => System.IO.Path.Combine(_folder, SettingsFile.FileName);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Every_setting_survives_a_save_and_a_load()
+    {
+        var chosen = new PlayerSettings { Volume = 0.3f, Muted = true, Music = false, FullScreen = true, WindowWidth = 900, WindowHeight = 600, WindowX = -20, WindowY = 40 };
+        new SettingsFile(PathOf, _log).Save(chosen);
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal(chosen with { OtherKeys = null }, read with { OtherKeys = null });
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["fullScreen", "music", "muted", "volume", "windowHeight", "windowWidth", "windowX", "windowY"],
+            JsonNode.Parse(File.ReadAllText(PathOf))!.AsObject().Select(pair => pair.Key).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Keys_this_build_does_not_know_are_written_back_as_they_were()
+    {
+        File.WriteAllText(PathOf, """{"volume": 0.5, "fromANewerBuild": {"levels": [1, 2]}, "flag": true}""");
+        var file = new SettingsFile(PathOf, _log);
+
+        file.Save(file.Load() with { Muted = true });
+
+        var written = JsonNode.Parse(File.ReadAllText(PathOf))!.AsObject();
+        Assert.Equal("""{"levels":[1,2]}""", written["fromANewerBuild"]!.ToJsonString());
+        Assert.True(written["flag"]!.GetValue<bool>());
+        Assert.True(written["muted"]!.GetValue<bool>());
+        Assert.Equal(0.5, written["volume"]!.GetValue<double>(), 3);
+    }
+
+    [Theory]
+    [InlineData("""{"volume": "loud"}""")]
+    [InlineData("""[1, 2]""")]
+    [InlineData("""null""")]
+    [InlineData("""{"volume": 0.5""")]
+    public void A_damaged_file_is_moved_aside_and_the_defaults_are_used(string text)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal(new PlayerSettings(), read);
+        Assert.False(File.Exists(PathOf));
+        Assert.Contains(_log.Lines, line => line.StartsWith("Settings in ") && line.Contains("moved it to"));
+    }
+
+    [Fact]
+    public void A_setting_missing_from_the_file_keeps_its_default()
+    {
+        File.WriteAllText(PathOf, """{"volume": 0.5}""");
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal(new PlayerSettings { Volume = 0.5f }, read with { OtherKeys = null });
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_brought_into_it()
+    {
+        File.WriteAllText(PathOf, """{"volume": 7, "windowWidth": 10, "windowHeight": 99999}""");
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal((1f, 320, 8192), (read.Volume, read.WindowWidth, read.WindowHeight));
+    }
+}
