@@ -39,7 +39,7 @@ public sealed class CrowdOutline : Component
 
         var balls = BallManager.Instance;
         int alive = balls.Exists() ? balls.Balls?.Count ?? 0 : 0;
-        int layers = Math.Max(1, (alive + formation.Points!.Count - 1) / formation.Points.Count);
+        int layers = CrowdFormations.Layers(formation, alive);
         float depth = balls.Exists() ? balls.SingleBallDepth : 0.5f;
         var centre = formation.Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(centre.X, centre.Y, centre.Z - (layers - 1) * depth - depth);
@@ -57,11 +57,6 @@ public sealed class CrowdOutline : Component
         // The outline's blend shapes follow the door meshes' order; the circle is its base.
         if (!Enum.TryParse<BlendShapes>(shape, ignoreCase: false, out var known) || !Enum.IsDefined(known)) return null;
         blendIndex = (int)known;
-        for (int i = 0; i < crowd.ChildCount; i++)
-        {
-            var formation = crowd.GetChild(i).SceneObject.GetComponent<PatternController>();
-            if (formation.Exists() && ShapeIds.AreEqual(formation.ShapeId, shape) && formation.Points is { Count: > 0 }) return formation;
-        }
-        return null;
+        return CrowdFormations.Find(crowd, shape);
     }
 }

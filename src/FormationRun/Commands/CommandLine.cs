@@ -24,7 +24,7 @@ public static class CommandLine
         var contentDir = new Option<string?>("--content") { Description = "Content folder to play from (default: the one next to the program)." };
         var seed = new Option<long>("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1, CustomParser = r => NumberParsers.Long(r, "--seed") ?? 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed step, as fast as possible." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: another shape; wrong-once: another shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: at every door the wrong shape that costs the most; wrong-once: a wrong shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", CustomParser = r => NumberParsers.Double(r, "--seconds") };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", CustomParser = r => NumberParsers.Long(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
@@ -65,7 +65,7 @@ public static class CommandLine
         components.Add(componentsUpdate);
         root.Add(components);
 
-        var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward." };
+        var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward; or a .ndjson/.jsonl file of one drawing a line: {\"word\": \"square\", \"drawing\": [[[x, ...], [y, ...], [t, ...]], ...]}, y downward." };
         var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
         var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
         recognize.Add(recognizeFile);
