@@ -67,6 +67,8 @@ internal sealed class DrawingAnalysis
     private readonly PathCrossing[] _crossings = new PathCrossing[MaxCrossings];
     private readonly LoopTurning _turning = new(LoopSamples);
     private readonly LoopCorners _corners = new(LoopSamples);
+    private readonly PolygonFit _polygon = new();
+    private bool _polygonMeasured;
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
     /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
@@ -111,6 +113,17 @@ internal sealed class DrawingAnalysis
     /// <inheritdoc cref="LoopCorners.Directions"/>
     public ReadOnlySpan<float> CornerDirections => _corners.Directions;
 
+    /// <summary>The loop read as a polygon (<see cref="PolygonFit"/>), measured the first time it is asked for; meaningless for an open drawing.</summary>
+    public PolygonFit Polygon
+    {
+        get
+        {
+            if (!_polygonMeasured) _polygon.Measure(_loop);
+            _polygonMeasured = true;
+            return _polygon;
+        }
+    }
+
     /// <inheritdoc cref="LoopCorners.ConvexDirections"/>
     public ReadOnlySpan<float> ConvexCornerDirections => _corners.ConvexDirections;
 
@@ -128,6 +141,7 @@ internal sealed class DrawingAnalysis
     {
         HasShape = false;
         IsLoop = false;
+        _polygonMeasured = false;
         MiddleCrossings = Crossings = 0;
         Roundness = Gap = Tails = 0f;
         _turning.Clear();

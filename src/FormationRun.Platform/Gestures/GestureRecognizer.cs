@@ -114,7 +114,11 @@ public sealed class GestureRecognizer : IGestureMatcher
     private float Score(DrawingAnalysis drawing, DrawingAnalysis example)
     {
         float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
-        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;
+        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference))
+        {
+            if (!ShapeComparison.FitsBySides(drawing, example)) return MisfitScore * alignment;
+            cornerDifference = 1;
+        }
         float grade = Math.Clamp((alignment - AlignmentFloor) / (1f - AlignmentFloor), 0f, 1f);
         // A corner more or fewer than the example has weighs against it, but never below a fit.
         return FitScore + (1f - FitScore) * grade * (cornerDifference == 0 ? 1f : MissedCornerShare);
