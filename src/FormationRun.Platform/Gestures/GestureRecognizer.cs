@@ -28,10 +28,11 @@ public sealed class GestureRecognizer : IGestureMatcher
     /// <summary>Highest score of a drawing that fits no pattern.</summary>
     public const float MisfitScore = 0.6f;
 
-    // Alignment from which the grade of a fitting drawing starts to rise, and the part of it kept when
-    // the drawing has a corner more or fewer than the example.
+    // Alignment from which the grade of a fitting drawing starts to rise (below it no build makes a fit),
+    // and the part of it kept when the drawing has a corner more or fewer than the example.
     private const float AlignmentFloor = 0.8f;
     private const float MissedCornerShare = 0.3f;
+
 
     [ThreadStatic] private static DrawingAnalysis? t_drawing;
 
@@ -114,6 +115,8 @@ public sealed class GestureRecognizer : IGestureMatcher
     private float Score(DrawingAnalysis drawing, DrawingAnalysis example)
     {
         float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+        // Built alike yet lying nowhere near the example point by point: a crescent, an L closed into a loop.
+        if (alignment < AlignmentFloor) return MisfitScore * alignment;
         if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference))
         {
             if (!ShapeComparison.FitsBySides(drawing, example)) return MisfitScore * alignment;
