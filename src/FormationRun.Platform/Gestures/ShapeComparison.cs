@@ -202,7 +202,16 @@ internal static class ShapeComparison
     {
         return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
             && drawing.Bow > MaxBow && RepeatsAsOften(drawing, corners)
-            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
+            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners))
+            && !DrawnByFewerSides(drawing, corners);
+    }
+
+    // A loop that a polygon of far fewer sides draws well is that polygon with bowed sides (a diamond
+    // drawn with swollen sides), not many corners rounded off.
+    private static bool DrawnByFewerSides(DrawingAnalysis drawing, int corners)
+    {
+        int sides = drawing.Polygon.Sides;
+        return sides > 0 && sides < corners - 1;
     }
 
     // How far the sides between corners may bow out: a hand's long sides sway, and the fewer the corners,
