@@ -42,6 +42,9 @@ public sealed class GameSession : IDisposable
             Assets = Assets,
             Sound = Sound,
             GestureMatchers = GameContent.CreateMatcher,
+            Drawings = options.KeepDrawings && dataWritable
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game.Shapes.PatternManager.Instance?.CurrentDoorsShapeId)
+                : null,
             Seed = options.Seed,
         });
     }
