@@ -14,9 +14,9 @@ internal static class ShapeComparison
     // are well beyond.
     private const float CornerSlack = 8f * MathF.PI / 180f;
 
-    // A round example admits a drawing this much less round (a squashed or wobbly circle), and a couple of
-    // soft corners where the hand hesitated or the loop closed.
-    private const float RoundnessSlack = 0.08f;
+    // A round example admits a drawing this much less round (a squashed, egg-shaped or tilted oval, a
+    // wobbly circle), and a couple of soft corners where the hand hesitated or the loop closed.
+    private const float RoundnessSlack = 0.12f;
     private const int RoundCornersAllowed = 2;
 
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
