@@ -114,15 +114,18 @@ internal static class ShapeComparison
     /// </summary>
     public static bool FitsBySides(DrawingAnalysis drawing, DrawingAnalysis example)
     {
-        if (!example.IsLoop || example.TurningNumber != 1 || example.MiddleCrossings != 0) return false;
+        if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
-        if (sides < ManyCorners) return false;
         if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners != 0) return false;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.Roundness > PlainRoundness || drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
         return drawn == sides || (sides > ManyCorners && drawn == sides - 1);
     }
+
+    /// <summary>Whether an example is a plain loop of many sides, which a drawing may fit by its count of sides.</summary>
+    public static bool MayFitBySides(DrawingAnalysis example) =>
+        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.Polygon.Sides >= ManyCorners;
 
     /// <summary>
     /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting

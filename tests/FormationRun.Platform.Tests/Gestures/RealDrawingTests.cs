@@ -19,15 +19,19 @@ public class RealDrawingTests(ITestOutputHelper output)
         Assert.All(new[] { "Circle", "Square", "Triangle", "Hexagon", "Octagon", "Star" }, shape => Assert.Contains(heldOut, d => d.Expected == shape));
     }
 
-    [Theory]
-    [InlineData(RealDrawingSet.Half.HeldOut)]
-    [InlineData(RealDrawingSet.Half.Tuning)]
-    public void The_stored_shapes_hold_on_real_drawings_by_people(RealDrawingSet.Half half)
+    // The goals for quick drawings by people, often in several strokes, held on the half that was not
+    // tuned on; the tuning half is shown beside it.
+    [Fact]
+    public void The_stored_shapes_hold_on_real_drawings_by_people_of_the_held_out_half()
     {
-        var report = new EvaluationReport(RealDrawingSet.Fair(half), new GestureRecognizer(StoredShapes.Patterns), Threshold);
-        output.WriteLine(report.ToString());
+        var recognizer = new GestureRecognizer(StoredShapes.Patterns);
+        var heldOut = new EvaluationReport(RealDrawingSet.Fair(RealDrawingSet.Half.HeldOut), recognizer, Threshold);
+        output.WriteLine("held-out half:");
+        output.WriteLine(heldOut.ToString());
+        output.WriteLine("tuning half:");
+        output.WriteLine(new EvaluationReport(RealDrawingSet.Fair(RealDrawingSet.Half.Tuning), recognizer, Threshold).ToString());
 
-        Assert.True(report.Accuracy >= 0.85, report.ToString());
-        Assert.True(report.Rejection >= 0.95, report.ToString());
+        Assert.True(heldOut.Accuracy >= 0.9, heldOut.ToString());
+        Assert.True(heldOut.Rejection >= 0.95, heldOut.ToString());
     }
 }
