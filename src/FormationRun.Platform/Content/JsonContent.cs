@@ -61,20 +61,8 @@ internal static class JsonContent
         }
     }
 
-    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; reads a stream of unknown length with a bound.</summary>
-    private static byte[]? ReadBounded(string fullPath)
-    {
-        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + read > MaxFileBytes) return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
-    }
+    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; a pipe or device is refused, never waited on.</summary>
+    private static byte[]? ReadBounded(string fullPath) => RegularFile.ReadAll(fullPath, MaxFileBytes);
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
     {
