@@ -24,7 +24,7 @@ public static class CommandLine
         var contentDir = new Option<string?>("--content") { Description = "Content folder to play from (default: the one next to the program)." };
         var seed = new Option<long>("--seed") { Description = "Seed of the random numbers.", DefaultValueFactory = _ => 1, CustomParser = r => NumberParsers.Long(r, "--seed") ?? 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed step, as fast as possible." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: another shape; wrong-once: another shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: at every door the wrong shape that costs the most; wrong-once: a wrong shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", CustomParser = r => NumberParsers.Double(r, "--seconds") };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", CustomParser = r => NumberParsers.Long(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };

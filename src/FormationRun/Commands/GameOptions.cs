@@ -9,7 +9,7 @@ public sealed record GameOptions
     public long Seed { get; init; } = 1;
     public bool Headless { get; init; }
 
-    /// <summary>Null: the player plays. "right": the bot draws each door's shape; "wrong": it draws another shape; "wrong-once": another shape at the first door only.</summary>
+    /// <summary>Null: the player plays. "right": the bot draws each door's shape; "wrong": the wrong shape that costs the most at every door; "wrong-once": a wrong shape at the first door only.</summary>
     public string? Autoplay { get; init; }
     public double? Seconds { get; init; }
     public long? Frames { get; init; }

@@ -55,10 +55,9 @@ public sealed class AutoplayTests : IDisposable
         var outcome = GameProcess.Run(
             ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "60", "--balls", "20000",
              .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
-        int left = Balls(outcome, 1, "won");
-        // Wrong at both doors, the crowd keeps a part of itself at each.
-        if (mode is null) Assert.Equal(20000, left);
-        else Assert.InRange(left, 1, 20000 / 4);
+        // Drawn wrong, the part one door spares is taken by the next.
+        if (mode is null) Assert.Equal(20000, Balls(outcome, 1, "won"));
+        else Assert.Equal(0, Balls(outcome, 1, "lost"));
     }
 
     [Fact]
