@@ -31,6 +31,11 @@ internal static class JsonContent
             }
             bytes = read;
         }
+        catch (NotRegularFileException error)
+        {
+            issues.Error("$", $"the file is {error.Kind}, not a regular file; content is read only from plain files, so it is left unread");
+            return null;
+        }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             issues.Error("$", $"the file could not be read: {MessageText.Clean(error.Message)}");
@@ -62,7 +67,17 @@ internal static class JsonContent
     }
 
     /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; a pipe or device is refused, never waited on.</summary>
-    private static byte[]? ReadBounded(string fullPath) => RegularFile.ReadAll(fullPath, MaxFileBytes);
+    private static byte[]? ReadBounded(string fullPath)
+    {
+        try
+        {
+            return RegularFile.ReadAllBytes(fullPath, MaxFileBytes);
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
     {

@@ -85,7 +85,7 @@ public sealed class ValidateBrokenContentTests
             "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']", "makes 100 × Ball (1 objects and 100,004 components each)"),
         ["a pipe in place of a prefab"] = (
             root => MakePipe(Path.Combine(root, "prefabs", "Ball.json")),
-            "1", "prefabs/Ball.json: $", "it is not a regular file (a pipe, socket or device)"),
+            "1", "prefabs/Ball.json: $", "the file is a named pipe (FIFO), not a regular file"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
