@@ -21,6 +21,7 @@ public static class GameContent
         registry.AddRule(new DoorShapeRule());
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
+        registry.AddRule(new ProgressionRule());
         return registry;
     }
 

@@ -9,7 +9,7 @@ namespace FormationRun.Game.Flow;
 /// Knows this scene's level number and the next one, loads levels on request, and in a loader scene
 /// (level 0) opens the level the player left off at.
 /// </summary>
-public sealed class LevelManager : Component, IDesignerValueCheck
+public sealed class LevelManager : Component
 {
     /// <summary>The scene the game starts in.</summary>
     public const string LoaderScene = "0";
@@ -68,15 +68,6 @@ public sealed class LevelManager : Component, IDesignerValueCheck
     }
 
     // A loader that cannot reach a level would leave the player on an empty scene for good.
-    void IDesignerValueCheck.CheckDesignerValues(DesignerValueCheck check)
-    {
-        if (CurrentScene != 0) return;
-        if (NextScene == 0)
-            check.Error(nameof(NextScene), "a loader scene (CurrentScene 0) needs a NextScene other than 0: it would open itself again and again, and no level");
-        else if (!check.SceneExists(NextScene))
-            check.Error(nameof(NextScene), $"a loader scene (CurrentScene 0) opens its NextScene {NextScene}, and there is no scenes/{NextScene}.json");
-    }
-
     private bool SceneCanLoad(string sceneName)
     {
         if (!SceneName.IsValid(sceneName) || Runtime.SceneSource is not { } scenes) return false;

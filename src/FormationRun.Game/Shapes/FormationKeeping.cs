@@ -24,19 +24,41 @@ public sealed class FormationKeeping(IReadOnlyList<FormationShape> formations, f
         doorShapeId is null ? null : Formations.FirstOrDefault(f => string.Equals(f.ShapeId, doorShapeId, StringComparison.Ordinal));
 
     /// <summary>The share, 0 to 1, of <paramref name="balls"/> balls formed on <paramref name="formed"/> that a door of <paramref name="doorShapeId"/> lets live.</summary>
-    public float Share(FormationShape formed, string? doorShapeId, int balls)
+    public float Share(FormationShape formed, string? doorShapeId, int balls) => ShareThrough(formed, [doorShapeId], balls);
+
+    /// <summary>
+    /// The share, 0 to 1, of <paramref name="balls"/> balls formed on <paramref name="formed"/> that live
+    /// through the false doors <paramref name="doorShapeIds"/> one after another with the shape held: a
+    /// crowd only re-forms when the player draws, so the balls a door spares stay where they stood.
+    /// </summary>
+    public float ShareThrough(FormationShape formed, IReadOnlyList<string?> doorShapeIds, int balls)
     {
         if (balls <= 0) return 0f;
-        // With no formation of the door's shape no formation acts at the false door: everyone lives.
-        if (JudgeOf(doorShapeId) is not { } judge) return 1f;
-        if (formed.Points.Count == 0) return 0f;
-        int kept = 0;
-        for (int k = 0; k < balls; k++)
+        if (formed.Points.Count == 0) return doorShapeIds.All(d => JudgeOf(d) is null) ? 1f : 0f;
+        return KeptThrough(Places(formed, balls), doorShapeIds) / (float)balls;
+    }
+
+    /// <summary>Where <paramref name="balls"/> balls formed on <paramref name="formed"/> stand: point k mod N, layer k div N behind.</summary>
+    public static List<Vector3> Places(FormationShape formed, int balls)
+    {
+        var places = new List<Vector3>(Math.Max(0, balls));
+        int count = formed.Points.Count;
+        for (int k = 0; count > 0 && k < balls; k++)
+            places.Add(formed.Points[k % count] + FormationGeometry.LayerShift(k / count, 1f, upward: false));
+        return places;
+    }
+
+    /// <summary>How many of the balls standing at <paramref name="places"/> live through the false doors <paramref name="doorShapeIds"/>, in order.</summary>
+    public int KeptThrough(IReadOnlyList<Vector3> places, IReadOnlyList<string?> doorShapeIds)
+    {
+        var alive = places;
+        foreach (string? door in doorShapeIds)
         {
-            var place = formed.Points[k % formed.Points.Count] + FormationGeometry.LayerShift(k / formed.Points.Count, 1f, upward: false);
-            if (FormationGeometry.IsOverAnyPoint(judge.Points, static p => (Vector3?)p, place, Offset)) kept++;
+            // With no formation of the door's shape no formation acts at the false door: everyone lives.
+            if (JudgeOf(door) is not { } judge) continue;
+            alive = [.. alive.Where(place => FormationGeometry.IsOverAnyPoint(judge.Points, static p => (Vector3?)p, place, Offset))];
         }
-        return kept / (float)balls;
+        return alive.Count;
     }
 
     private static FormationShape Shape(PatternController formation) => new(

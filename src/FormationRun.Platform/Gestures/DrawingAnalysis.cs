@@ -111,6 +111,12 @@ internal sealed class DrawingAnalysis
     /// <inheritdoc cref="LoopCorners.Directions"/>
     public ReadOnlySpan<float> CornerDirections => _corners.Directions;
 
+    /// <inheritdoc cref="LoopCorners.ConvexDirections"/>
+    public ReadOnlySpan<float> ConvexCornerDirections => _corners.ConvexDirections;
+
+    /// <summary>The loop at <see cref="LoopSamples"/> evenly spaced points, centred, of root-mean-square size 1; meaningless for an open drawing.</summary>
+    public ReadOnlySpan<Vector2> Loop => _loop;
+
     /// <summary>The loop (or, for an open drawing, the path) at <see cref="AlignSamples"/> points, centred, of root-mean-square size 1.</summary>
     public ReadOnlySpan<Vector2> AlignPoints => _align;
 

@@ -12,6 +12,7 @@ namespace FormationRun.Platform.Gestures;
 /// </code>
 /// Points are [x, y] in pixels with y upward, as the pointer reports them; "name" is optional, and so is
 /// "label", what the drawing is meant to be (a shape id, or anything else for no shape; see <see cref="LabelReport"/>).
+/// A file named .ndjson or .jsonl holds a drawing to a line instead (<see cref="DrawingLinesFile"/>), its "word" the label.
 /// </summary>
 public static class GestureSampleFile
 {
@@ -29,6 +30,8 @@ public static class GestureSampleFile
     {
         ArgumentNullException.ThrowIfNull(recognizer);
         errors = [];
+        if (DrawingLinesFile.IsLineFile(path))
+            return DrawingLinesFile.Read(path, errors).Select(d => Recognize(d.Name, d.Label, d.Strokes, recognizer, acceptanceThreshold)).ToList();
         var issues = new ContentIssues(path, errors);
         using var document = JsonContent.Read(path, issues);
         if (document is null) return [];
@@ -56,10 +59,15 @@ public static class GestureSampleFile
                 label = text;
             }
             if (GesturePatternReader.ReadDrawing(item, itemPath, issues) is not { } strokes) continue;
-            var result = recognizer.Match(strokes);
-            string? id = result.Pattern is { } pattern && result.Score >= acceptanceThreshold ? pattern.Id : null;
-            results.Add(new RecognizedSample(name, label, id, result.Score));
+            results.Add(Recognize(name, label, strokes, recognizer, acceptanceThreshold));
         }
         return results;
+    }
+
+    private static RecognizedSample Recognize(string name, string? label, IReadOnlyList<IReadOnlyList<System.Numerics.Vector2>> strokes, GestureRecognizer recognizer, float threshold)
+    {
+        var result = recognizer.Match(strokes);
+        string? id = result.Pattern is { } pattern && result.Score >= threshold ? pattern.Id : null;
+        return new RecognizedSample(name, label, id, result.Score);
     }
 }

@@ -34,6 +34,7 @@ internal sealed class LoopCorners
     private readonly float[] _strength;
     private readonly int[] _at = new int[MaxCorners];
     private readonly float[] _directions = new float[MaxCorners];
+    private readonly float[] _convexDirections = new float[MaxCorners];
     private int _count;
 
     public LoopCorners(int samples) => _strength = new float[samples];
@@ -49,6 +50,9 @@ internal sealed class LoopCorners
 
     /// <summary>Direction from the middle to each corner, radians anticlockwise from +x, in order round the loop.</summary>
     public ReadOnlySpan<float> Directions => _directions.AsSpan(0, _count);
+
+    /// <summary>Direction from the middle to each convex corner only (a star outline's points), in order round the loop.</summary>
+    public ReadOnlySpan<float> ConvexDirections => _convexDirections.AsSpan(0, Convex);
 
     public void Clear()
     {
@@ -133,6 +137,8 @@ internal sealed class LoopCorners
         _count++;
         _at[0] = at;
         _directions[0] = MathF.Atan2(loop[at].Y, loop[at].X);
+        Array.Copy(_convexDirections, 0, _convexDirections, 1, Convex);
+        _convexDirections[0] = _directions[0];
         Convex++;
     }
 
@@ -141,7 +147,7 @@ internal sealed class LoopCorners
         _at[_count] = i;
         _directions[_count] = MathF.Atan2(loop[i].Y, loop[i].X);
         _count++;
-        if (convex) Convex++;
+        if (convex) _convexDirections[Convex++] = _directions[_count - 1];
         else Concave++;
     }
 

@@ -37,6 +37,14 @@ internal static class ShapeComparison
     // off: a drawn square or triangle repeats above 0.8, a hand's circle or hexagon below 0.35.
     private const float StrongRepeat = 0.6f;
 
+    // A star's outline has at least this many points; a hand may soften this many of its inner corners.
+    private const int StarOutlinePoints = 4;
+    private const int SoftInnerCorners = 2;
+
+    // A loop whose turning repeats more strongly than this turns back between its corners: a polygon's,
+    // all turning at its corners, repeats at most once over.
+    private const float StarSwing = 1.5f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -55,6 +63,7 @@ internal static class ShapeComparison
         if (drawing.TurningNumber != example.TurningNumber) return false;
         if (example.MiddleCrossings == 0 ? drawing.MiddleCrossings != 0 : Math.Abs(drawing.MiddleCrossings - example.MiddleCrossings) > CrossingSlack) return false;
 
+        if (IsStarOutline(example)) return StarOutlineFits(drawing, example, maxRotation + CornerSlack, out cornerDifference);
         if (example.ConvexCorners == 0)
         {
             cornerDifference = drawing.ConvexCorners;
@@ -126,6 +135,30 @@ internal static class ShapeComparison
             }
         }
         return best;
+    }
+
+    // A star's outline: its points turn the loop's way and as many inner corners turn back between them.
+    private static bool IsStarOutline(DrawingAnalysis example) =>
+        example.ConvexCorners >= StarOutlinePoints && example.ConcaveCorners == example.ConvexCorners;
+
+    // A star's outline drawn by hand: its points stand out, sharp, but its inner corners may soften into
+    // curves (a full star's turn back there is slight), and a point may be blunted. Its turning still
+    // swings once a point, further than any polygon's can, because it turns back between the points; and
+    // the points lie where the example's do, so that a star upside down (points where the inner corners
+    // were) is none.
+    private static bool StarOutlineFits(DrawingAnalysis drawing, DrawingAnalysis example, float tolerance, out int cornerDifference)
+    {
+        int points = example.ConvexCorners;
+        int pointsOff = Math.Abs(drawing.ConvexCorners - points);
+        int innerOff = example.ConcaveCorners - drawing.ConcaveCorners;
+        cornerDifference = pointsOff + Math.Abs(innerOff);
+        if (pointsOff > 1 || innerOff < -1) return false;
+        if (drawing.MiddleCrossings != 0 || !RepeatsAsOften(drawing, points)) return false;
+        if (drawing.Harmonic(points) < (innerOff > SoftInnerCorners ? StarSwing : MathF.Max(MinRepeat, RepeatShare * example.Harmonic(points)))) return false;
+        var drawn = drawing.ConvexCornerDirections;
+        var stored = example.ConvexCornerDirections;
+        if (drawn.Length <= stored.Length && Farthest(drawn, stored) > tolerance) return false;
+        return drawn.Length < stored.Length || Farthest(stored, drawn) <= tolerance;
     }
 
     // How many corners an example has: those that stand out, or, for a many-cornered example drawn with

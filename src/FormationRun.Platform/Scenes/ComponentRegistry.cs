@@ -55,6 +55,10 @@ public sealed class ComponentRegistry
     internal IEnumerable<(Type Type, string Why)> RequiredIn(string sceneName) =>
         _required.Where(r => r.Scene == sceneName).Select(r => (r.Type, r.Why));
 
+    /// <summary>The scenes the game cannot do without, each with why (the loader it starts in).</summary>
+    internal IEnumerable<(string Scene, string Why)> RequiredScenes =>
+        _required.GroupBy(r => r.Scene).Select(g => (g.Key, g.First().Why));
+
     internal IEnumerable<string> Names => _byName.Keys;
 
     private static bool IsRegistrable(Type type) =>

@@ -21,7 +21,14 @@ public static class ContentValidator
 
         string scenes = Path.Combine(assets.ContentRoot, "scenes");
         if (!Directory.Exists(scenes)) found.Add(new ContentError("scenes/", "$", "the folder does not exist, so the game has no scene to start"));
-        foreach (var name in ContentFiles.JsonNames(scenes, found, "scenes/"))
+        var sceneNames = ContentFiles.JsonNames(scenes, found, "scenes/");
+        var required = components.RequiredScenes.ToArray();
+        foreach (var (scene, why) in required)
+            if (Directory.Exists(scenes) && !sceneNames.Contains(scene))
+                found.Add(new ContentError($"scenes/{scene}.json", "$", $"the file does not exist; scene {scene} is required: {why}"));
+        if (Directory.Exists(scenes) && !sceneNames.Any(n => SceneName.IsValid(n) && required.All(r => r.Scene != n)))
+            found.Add(new ContentError("scenes/", "$", "the folder holds no level (a scene file named by a level number), so the game has nothing to play"));
+        foreach (var name in sceneNames)
         {
             string file = $"scenes/{name}.json";
             if (!SceneName.IsValid(name)) found.Add(new ContentError(file, "$", "the file name is not a level number, so the game never loads this scene", IsWarning: true));

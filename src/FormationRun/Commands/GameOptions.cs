@@ -9,10 +9,12 @@ public sealed record GameOptions
     public long Seed { get; init; } = 1;
     public bool Headless { get; init; }
 
-    /// <summary>Null: the player plays. "right": the bot draws each door's shape; "wrong": it draws another shape; "wrong-once": another shape at the first door only.</summary>
+    /// <summary>Null: the player plays. "right": the bot draws each door's shape; "wrong": the wrong shape that costs the most at every door; "wrong-once": a wrong shape at the first door only.</summary>
     public string? Autoplay { get; init; }
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
+    /// <summary>A headless run stops once this many levels have ended.</summary>
+    public int? Levels { get; init; }
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }

@@ -6,6 +6,7 @@ using FormationRun.Game.Shapes;
 using FormationRun.Input.Hand;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
+using FormationRun.Platform.Objects;
 using FormationRun.Platform.Services;
 using FormationRun.Platform.Ui;
 
@@ -13,10 +14,10 @@ namespace FormationRun.Input;
 
 /// <summary>
 /// Plays the game through the real pointer: clicks to start, and after each door's announcement waits a
-/// player's reaction time and draws the door's shape (or, when told to play wrong, another shape) by hand
+/// player's reaction time and draws the door's shape (or, when told to play wrong, the wrong shape that costs the most) by hand
 /// (<see cref="HandDrawer"/>), at a hand's pace, once a frame; a drawing the recognizer reads otherwise
-/// is drawn again while there is time. It draws the wrong shape at the first <c>wrongDoors</c> doors of
-/// each level (all of them for <see cref="int.MaxValue"/>). After a win it presses the next-level button. It only reads the
+/// is drawn again while there is time. It plays wrong at the first <c>wrongDoors</c> doors of each level
+/// (all of them for <see cref="int.MaxValue"/>), keeping a wrong shape already drawn when that costs more. After a win it presses the next-level button. It only reads the
 /// game's state; everything it does goes through the pointer. The same seed draws the same strokes.
 /// </summary>
 public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
@@ -35,6 +36,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     private int _attempts;
     private int _wrongDoorsLeft;
     private bool _wrongAtThisDoor;
+    private string? _wrongChoice; // chosen once a door, before the crowd moves
     private long _waitUntil;
     private GameManager? _lastGame;
 
@@ -98,6 +100,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
             _doorDrawnFor = door;
             _attempts = 0;
             _wrongAtThisDoor = _wrongDoorsLeft > 0;
+            _wrongChoice = null;
             if (_wrongAtThisDoor && _wrongDoorsLeft != int.MaxValue) _wrongDoorsLeft--;
         }
         string? wanted = door is null ? null : Choose(door);
@@ -150,21 +153,42 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     private string? Choose(string door)
     {
         if (!_wrongAtThisDoor) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
-        // Wrong on purpose: the shape whose formation shares the fewest points with the door's, so the
-        // door's judgement leaves as few balls as the level allows.
-        return patterns.Where(p => p.Id != door && ShapeOutline.Knows(p.Id)).OrderBy(p => SharedPoints(p.Id, door)).FirstOrDefault()?.Id;
+        return _wrongChoice ??= WorstWrongShape(door);
     }
 
-    private int SharedPoints(string shape, string door)
+    /// <summary>
+    /// Wrong on purpose, as wrong as the level allows: the shape that leaves the fewest balls alive after
+    /// this door and the next one, counting the shape already drawn as held (not drawn again) and every
+    /// other as a fresh re-forming of the crowd; ties go to the fewest left at this door.
+    /// </summary>
+    private string? WorstWrongShape(string door)
     {
-        var formations = runtime.AllOf<PatternController>();
-        var mine = formations.FirstOrDefault(f => f.ShapeId == shape)?.Points;
-        var theirs = formations.FirstOrDefault(f => f.ShapeId == door)?.Points;
-        if (mine is null || theirs is null) return int.MaxValue;
-        float offset = PatternManager.Instance?.PatternCheckOffset ?? 0f;
-        return theirs.Count(point => mine.Any(other =>
-            MathF.Abs(other.Transform.Position.X - point.Transform.Position.X) <= offset
-            && MathF.Abs(other.Transform.Position.Y - point.Transform.Position.Y) <= offset));
+        var keeping = FormationKeeping.FromScene(runtime.FindAll<PatternController>(), PatternManager.Instance);
+        var crowd = BallManager.Instance;
+        if (crowd is null || crowd.IsDestroyed) return null;
+        var standing = crowd.Balls.Where(b => b.Exists()).Select(b => b!.Transform.Position).ToList();
+        string? held = PatternManager.Instance?.SelectedShapeId;
+        string? after = DoorAfter(door);
+        return patterns
+            .Where(p => p.Id != door && ShapeOutline.Knows(p.Id) && keeping.JudgeOf(p.Id) is not null)
+            .Select(p =>
+            {
+                var formed = keeping.JudgeOf(p.Id)!;
+                var places = p.Id == held ? standing : FormationKeeping.Places(formed, standing.Count);
+                string?[] doors = after is null || after == p.Id ? [door] : [door, after];
+                return (p.Id, Both: keeping.KeptThrough(places, doors), Now: keeping.KeptThrough(places, [door]));
+            })
+            .OrderBy(c => c.Both).ThenBy(c => c.Now).ThenBy(c => c.Id, StringComparer.Ordinal)
+            .Select(c => c.Id).FirstOrDefault();
+    }
+
+    /// <summary>The shape of the door that follows the nearest door ahead, or null when there is none.</summary>
+    private string? DoorAfter(string door)
+    {
+        var next = NextDoor();
+        if (next is null) return null;
+        float z = next.Value.Door.Transform.Position.Z;
+        return runtime.FindAll<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
     }
 
     // A point a frame.

@@ -42,7 +42,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void The_loader_opens_its_next_level_first_and_the_level_begun_last_after_a_relaunch()
     {
-        _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 7)).Scene("7", Level(7, 8));
+        _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 7)).Scene("7", Level(7, 1));
 
         var first = LaunchAndSettle();
         Assert.Equal("1", first.CurrentSceneName);
@@ -60,7 +60,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void A_loader_not_resuming_never_reads_the_store()
     {
-        _levels.Scene("0", Loader(next: 1, fromLastLeft: false)).Scene("1", Level(1, 2)).Scene("5", Level(5, 6));
+        _levels.Scene("0", Loader(next: 1, fromLastLeft: false)).Scene("1", Level(1, 5)).Scene("5", Level(5, 1));
         var earlier = _levels.Launch();
         earlier.Store.SetInt(Prefs.LastLeftLevelKey, 5);
         earlier.Dispose();
@@ -71,7 +71,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void Restarting_reloads_the_same_level_saves_its_number_again_and_reapplies_the_scene_started_lists()
     {
-        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4));
+        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 3));
         var runtime = LaunchAndSettle();
         Assert.True(runtime.Find("Hint")!.ActiveSelf);
         runtime.Store.SetInt(Prefs.LastLeftLevelKey, 99);
@@ -88,7 +88,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void A_saved_level_whose_scene_is_gone_counts_as_nothing_saved()
     {
-        _levels.Scene("0", Loader(next: 2, fromLastLeft: true)).Scene("2", Level(2, 3));
+        _levels.Scene("0", Loader(next: 2, fromLastLeft: true)).Scene("2", Level(2, 2));
         var earlier = _levels.Launch();
         earlier.Store.SetInt(Prefs.LastLeftLevelKey, 9);
         earlier.Dispose();
@@ -105,8 +105,9 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void A_missing_next_level_keeps_the_current_scene_and_says_why()
     {
-        _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 404));
+        _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 404)).Scene("404", Level(404, 1));
         var runtime = LaunchAndSettle();
+        File.Delete(Path.Combine(_levels.ContentRoot, "scenes", "404.json")); // removed while the game runs
 
         LevelManager.Instance!.NextLevel();
         runtime.Frame(0.02f);
@@ -121,7 +122,7 @@ public sealed class LevelProgressionTests : IDisposable
     [InlineData("RestartButton", "3")]
     public void The_end_screen_buttons_load_the_next_level_or_the_same_one(string button, string expectedScene)
     {
-        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 5));
+        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 3));
         var runtime = LaunchAndSettle();
 
         runtime.Find(button)!.GetComponent<FormationRun.Platform.Ui.UiButton>()!.Click();
@@ -137,7 +138,7 @@ public sealed class LevelProgressionTests : IDisposable
     [InlineData("RestartButton")]
     public void With_the_level_manager_destroyed_the_end_screen_buttons_load_nothing(string button)
     {
-        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 5));
+        _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 3));
         var runtime = LaunchAndSettle();
         var game = GameManager.Instance;
         runtime.RemoveComponent(LevelManager.Instance!);
@@ -204,7 +205,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void Analytics_report_start_win_and_fail_with_the_level_in_the_name_and_a_restart_starts_again()
     {
-        _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 6));
+        _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 5));
         var runtime = LaunchAndSettle();
         var game = GameManager.Instance!;
         game.StartGameInvoker();
@@ -225,7 +226,7 @@ public sealed class LevelProgressionTests : IDisposable
     [Fact]
     public void With_analytics_switched_off_nothing_is_initialised_or_sent()
     {
-        _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 6, analytics: false));
+        _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 5, analytics: false));
         LaunchAndSettle();
         GameManager.Instance!.StartGameInvoker();
         GameManager.Instance.EndGameInvoker();

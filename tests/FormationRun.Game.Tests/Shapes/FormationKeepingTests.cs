@@ -32,6 +32,19 @@ public sealed class FormationKeepingTests
     }
 
     [Fact]
+    public void A_held_shape_keeps_through_two_doors_only_the_balls_both_spare()
+    {
+        var tally = new FormationKeeping(
+            [new FormationShape("Formation_Square", "Square", SquarePoints), new FormationShape("Formation_Bar", "Bar", BarPoints),
+             new FormationShape("Formation_Top", "Top", [new(-1f, 1f, 0f), new(1f, 1f, 0f)])],
+            Offset);
+        var square = tally.Formations[0];
+        Assert.Equal(0.5f, tally.Share(square, "Top", 8), 3);
+        Assert.Equal(0f, tally.ShareThrough(square, ["Bar", "Top"], 8), 3);     // the corner the bar spares is not the top's
+        Assert.Equal(0.25f, tally.ShareThrough(square, ["Bar", "Circle"], 8), 3); // a door with no formation kills nobody
+    }
+
+    [Fact]
     public void The_tally_agrees_with_what_a_false_door_kills_at_play()
     {
         List<Ball> balls = null!;

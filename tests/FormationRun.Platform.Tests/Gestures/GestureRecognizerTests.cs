@@ -321,9 +321,10 @@ public class GestureRecognizerTests
     [InlineData("diamond", 4, 0f)]
     [InlineData("upside-down triangle", 3, -90f)]
     [InlineData("upside-down star", 5, -90f)]
+    [InlineData("upside-down star outline", 10, -90f)]
     public void A_shape_turned_the_wrong_way_up_is_no_shape(string _, int corners, float firstCorner)
     {
-        var outline = corners == 5 ? Star(firstCorner) : Sketch.Polygon(corners, firstCorner);
+        var outline = corners switch { 5 => Star(firstCorner), 10 => StarOutline(firstCorner, 0.45f), _ => Sketch.Polygon(corners, firstCorner) };
 
         Assert.True(Stored.Match(outline.Strokes()).Score < Threshold);
     }
@@ -334,6 +335,33 @@ public class GestureRecognizerTests
         Assert.Equal("Star", Stored.Match(Star(90f).Strokes()).Pattern?.Id);
         Assert.Equal("Star", Stored.Match(Hand(Star(90f), 3).Strokes(3, offset: 0.3f, shuffle: true)).Pattern?.Id);
         Assert.True(Stored.Match(Hand(Star(90f), 4).Rotate(12f).Strokes()).Score >= Threshold);
+    }
+
+    [Theory]
+    [InlineData(0.38f, 1, 0, false)]
+    [InlineData(0.5f, 1, 3, true)]
+    [InlineData(0.45f, 2, 7, false)]
+    [InlineData(0.55f, 3, 4, true)]
+    public void A_star_drawn_as_its_outline_is_a_star_in_one_stroke_or_several(float inner, int strokes, int firstCorner, bool clockwise)
+    {
+        var outline = StarOutline(90f, inner, firstCorner, clockwise);
+
+        Assert.Equal("Star", Stored.Match(Hand(outline, 11 + firstCorner, wobble: 3f).Strokes(strokes, offset: 0.2f)).Pattern?.Id);
+    }
+
+    // The star's outline, ten corners, points out; inner corners at a share of the points' distance from the middle.
+    private static Sketch StarOutline(float firstPoint, float inner, int firstCorner = 0, bool clockwise = false)
+    {
+        var corners = new System.Numerics.Vector2[11];
+        for (int k = 0; k < 10; k++)
+        {
+            int at = clockwise ? firstCorner - k : firstCorner + k;
+            float angle = (firstPoint + 36f * at) * MathF.PI / 180f;
+            float radius = ((at % 2) + 2) % 2 == 0 ? 150f : 150f * inner;
+            corners[k] = new System.Numerics.Vector2(400, 300) + radius * new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        corners[10] = corners[0];
+        return Sketch.Line(corners);
     }
 
     // A five-pointed star as a hand draws it in one line: from a point to the point two on, five times.

@@ -28,6 +28,27 @@ public sealed class GestureSampleFileTests : IDisposable
         Assert.Equal("$.samples[2].strokes[0][0][1]", Assert.Single(errors).JsonPath);
     }
 
+    [Fact]
+    public void A_file_of_a_drawing_a_line_is_read_with_y_downward_and_its_word_as_label()
+    {
+        // The same triangle, apex up on screen, in canvas pixels (y down): once whole, once in two strokes
+        // with times; then a line that is no drawing, a blank line and an upside-down triangle.
+        string file = _folder.Write("drawings.ndjson", """
+            {'word': 'triangle', 'key_id': 'a', 'countrycode': 'NZ', 'drawing': [[[150, 50, 250, 150], [0, 200, 200, 0]]]}
+            {'word': 'triangle', 'drawing': [[[150, 50, 250], [0, 200, 200], [0, 90, 200]], [[250, 150], [200, 0], [300, 380]]]}
+            {'word': 'triangle', 'drawing': [[[1, 2], [3]]]}
+
+            {'word': 'mountain', 'drawing': [[[150, 50, 250, 150], [200, 0, 0, 200]]]}
+            """);
+
+        var results = GestureSampleFile.RecognizeFile(file, _recognizer, out var errors);
+
+        Assert.Equal([("a", "triangle", "Triangle"), ("line 2", "triangle", "Triangle"), ("line 5", "mountain", null)],
+            results.Select(r => (r.Name, r.Label, r.Id)));
+        var error = Assert.Single(errors);
+        Assert.Equal((file + ", line 3", "$.drawing[0]"), (error.File, error.JsonPath));
+    }
+
     [Theory]
     [InlineData("{ 'samples': [ ", "$")]
     [InlineData("{ 'drawings': [] }", "$.drawings")]

@@ -1,42 +1,79 @@
 using System.Text.Json.Nodes;
+using FormationRun.Game.Content;
+using FormationRun.Platform.Scenes;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.CommandLine;
 
 /// <summary>
 /// Each case breaks one thing in a copy of the shipped content that would otherwise show only at play;
-/// validate must name the file and the JSON path where it was written, and the name that was meant.
+/// validate must name the file and the JSON path where it was written, and the name that was meant, and
+/// the game's loader must refuse the scene that uses it with the same line.
 /// </summary>
 public sealed class ValidateBrokenContentTests
 {
     public static TheoryData<string> Cases => [.. Breakages.Keys];
 
-    private static readonly Dictionary<string, (Action<string> Break, string Where, string Says)> Breakages = new()
+    /// <summary>What to break, the scene the loader then refuses (null when no scene file is there to refuse), and the line both print.</summary>
+    private static readonly Dictionary<string, (Action<string> Break, string? Scene, string Where, string Says)> Breakages = new()
     {
         ["door shape with no stored shape"] = (
             root => Edit(root, "prefabs/Door_Triangle.json", json => json["set"]!["DoorController.ShapeId"] = "Triangel"),
-            "prefabs/Door_Triangle.json: $.set['DoorController.ShapeId']", "did you mean 'Triangle'?"),
+            "2", "prefabs/Door_Triangle.json: $.set['DoorController.ShapeId']", "did you mean 'Triangle'?"),
         ["door without a shape id"] = (
             root => Edit(root, "prefabs/Door.json", json => Component(json, "DoorController").Remove("ShapeId")),
-            "prefabs/Door.json: $.components[0]", "has no ShapeId"),
+            "1", "prefabs/Door.json: $.components[0]", "has no ShapeId"),
         ["morph target with no stored shape"] = (
             root => File.Delete(Path.Combine(root, "Shapes", "Hexagon.json")),
-            "scenes/11.json: $.objects", "morphs its door into 'Hexagon'"),
+            "11", "scenes/11.json: $.objects", "morphs its door into 'Hexagon'"),
         ["formation without points"] = (
             root => Edit(root, "prefabs/Formation_Circle.json", json => json.AsObject().Remove("children")),
-            "prefabs/Formation_Circle.json: $.components[0].FindPoints", "has no points"),
+            "1", "prefabs/Formation_Circle.json: $.components[0].FindPoints", "has no points"),
         ["button method that does not exist"] = (
             root => Edit(root, "prefabs/Hud.json", json => First(json, o => (string?)o["Method"] == "NextLevel")["Method"] = "NextLevell"),
-            "prefabs/Hud.json: $.children", "did you mean 'NextLevel'?"),
+            "1", "prefabs/Hud.json: $.children", "did you mean 'NextLevel'?"),
         ["animation event operation that does not exist"] = (
             root => Edit(root, "animators/popup.json", json => json["states"]!["Pop"]!["events"] = new JsonArray(new JsonObject { ["time"] = 0.1, ["call"] = "PlayHid" })),
-            "prefabs/Hud.json: $.children", "did you mean 'PlayHide'?"),
+            "1", "prefabs/Hud.json: $.children", "did you mean 'PlayHide'?"),
         ["sprite that does not exist"] = (
             root => Edit(root, "prefabs/Hud.json", json => First(json, o => (string?)o["Sprite"] == "button")["Sprite"] = "buton"),
-            "prefabs/Hud.json: $.children", "did you mean 'button'?"),
+            "1", "prefabs/Hud.json: $.children", "did you mean 'button'?"),
         ["animator that does not exist"] = (
             root => Edit(root, "prefabs/Hud.json", json => First(json, o => (string?)o["Controller"] == "panel")["Controller"] = "panle"),
-            "prefabs/Hud.json: $.children", "did you mean 'panel'?"),
+            "1", "prefabs/Hud.json: $.children", "did you mean 'panel'?"),
+        ["placement override too long"] = (
+            root => Edit(root, "scenes/5.json", json => LevelSet(json)["Track/scale"] = new JsonArray(1, 1, 1e30)),
+            "5", "scenes/5.json: $.objects[0].set['Track/scale'][2]", "expected a number from -1,000 to 1,000"),
+        ["placement override too far"] = (
+            root => Edit(root, "scenes/5.json", json => LevelSet(json)["Finish/position"] = new JsonArray(0, 0, 1e9)),
+            "5", "scenes/5.json: $.objects[0].set['Finish/position'][2]", "expected a number from -100,000 to 100,000"),
+        ["placement override of the wrong kind"] = (
+            root => Edit(root, "scenes/5.json", json => LevelSet(json)["Finish/position"] = "far"),
+            "5", "scenes/5.json: $.objects[0].set['Finish/position']", "expected [x, y, z]"),
+        ["level that calls itself another level"] = (
+            root => Edit(root, "scenes/3.json", json => LevelSet(json)["Managers/LevelManager.CurrentScene"] = 2),
+            "3", "scenes/3.json: $.objects[0].set['Managers/LevelManager.CurrentScene']", "CurrentScene is 2 in scenes/3.json"),
+        ["level that calls itself the loader"] = (
+            root => Edit(root, "scenes/3.json", json => LevelSet(json)["Managers/LevelManager.CurrentScene"] = 0),
+            "3", "scenes/3.json: $.objects[0].set['Managers/LevelManager.CurrentScene']", "CurrentScene 0 marks the loader"),
+        ["next level that does not exist"] = (
+            root => Edit(root, "scenes/4.json", json => LevelSet(json)["Managers/LevelManager.NextScene"] = 60),
+            "4", "scenes/4.json: $.objects[0].set['Managers/LevelManager.NextScene']", "NextScene 60 has no scenes/60.json"),
+        ["next level deleted"] = (
+            root => File.Delete(Path.Combine(root, "scenes", "12.json")),
+            "11", "scenes/11.json: $.objects[0].set['Managers/LevelManager.NextScene']", "NextScene 12 has no scenes/12.json"),
+        ["loader opening a level that does not exist"] = (
+            root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["NextScene"] = 99),
+            "0", "scenes/0.json: $.objects[0].components[0].NextScene", "there is no scenes/99.json"),
+        ["loader that is a level"] = (
+            root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
+            "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
+        ["no loader"] = (
+            root => File.Delete(Path.Combine(root, "scenes", "0.json")),
+            null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
+        ["no scene at all"] = (
+            root => { foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"))) File.Delete(file); },
+            null, "scenes/: $", "the folder holds no level"),
     };
 
     [Theory]
@@ -44,7 +81,7 @@ public sealed class ValidateBrokenContentTests
     public void Validate_finds_what_play_would_find(string breakage)
     {
         using var content = new TestContent();
-        var (breakIt, where, says) = Breakages[breakage];
+        var (breakIt, _, where, says) = Breakages[breakage];
         breakIt(content.Content);
 
         var output = new StringWriter();
@@ -52,10 +89,33 @@ public sealed class ValidateBrokenContentTests
         int code = Commands.CommandLine.Run(["validate", content.Content], output, error);
 
         Assert.Equal(1, code);
-        var line = error.ToString().Split('\n').FirstOrDefault(l => l.Contains(says));
-        Assert.True(line is not null, $"no line says \"{says}\":\n{error}");
+        AssertSays(error.ToString().Split('\n'), where, says);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_loader_refuses_what_validate_refuses(string breakage)
+    {
+        using var content = new TestContent();
+        var (breakIt, scene, where, says) = Breakages[breakage];
+        if (scene is null) return; // nothing to load: the game's start reports the missing file itself
+        breakIt(content.Content);
+
+        var problems = new List<Platform.Content.ContentError>();
+        var plan = new ContentSceneSource(GameContent.CreateSceneContent(content.Content)).Prepare(scene, problems);
+
+        Assert.Null(plan);
+        AssertSays(problems.Select(p => p.ToString()), where, says);
+    }
+
+    private static void AssertSays(IEnumerable<string> lines, string where, string says)
+    {
+        var line = lines.FirstOrDefault(l => l.Contains(says));
+        Assert.True(line is not null, $"no line says \"{says}\":\n{string.Join('\n', lines)}");
         Assert.StartsWith(where, line);
     }
+
+    private static JsonObject LevelSet(JsonNode scene) => scene["objects"]![0]!["set"]!.AsObject();
 
     private static void Edit(string root, string file, Action<JsonNode> change)
     {

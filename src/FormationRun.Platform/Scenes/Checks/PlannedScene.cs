@@ -9,14 +9,22 @@ public sealed class PlannedScene
     private readonly ContentIssues _issues;
     private readonly List<PlannedComponent> _components = [];
 
-    internal PlannedScene(IReadOnlyList<ObjectNode> topLevel, AssetLibrary assets, ContentIssues issues)
+    internal PlannedScene(string sceneName, IReadOnlyList<ObjectNode> topLevel, AssetLibrary assets, ContentIssues issues)
     {
+        SceneName = sceneName;
         Assets = assets;
         _issues = issues;
         foreach (var node in topLevel) Collect(new PlannedObject(node, issues.File));
     }
 
+    /// <summary>The scene's name, its file name without .json ("3").</summary>
+    public string SceneName { get; }
+
     public AssetLibrary Assets { get; }
+
+    /// <summary>Whether the content holds a scene file for <paramref name="level"/>, so that loading it finds one.</summary>
+    public bool SceneExists(int level) =>
+        File.Exists(Path.Combine(Assets.ContentRoot, "scenes", Scenes.SceneName.FromLevel(level) + ".json"));
     public IReadOnlyList<PlannedComponent> Components => _components;
 
     public IEnumerable<PlannedComponent> ComponentsOf<T>() => _components.Where(c => c.Is<T>());

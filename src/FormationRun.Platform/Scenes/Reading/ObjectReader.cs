@@ -13,9 +13,10 @@ namespace FormationRun.Platform.Scenes.Reading;
 /// </summary>
 internal sealed class ObjectReader(FileContext context)
 {
-    private const double MaxCoordinate = 100 * DesignerRanges.Distance;
-
     private readonly ValueReader _values = new(context);
+    private PlacementReader? _placement;
+
+    private PlacementReader Placement => _placement ??= new PlacementReader(_values);
 
     private ContentIssues Issues => context.Issues;
 
@@ -34,7 +35,7 @@ internal sealed class ObjectReader(FileContext context)
         if (keys.Set is { } set)
         {
             if (keys.Prefab is null) Issues.Error(path + ".set", "\"set\" overrides values of a prefab instance, and this object has no \"prefab\"");
-            else if (node.PrefabName is not null) new OverrideReader(context, _values).Apply(node, set, path + ".set");
+            else if (node.PrefabName is not null) new OverrideReader(context, _values, Placement).Apply(node, set, path + ".set");
         }
         return node;
     }
@@ -81,13 +82,10 @@ internal sealed class ObjectReader(FileContext context)
 
     private void ReadPlacement(ObjectNode node, ObjectKeys keys, string path)
     {
-        // Far beyond any track, yet small enough that physics and drawing stay exact.
-        if (keys.Position is { } position && _values.TryReadScalar(position, path + ".position", out Vector3 p)
-            && _values.InRange(position, path + ".position", -MaxCoordinate, MaxCoordinate)) node.Position = p;
-        if (keys.Rotation is { } rotation && _values.TryReadScalar(rotation, path + ".rotation", out Quaternion r)) node.Rotation = r;
-        if (keys.Scale is { } scale && _values.TryReadScalar(scale, path + ".scale", out Vector3 s)
-            && _values.InRange(scale, path + ".scale", -DesignerRanges.Distance, DesignerRanges.Distance)) node.Scale = s;
-        if (keys.Active is { } active && _values.TryReadScalar(active, path + ".active", out bool a)) node.Active = a;
+        if (keys.Position is { } position) Placement.Read(node, "position", position, path + ".position");
+        if (keys.Rotation is { } rotation) Placement.Read(node, "rotation", rotation, path + ".rotation");
+        if (keys.Scale is { } scale) Placement.Read(node, "scale", scale, path + ".scale");
+        if (keys.Active is { } active) Placement.Read(node, "active", active, path + ".active");
         if (keys.Layer is { } layer)
         {
             if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out int l) && l is >= 0 and <= 31) node.Layer = l;

@@ -10,10 +10,9 @@ namespace FormationRun.Platform.Scenes.Reading;
 /// placement, so a level can move the parts of a prefab that differ between levels. The child path
 /// starts at the instance's root; reference values are paths of the file being read.
 /// </summary>
-internal sealed class OverrideReader(FileContext context, ValueReader values)
+internal sealed class OverrideReader(FileContext context, ValueReader values, PlacementReader placement)
 {
     private const string KeyShape = "\"[childPath/]ComponentType.Field\" or \"childPath/position\" (rotation, scale, active), as in \"DoorController.ShapeId\", \"Icon/Image.Sprite\" or \"Finish/position\"";
-    private static readonly string[] Placements = ["position", "rotation", "scale", "active"];
 
     private ContentIssues Issues => context.Issues;
 
@@ -33,9 +32,9 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
         int slash = key.LastIndexOf('/');
         string objectPath = slash < 0 ? "" : key[..slash];
         string member = key[(slash + 1)..];
-        if (slash > 0 && Placements.Contains(member))
+        if (slash > 0 && PlacementReader.Members.Contains(member))
         {
-            if (FindBelow(instance, objectPath, path) is { } moved) ApplyPlacement(moved, member, json, path);
+            if (FindBelow(instance, objectPath, path) is { } moved) placement.Read(moved, member, json, path);
             return;
         }
         int dot = member.IndexOf('.');
@@ -69,17 +68,6 @@ internal sealed class OverrideReader(FileContext context, ValueReader values)
         if (values.ReadField(field, json, path, target) is not { } value) return;
         component.Set(field, value, new ContentLocation(Issues.File, path));
         context.CheckValues(component, path, pathIsField: true);
-    }
-
-    private void ApplyPlacement(ObjectNode node, string member, JsonElement json, string path)
-    {
-        switch (member)
-        {
-            case "position" when values.TryReadScalar(json, path, out System.Numerics.Vector3 p): node.Position = p; break;
-            case "rotation" when values.TryReadScalar(json, path, out System.Numerics.Quaternion r): node.Rotation = r; break;
-            case "scale" when values.TryReadScalar(json, path, out System.Numerics.Vector3 s): node.Scale = s; break;
-            case "active" when values.TryReadScalar(json, path, out bool a): node.Active = a; break;
-        }
     }
 
     private ObjectNode? FindBelow(ObjectNode instance, string objectPath, string path)

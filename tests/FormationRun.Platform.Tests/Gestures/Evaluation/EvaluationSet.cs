@@ -36,6 +36,9 @@ public static class EvaluationSet
             for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing(kind, kind, Shape(hand, kind)));
         foreach (string kind in NoShapeKinds)
             for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing(kind, null, NoShape(hand, kind)));
+        // The star's outline comes from a stream of its own, so the drawings above stay those of the seed.
+        var outlineHand = new HandModel(new GameRandom(seed + 4099));
+        for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing("star outline", "Star", Shape(outlineHand, "Star outline")));
         return set;
     }
 
@@ -51,6 +54,7 @@ public static class EvaluationSet
             "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
             "Octagon" => Polygon(Regular(random, 8, 22.5f, 0.03f), random),
             "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
+            "Star outline" => Polygon(StarOutline(random), random, alwaysFromCorner: true),
             _ => throw new ArgumentException(kind),
         };
         // Closing per the measured hands: a gap of a few hundredths of the path, now and then an overshoot.
@@ -160,6 +164,15 @@ public static class EvaluationSet
     {
         var tips = Regular(random, 5, 90f, 0.04f);
         return [tips[0], tips[2], tips[4], tips[1], tips[3]];
+    }
+
+    // A star's outline: five points out, five inner corners between them, as full or as thin as a hand makes it.
+    private static List<Vector2> StarOutline(GameRandom random)
+    {
+        var tips = Regular(random, 10, 90f, 0.02f);
+        float inner = random.Range(0.38f, 0.58f);
+        for (int k = 1; k < 10; k += 2) tips[k] = new Vector2(0.5f) + inner * (tips[k] - new Vector2(0.5f));
+        return tips;
     }
 
     private static List<Vector2> Rotated(List<Vector2> corners, float degrees)

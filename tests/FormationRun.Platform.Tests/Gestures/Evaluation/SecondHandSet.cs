@@ -23,12 +23,12 @@ public static class SecondHandSet
         ("circle", "Circle"), ("rectangle", "Square"), ("triangle", "Triangle"), ("star", "Star"),
         ("x in one stroke", null), ("delete mark", null), ("pigtail", null), ("question mark", null), ("arrow", null),
         ("caret", null), ("v", null), ("check", null), ("left brace", null), ("right brace", null),
-        ("left bracket", null), ("right bracket", null),
+        ("left bracket", null), ("right bracket", null), ("star outline", "Star"),
     ];
 
     // Kinds drawn with the speed's full rounding; the curved open ones are only lightly smoothed.
     private static readonly HashSet<string> Rounded =
-        ["x in one stroke", "delete mark", "arrow", "caret", "v", "check", "left bracket", "right bracket", "star"];
+        ["x in one stroke", "delete mark", "arrow", "caret", "v", "check", "left bracket", "right bracket", "star", "star outline"];
 
     public static List<EvaluationDrawing> Make(int seed, int perKind = 100)
     {
@@ -131,6 +131,18 @@ public static class SecondHandSet
                         tips.Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
                     }
                     var order = Round(tips, random);
+                    return (Dense([.. order.Select(p => new Vector2(p.X * random.Range(0.95f, 1.1f), p.Y))]), true);
+                }
+            case "star outline":
+                {
+                    float inner = random.Range(0.35f, 0.6f);
+                    var corners = new List<Vector2>();
+                    for (int i = 0; i < 10; i++)
+                    {
+                        float angle = MathF.PI / 2f + i * MathF.PI / 5f;
+                        corners.Add((i % 2 == 0 ? 1f : inner) * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                    }
+                    var order = Round(corners, random);
                     return (Dense([.. order.Select(p => new Vector2(p.X * random.Range(0.95f, 1.1f), p.Y))]), true);
                 }
             case "x in one stroke":
