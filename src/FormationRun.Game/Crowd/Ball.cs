@@ -26,6 +26,9 @@ public sealed class Ball : Component
 
     private bool _died;
 
+    /// <summary>Removals from the crowd's list still waiting for the walk that kills (see <see cref="PendingRemovals"/>).</summary>
+    internal int PendingRemovals { get; set; }
+
     protected override void BeginPlay()
     {
         var game = GameManager.Instance;

@@ -27,6 +27,7 @@ public static class CommandLine
         var autoplay = new Option<string?>("--autoplay") { Description = "A bot plays through the real pointer: it draws the shape of each announced door (--autoplay wrong: at every door the wrong shape that costs the most; wrong-once: a wrong shape at the first door only).", Arity = ArgumentArity.ZeroOrOne };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds of game time.", CustomParser = r => NumberParsers.Double(r, "--seconds") };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", CustomParser = r => NumberParsers.Long(r, "--frames") };
+        var levels = new Option<int?>("--levels") { Description = "Headless: stop once N levels have ended.", CustomParser = r => NumberParsers.Int(r, "--levels") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
         var record = new Option<string?>("--record") { Description = "Record pointer input, keyed by frame, to FILE (the game then runs at a fixed step)." };
         var replay = new Option<string?>("--replay") { Description = "Replay pointer input recorded in FILE instead of reading the mouse." };
@@ -36,7 +37,7 @@ public static class CommandLine
         var msaa = new Option<bool?>("--msaa") { Description = "Multisampled anti-aliasing on or off (default: on, except under software GL where the ball shader smooths edges instead).", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
-        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, screenshot, record, replay, width, height, balls, msaa })
+        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, levels, screenshot, record, replay, width, height, balls, msaa })
             root.Add(option);
 
         var validateDir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
@@ -91,6 +92,7 @@ public static class CommandLine
                 Autoplay = parsed.GetResult(autoplay) is null ? null : parsed.GetValue(autoplay) ?? "right",
                 Seconds = parsed.GetValue(seconds),
                 Frames = parsed.GetValue(frames),
+                Levels = parsed.GetValue(levels),
                 Screenshot = parsed.GetValue(screenshot),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
@@ -164,6 +166,8 @@ public static class CommandLine
     {
         if (options.Seconds is <= 0 || options.Seconds is { } s && !double.IsFinite(s)) return "--seconds must be a positive number.";
         if (options.Frames is <= 0) return "--frames must be a positive whole number.";
+        if (options.Levels is <= 0) return "--levels must be a positive whole number.";
+        if (options.Levels is not null && !options.Headless) return "--levels needs --headless.";
         if (options.Width is < 320 or > 8192 || options.Height is < 240 or > 8192) return "--width and --height must be between 320×240 and 8192×8192.";
         if (options.Balls is < 1 or > MaxBalls) return $"--balls must be a whole number from 1 to {MaxBalls}.";
         if (options.Autoplay is not (null or "right" or "wrong" or "wrong-once")) return "--autoplay takes no value, \"wrong\" to draw the wrong shapes on purpose, or \"wrong-once\" to draw one wrong shape at the first door.";

@@ -13,6 +13,8 @@ public sealed record GameOptions
     public string? Autoplay { get; init; }
     public double? Seconds { get; init; }
     public long? Frames { get; init; }
+    /// <summary>A headless run stops once this many levels have ended.</summary>
+    public int? Levels { get; init; }
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }

@@ -116,6 +116,9 @@ public sealed class GameSession : IDisposable
         var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
         session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
+        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
+        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -147,7 +150,14 @@ public sealed class GameSession : IDisposable
         for (int frame = 0; frame < 40; frame++)
         {
             if (frame == 20 && BallManager.Instance is { } crowd && crowd.Exists() && crowd.Balls is { Count: > 0 } balls)
-                crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
+            {
+                // A shape change and a false door's judgement, as the first door will ask of them.
+                var formations = scratch.FindAll<PatternController>();
+                if (formations.Count > 0) formations[^1].MatchPattern();
+                var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
+                if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
+                crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
+            }
             scratch.Frame(HeadlessHost.Step);
         }
     }

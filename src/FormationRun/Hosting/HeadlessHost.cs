@@ -30,7 +30,7 @@ public static class HeadlessHost
         {
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);
-            report.Observe();
+            if (report.Observe() && report.Finished >= options.Levels) break;
         }
         if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) return 1;
 

@@ -22,6 +22,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--frames", "0")]
     [InlineData("--seconds", "-1")]
+    [InlineData("--headless", "--levels", "0")]
+    [InlineData("--levels", "1")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--replay", "/no/such/file.json")]
     [InlineData("icon", "icon.png", "--size", "5")]

@@ -23,7 +23,7 @@ public sealed class AutoplayTests : IDisposable
         ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", level.ToString(), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
          .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
 
-    private static int Balls(GameProcess.Outcome outcome, int level, string result)
+    internal static int Balls(GameProcess.Outcome outcome, int level, string result)
     {
         var match = Regex.Match(outcome.Output, $@"level {level} {result} with (\d+) balls left");
         Assert.True(outcome.ExitCode == 0 && match.Success, outcome.ToString());
@@ -45,19 +45,6 @@ public sealed class AutoplayTests : IDisposable
     public void The_bot_drawing_each_doors_shape_by_hand_wins_the_level_with_the_whole_crowd(int level)
     {
         Assert.Equal(CrowdSize(level), Balls(Play(level, null, 90), level, "won"));
-    }
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("wrong")]
-    public void A_crowd_of_twenty_thousand_plays_the_first_level_to_its_end(string? mode)
-    {
-        var outcome = GameProcess.Run(
-            ["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--level", "1", "--seconds", "60", "--balls", "20000",
-             .. mode is null ? new[] { "--autoplay" } : ["--autoplay", mode]]);
-        // Drawn wrong, the part one door spares is taken by the next.
-        if (mode is null) Assert.Equal(20000, Balls(outcome, 1, "won"));
-        else Assert.Equal(0, Balls(outcome, 1, "lost"));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public static class GameProcess
         public override string ToString() => $"exit {ExitCode}{Environment.NewLine}stdout:{Environment.NewLine}{Output}{Environment.NewLine}stderr:{Environment.NewLine}{Error}";
     }
 
-    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "FormationRun.dll");
+    /// <summary>The Release build of the program, copied beside the tests when they are built (see the project file).</summary>
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "release", "FormationRun.dll");
 
     public static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");
 
