@@ -1,5 +1,6 @@
 using FormationRun.Game.Helpers;
 using FormationRun.Game.Ui;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Objects;
@@ -68,8 +69,11 @@ public sealed class PatternManager : Component, ILocker
             OnShapeChanged.Raise();
         }
         OnResultFound.Raise();
-        Runtime.Log.Write("Shape Found : " + SelectedShapeId);
+        Runtime.Log.Write("Shape Found : " + ShownId(SelectedShapeId));
     }
+
+    // Shape ids come from content: in a log line they are escaped and cut as every message quotes a name.
+    private static string ShownId(string? id) => id is null ? "" : MessageText.Name(id);
 
     private bool IsShapeChanged(GestureResult Result)
     {
@@ -120,7 +124,7 @@ public sealed class PatternManager : Component, ILocker
 
     public void SetCurrentDoorsShapeId(string? Id)
     {
-        Runtime.Log.Write("Current Door Shape Id Set : " + Id);
+        Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(Id));
         CurrentDoorsShapeId = Id;
         DoorsAhead++;
         OnCurrentDoorShapeSet.Raise();
@@ -131,7 +135,7 @@ public sealed class PatternManager : Component, ILocker
         if (ShapeIds.AreEqual(SelectedShapeId, DefaultShapeId)) return;
         if (!ShapeIds.AreEqual(CurrentDoorsShapeId, SelectedShapeId)) return;
         if (DoorsAhead == 0) return; // the announced door is behind the crowd already
-        Runtime.Log.Write("Current Door Shape Id Set : " + CurrentDoorsShapeId + " | Shape Same As Doors : " + SelectedShapeId);
+        Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(CurrentDoorsShapeId) + " | Shape Same As Doors : " + ShownId(SelectedShapeId));
         ShapeIsSameAsDoor.Raise();
     }
 
