@@ -6,7 +6,8 @@ namespace FormationRun.Input;
 /// <summary>
 /// Pointer input keyed by frame number, as written by <c>--record</c> and read by <c>--replay</c>:
 /// <c>{"version":1,"step":0.016667,"samples":[{"frame":12,"x":640,"y":360,"down":true}, ...]}</c>.
-/// A sample holds until the next one; positions are window pixels, y downward.
+/// A sample holds until the next one; positions are window pixels, y downward. Several samples may share a
+/// frame: they are the moments between two frames, in order (a fast hand, a click inside one frame).
 /// </summary>
 public sealed class PointerScript : IPointerSource
 {
@@ -32,6 +33,12 @@ public sealed class PointerScript : IPointerSource
     {
         while (_next < _samples.Count && _samples[_next].Frame <= frame) _current = _samples[_next++].Sample;
         return _current;
+    }
+
+    public void ReadSinceLast(long frame, Vector2 windowSize, List<PointerSample> moments)
+    {
+        while (_next < _samples.Count && _samples[_next].Frame <= frame) moments.Add(_current = _samples[_next++].Sample);
+        if (moments.Count == 0) moments.Add(_current);
     }
 
     public void Save(string path, float step)
