@@ -86,6 +86,9 @@ public sealed class ValidateBrokenContentTests
         ["a pipe in place of a prefab"] = (
             root => MakePipe(Path.Combine(root, "prefabs", "Ball.json")),
             "1", "prefabs/Ball.json: $", "the file is a named pipe (FIFO), not a regular file"),
+        ["morph after its door's announcer"] = (
+            root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
+            "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
