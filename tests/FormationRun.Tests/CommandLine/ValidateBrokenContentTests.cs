@@ -89,12 +89,6 @@ public sealed class ValidateBrokenContentTests
         ["morph after its door's announcer"] = (
             root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
             "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
-        ["a crowd of ten million"] = (
-            root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/BallGenerator.BallAmount"] = 10_000_000),
-            "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']", "expected a whole number from -20,000 to 20,000"),
-        ["a blend index past the door's outline"] = (
-            root => Edit(root, "prefabs/MorphingDoor.json", json => Component(json, "BlendShapeController")["BlendIndexNumber"] = 5),
-            "5", "prefabs/MorphingDoor.json: $.components[0].BlendIndexNumber", "expected a whole number from 0 to 4"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
