@@ -66,6 +66,7 @@ public static class WindowHost
             notice.Launched(session.Settings);
             bool quit = false;
             bool crowdShown = false;
+            var levels = new PlayReport();
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
@@ -131,6 +132,7 @@ public static class WindowHost
                 if (pause is null && !quit)
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
+                    times?.Fed();
                     runtime.Frame(dt);
                 }
                 times?.Updated();
@@ -145,7 +147,7 @@ public static class WindowHost
                 overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice);
                 times?.Drawn();
                 Raylib.EndDrawing();
-                times?.Presented();
+                times?.Presented(scene.BallsDrawn, scene.BallsActive);
 
                 if (!crowdShown && CrowdIsShown(runtime))
                 {
@@ -156,6 +158,7 @@ public static class WindowHost
                 seconds += dt;
                 if (options.Frames is { } maxFrames && frames >= maxFrames) break;
                 if (options.Seconds is { } maxSeconds && seconds >= maxSeconds) break;
+                if (times is { WholeLevelOnly: true } && levels.Observe()) break;
             }
 
             if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa));
