@@ -131,7 +131,7 @@ public static class CommandLine
             };
         });
 
-        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, or a macOS .icns." };
+        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, a macOS .icns or a Windows .ico." };
         var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
         iconSize.Validators.Add(result =>
         {
@@ -173,6 +173,7 @@ public static class CommandLine
         if (options.Autoplay is not (null or "right" or "wrong" or "wrong-once")) return "--autoplay takes no value, \"wrong\" to draw the wrong shapes on purpose, or \"wrong-once\" to draw one wrong shape at the first door.";
         if (options.Autoplay is not null && options.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (options.Record is not null && options.Replay is not null) return "--record and --replay cannot be used together.";
+        if (options.Record is { } record && Input.InputFiles.RecordingProblem(record) is { } recordProblem) return $"--record: {recordProblem}.";
         if (options.Replay is not null && !File.Exists(options.Replay)) return $"--replay: the file {options.Replay} does not exist.";
         if (options.Headless && options.Screenshot is not null) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;

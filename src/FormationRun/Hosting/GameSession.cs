@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
         {
             Log = log,
             // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
-            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable, requiredKey: Game.Flow.Prefs.LastLeftLevelKey),
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = Scenes,
             Assets = Assets,
@@ -101,12 +101,17 @@ public sealed class GameSession : IDisposable
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
-        if (DataFolderLock.TryTake(dataFolder) is not { } folderLock)
+        string? lockProblem = null;
+        if ((logPath is null ? DataFolderLock.Unlocked() : DataFolderLock.TryTake(dataFolder, out lockProblem)) is not { } folderLock)
         {
-            error.WriteLine($"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir.");
+            error.WriteLine(lockProblem is null
+                ? $"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir."
+                : $"The data folder {dataFolder} cannot be locked against a second game: {lockProblem}. Remove it, or give this game another folder with --data-dir.");
             return null;
         }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
+        if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
+            log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         var content = GameContent.CreateSceneContent(contentRoot);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
         WarmUp(content, first, options.Seed);
