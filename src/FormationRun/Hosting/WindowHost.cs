@@ -112,6 +112,10 @@ public static class WindowHost
                         pause = null;
                         RestartLevel(runtime);
                         break;
+                    case PauseMenu.Choice.Levels:
+                        pause = null;
+                        runtime.LoadScene(LevelManager.LevelListScene);
+                        break;
                     case PauseMenu.Choice.ToggleSound:
                         session.ChangeSettings(session.Settings with { Muted = !session.Settings.Muted });
                         break;
