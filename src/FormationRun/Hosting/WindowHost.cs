@@ -63,6 +63,7 @@ public static class WindowHost
             var menu = new PauseMenu();
             bool quit = false;
             bool crowdShown = false;
+            var levels = new PlayReport();
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
@@ -132,6 +133,7 @@ public static class WindowHost
                 if (pause is null && !quit)
                 {
                     pointer.Feed(runtime, frames, ui.Layout, windowSize, ReadTouches(touches));
+                    times?.Fed();
                     runtime.Frame(dt);
                 }
                 times?.Updated();
@@ -144,7 +146,7 @@ public static class WindowHost
                 overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted);
                 times?.Drawn();
                 Raylib.EndDrawing();
-                times?.Presented();
+                times?.Presented(scene.BallsDrawn, scene.BallsActive);
 
                 if (!crowdShown && CrowdIsShown(runtime))
                 {
@@ -155,6 +157,7 @@ public static class WindowHost
                 seconds += dt;
                 if (options.Frames is { } maxFrames && frames >= maxFrames) break;
                 if (options.Seconds is { } maxSeconds && seconds >= maxSeconds) break;
+                if (times is { WholeLevelOnly: true } && levels.Observe()) break;
             }
 
             if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa));
