@@ -22,6 +22,8 @@ public static class GameContent
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
         registry.AddRule(new ProgressionRule());
+        registry.AddRule(new GeneratorExpansionRule());
+        registry.AddRule(new DoorOrderRule());
         return registry;
     }
 

@@ -77,7 +77,7 @@ public sealed class Ball : Component
             return;
         }
         if (FallState == Falling.No) manager.Falls.Begin(this, body, _died);
-        else if (_died) manager.Falls.MarkDead(this);
+        else if (_died) manager.Falls.MarkDead(this, body);
     }
 
     /// <summary>Puts a new copy straight onto its first point, so a generated crowd is not born on one spot.</summary>

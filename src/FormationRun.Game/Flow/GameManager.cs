@@ -27,7 +27,9 @@ public sealed class GameManager : Component
     [ExpectedReference("the progress bar does not move")] public SceneObject? GameEndPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
-    [DesignerRange(0, DesignerRanges.Seconds)] public float StatusChangeTime;
+    [DesignerRange(-DesignerRanges.Seconds, DesignerRanges.Seconds)]
+    [UsualRange(0, DesignerRanges.Seconds, "below 0 the game-ending event never completes, so a won level ends only when every ball has died")]
+    public float StatusChangeTime;
     public EffectController? YouWinEffect;
 
     public SceneObject? MainCharacter { get; private set; }
@@ -36,6 +38,9 @@ public sealed class GameManager : Component
     public bool IsGameWon { get; private set; }
     public bool IsGameEnded { get; private set; }
     public bool IsGameEndingEventStarted { get; private set; }
+
+    /// <summary>True once the game-ending event has completed: the crowd is released and the end is on its way.</summary>
+    public bool IsGameEndingEventCompleted { get; private set; }
 
     public Event OnGameStarted { get; } = new();
     public Event OnGameEndedInvoked { get; } = new();
@@ -130,6 +135,9 @@ public sealed class GameManager : Component
 
     public void EndGameInvoker()
     {
+        // A level ends once: a later request (released balls entering the ending trigger again, the last
+        // ball dying on the win screen) would show the end panel and report the outcome a second time.
+        if (IsGameEnded) return;
         OnGameEndedInvoked.Raise();
         if (EndTime <= 0)
         {
@@ -140,7 +148,10 @@ public sealed class GameManager : Component
         Schedule(nameof(EndGame), EndTime);
     }
 
-    public void EndGame() => OnGameEnded.Raise();
+    public void EndGame()
+    {
+        if (!IsGameEnded) OnGameEnded.Raise();
+    }
 
     public void StartGameEndingEvent() => OnGameEndingEventStarted.Raise();
 
@@ -152,7 +163,11 @@ public sealed class GameManager : Component
         Schedule(nameof(EndGameEndingEvent), StatusChangeTime);
     }
 
-    public void EndGameEndingEvent() => OnGameEndingEventCompleted.Raise();
+    public void EndGameEndingEvent()
+    {
+        IsGameEndingEventCompleted = true;
+        OnGameEndingEventCompleted.Raise();
+    }
 
     public void SetIsGameWon(bool IsGameWon)
     {

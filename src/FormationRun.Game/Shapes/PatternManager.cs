@@ -31,6 +31,12 @@ public sealed class PatternManager : Component, ILocker
     public string? CurrentDoorsShapeId { get; set; }
     public bool IsLocked { get; set; }
 
+    /// <summary>
+    /// Doors announced and not yet passed. An announcement outlives its door until the next one, so a
+    /// drawing of a door already behind the crowd must not lock: the lock would last past the next door.
+    /// </summary>
+    public int DoorsAhead { get; private set; }
+
     public Event OnCurrentDoorShapeSet { get; } = new();
     public Event OnResultFound { get; } = new();
     public Event OnShapeChanged { get; } = new();
@@ -107,6 +113,10 @@ public sealed class PatternManager : Component, ILocker
         OnResultFound.Add(CheckIfCurrentDoorEqualsToSelectedDoor);
         ShapeIsSameAsDoor.Add(LockThis);
         OnCorrectDoor.Add(UnlockThis);
+        // A lock lasts until the door: a false door ends it too, or no later drawing would ever be taken.
+        OnFalseDoor.Add(UnlockThis);
+        OnCorrectDoor.Add(DoorPassed);
+        OnFalseDoor.Add(DoorPassed);
         OnCleared.Add(StopClearing);
         OnCorrectDoor.Add(DeactivateShapeUi);
         OnFalseDoor.Add(DeactivateShapeUi);
@@ -116,6 +126,7 @@ public sealed class PatternManager : Component, ILocker
     {
         Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(Id));
         CurrentDoorsShapeId = Id;
+        DoorsAhead++;
         OnCurrentDoorShapeSet.Raise();
     }
 
@@ -123,11 +134,14 @@ public sealed class PatternManager : Component, ILocker
     {
         if (ShapeIds.AreEqual(SelectedShapeId, DefaultShapeId)) return;
         if (!ShapeIds.AreEqual(CurrentDoorsShapeId, SelectedShapeId)) return;
+        if (DoorsAhead == 0) return; // the announced door is behind the crowd already
         Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(CurrentDoorsShapeId) + " | Shape Same As Doors : " + ShownId(SelectedShapeId));
         ShapeIsSameAsDoor.Raise();
     }
 
     public void LockThis() => IsLocked = true;
+
+    private void DoorPassed() => DoorsAhead = Math.Max(0, DoorsAhead - 1);
 
     public void UnlockThis() => IsLocked = false;
 

@@ -8,20 +8,40 @@ namespace FormationRun.Drawing;
 /// <summary>What the host itself shows over the game: the pause panel and a scene that failed to load.</summary>
 public sealed class OverlayPainter(FontBook fonts)
 {
-    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn)
+    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn, SoundNotice? notice = null)
     {
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
         if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
+        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity);
+    }
+
+    // At the right edge halfway down, over the scenery beside the track: the doors stand in the middle,
+    // the HUD's panels above and the start captions below.
+    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity)
+    {
+        float unit = PauseMenu.Unit(windowSize);
+        float size = MathF.Max(11f, 24f * unit);
+        float textWidth = Measure(text, size);
+        float pad = 14f * unit, barHeight = 8f * unit;
+        var panelSize = new Vector2(textWidth + 2f * pad, size + barHeight + 3f * pad);
+        var min = new Vector2(windowSize.X - panelSize.X - 20f * unit, (windowSize.Y - panelSize.Y) / 2f);
+        byte alpha = (byte)(opacity * 230f);
+        Raylib.DrawRectangleRounded(new Rectangle(min, panelSize), 0.3f, 8, new Color((byte)20, (byte)24, (byte)34, alpha));
+        Raylib.DrawTextEx(fonts.Font, text, min + new Vector2(pad, pad), size, fonts.Spacing(size), new Color((byte)255, (byte)255, (byte)255, (byte)(opacity * 255f)));
+        var bar = new Rectangle(min.X + pad, min.Y + 2f * pad + size, textWidth, barHeight);
+        Raylib.DrawRectangleRec(bar, new Color((byte)70, (byte)78, (byte)100, alpha));
+        Raylib.DrawRectangleRec(bar with { Width = bar.Width * Math.Clamp(volume, 0f, 1f) }, new Color((byte)120, (byte)200, (byte)255, (byte)(opacity * 255f)));
     }
 
     private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, bool soundOn)
     {
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, new Color(10, 12, 18, 170));
         float unit = PauseMenu.Unit(windowSize);
-        var panel = new Rectangle(windowSize.X / 2 - 260 * unit, windowSize.Y / 2 - 250 * unit, 520 * unit, 500 * unit);
+        var (panelMin, panelSize) = PauseMenu.PanelRect(windowSize);
+        var panel = new Rectangle(panelMin, panelSize);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, new Color(36, 42, 58, 240));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.12f, 12, 3 * unit, new Color(120, 200, 255, 255));
-        Centred("PAUSED", windowSize.Y / 2 - 215 * unit, 64 * unit, Color.White, windowSize);
+        Centred("PAUSED", panelMin.Y + 30 * unit, 64 * unit, Color.White, windowSize);
         for (int i = 0; i < menu.Count; i++)
         {
             var (min, size) = PauseMenu.ButtonRect(i, windowSize);
@@ -30,15 +50,19 @@ public sealed class OverlayPainter(FontBook fonts)
             Raylib.DrawRectangleRounded(button, 0.35f, 10, chosen ? new Color(120, 200, 255, 255) : new Color(58, 66, 88, 255));
             var text = chosen ? new Color(20, 24, 34, 255) : Color.White;
             // The label is fitted inside the button with a margin of a third of its height on each side.
-            float textSize = 32 * unit;
             string label = menu.Label(i, soundOn);
-            float room = size.X - 2f * size.Y / 3f;
-            while (textSize > 10f && Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize)).X > room) textSize -= 1f;
+            float textSize = PauseMenu.FittedSize(label, 32 * unit, size.X - 2f * size.Y / 3f, Measure);
             var measured = Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize));
             Raylib.DrawTextEx(fonts.Font, label, new Vector2(min.X + (size.X - measured.X) / 2f, min.Y + (size.Y - measured.Y) / 2f), textSize, fonts.Spacing(textSize), text);
         }
-        Centred("Arrows and Enter, or the mouse     M mute     - + volume", windowSize.Y / 2 + 215 * unit, 20 * unit, new Color(190, 200, 220, 255), windowSize);
+        // The keys' lines share one size, the largest at which the longest fits inside the panel's border.
+        float hintSize = PauseMenu.HintLines.Min(line => PauseMenu.FittedSize(line, 22 * unit, panelSize.X - 48 * unit, Measure));
+        float top = panelMin.Y + panelSize.Y - 24 * unit - PauseMenu.HintLines.Length * hintSize * 1.25f;
+        for (int i = 0; i < PauseMenu.HintLines.Length; i++)
+            Centred(PauseMenu.HintLines[i], top + i * hintSize * 1.25f, hintSize, new Color(190, 200, 220, 255), windowSize);
     }
+
+    private float Measure(string text, float size) => Raylib.MeasureTextEx(fonts.Font, text, size, fonts.Spacing(size)).X;
 
     private void DrawSceneError(string problem, Vector2 windowSize)
     {

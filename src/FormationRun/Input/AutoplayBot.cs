@@ -93,7 +93,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
         var next = NextDoor();
         // An announcement outlives its door until the next one is made; drawing for a door already passed
-        // would lock the selection (it stays locked until a door is passed right), so a player waits.
+        // is of no use, so a player waits for the next.
         if (next is { } ahead && !ShapeIds.AreEqual(ahead.Door.ShapeId, door)) door = null;
         if (door is not null && door != _doorDrawnFor)
         {
@@ -124,8 +124,8 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
         var drawing = _hand.Draw(wanted, centre, windowSize.Y * 0.36f);
-        // Too late to finish before the door: a shape matched after the door has passed would hold the
-        // selection locked until a door is passed right, so a player lets it go.
+        // Too late to finish before the door: a shape matched after the door has passed is of no use, so a
+        // player lets it go.
         if (next is { } target && target.Seconds < (drawing.Sum(s => s.Count) + 10) * FrameSeconds) return;
         _attempts++;
         EnqueueStrokes(drawing);
@@ -138,21 +138,31 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     {
         // Asked every frame: the runtime's lists of a kind, not a walk over every object.
         ObjectSpeedController? crowd = null;
-        foreach (var mover in runtime.AllOf<ObjectSpeedController>())
-            if (mover.SceneObject.GetComponent<BallGenerator>() is not null) { crowd = mover; break; }
+        var movers = runtime.AllOf<ObjectSpeedController>();
+        for (int i = 0; i < movers.Count && crowd is null; i++)
+            if (movers[i].SceneObject.GetComponent<BallGenerator>() is not null) crowd = movers[i];
         if (crowd is null) return null;
         float z = crowd.Transform.Position.Z;
         DoorController? door = null;
-        foreach (var candidate in runtime.AllOf<DoorController>())
-            if (candidate.Transform.Position.Z > z && (door is null || candidate.Transform.Position.Z < door.Transform.Position.Z)) door = candidate;
+        var doors = runtime.AllOf<DoorController>();
+        for (int i = 0; i < doors.Count; i++)
+            if (doors[i].Transform.Position.Z > z && (door is null || doors[i].Transform.Position.Z < door.Transform.Position.Z)) door = doors[i];
         if (door is null) return null;
         float speed = MathF.Max(crowd.Speed, 1e-3f) * PhysicsStepsPerSecond;
         return (door, (door.Transform.Position.Z - z) / speed);
     }
 
+    // Asked every frame while a door is announced: a loop, not a query that allocates.
+    private bool KnowsPattern(string id)
+    {
+        for (int i = 0; i < patterns.Count; i++)
+            if (patterns[i].Id == id) return true;
+        return false;
+    }
+
     private string? Choose(string door)
     {
-        if (!_wrongAtThisDoor) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
+        if (!_wrongAtThisDoor) return KnowsPattern(door) && ShapeOutline.Knows(door) ? door : null;
         return _wrongChoice ??= WorstWrongShape(door);
     }
 
@@ -163,7 +173,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     /// </summary>
     private string? WorstWrongShape(string door)
     {
-        var keeping = FormationKeeping.FromScene(runtime.FindAll<PatternController>(), PatternManager.Instance);
+        var keeping = FormationKeeping.FromScene(runtime.AllOf<PatternController>(), PatternManager.Instance);
         var crowd = BallManager.Instance;
         if (crowd is null || crowd.IsDestroyed) return null;
         var standing = crowd.Balls.Where(b => b.Exists()).Select(b => b!.Transform.Position).ToList();
@@ -188,7 +198,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
         var next = NextDoor();
         if (next is null) return null;
         float z = next.Value.Door.Transform.Position.Z;
-        return runtime.FindAll<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
+        return runtime.AllOf<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
     }
 
     // A point a frame.
