@@ -26,6 +26,9 @@ public sealed class Ball : Component
 
     private bool _died;
 
+    /// <summary>Removals from the crowd's list still waiting for the walk that kills (see <see cref="PendingRemovals"/>).</summary>
+    internal int PendingRemovals { get; set; }
+
     protected override void BeginPlay()
     {
         var game = Runtime.Scene.Get<GameManager>();
@@ -74,7 +77,7 @@ public sealed class Ball : Component
             return;
         }
         if (FallState == Falling.No) manager.Falls.Begin(this, body, _died);
-        else if (_died) manager.Falls.MarkDead(this);
+        else if (_died) manager.Falls.MarkDead(this, body);
     }
 
     /// <summary>Puts a new copy straight onto its first point, so a generated crowd is not born on one spot.</summary>

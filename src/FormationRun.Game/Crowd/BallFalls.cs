@@ -5,10 +5,11 @@ using FormationRun.Platform.Physics;
 namespace FormationRun.Game.Crowd;
 
 /// <summary>
-/// The balls that left the crowd and fall. Up to a cap they fall under physics; beyond it they take a cheap
-/// fall of their own: a hop sideways, gravity, shrinking away. After <see cref="BallManager.FallSeconds"/> a
-/// dead ball is removed; a released one (still part of the crowd) is put to rest where it is, or hidden once
-/// it has shrunk away.
+/// The balls that left the crowd and fall. Up to a cap they fall under physics; beyond it a dead ball takes
+/// a cheap fall of its own (a hop sideways, gravity, shrinking away) and is removed after
+/// <see cref="BallManager.FallSeconds"/>. A released ball is still part of the crowd and counted, so it is
+/// never hidden nor stopped in the air: under physics it stays a body until physics leaves it at rest (the
+/// engine puts it to sleep, which costs nothing), and past the cap it stays where the ending stacked it.
 /// </summary>
 public sealed class BallFalls
 {
@@ -40,7 +41,14 @@ public sealed class BallFalls
     {
         if (ball.FallState != Ball.Falling.No) return;
         float end = _time + MathF.Max(0f, _manager.FallSeconds);
-        if (_simulated.Count < Math.Max(0, _manager.MaxBallsUnderPhysics))
+        bool underCap = _simulated.Count < Math.Max(0, _manager.MaxBallsUnderPhysics);
+        if (!dead && !underCap)
+        {
+            // Released past the cap: it rests on the stack where it stands; a move onto it may finish.
+            ball.FallState = Ball.Falling.Done;
+            return;
+        }
+        if (underCap)
         {
             body.IsGhost = false;
             ball.FallState = Ball.Falling.Simulated;
@@ -55,11 +63,15 @@ public sealed class BallFalls
         _animated.Add(new Fall(ball, body, new Vector3(side * SideSpeed, HopSpeed, 0f), ball.Transform.LocalScale, end, dead));
     }
 
-    /// <summary>A ball that died while it fell as a released ball is removed at the end of its fall.</summary>
-    internal void MarkDead(Ball ball)
+    /// <summary>
+    /// A released ball that died is removed at the end of its fall; one that had come to rest (or stood on
+    /// the stack past the cap) falls as the dead do.
+    /// </summary>
+    internal void MarkDead(Ball ball, RigidBody body)
     {
-        MarkDead(_simulated, ball);
-        MarkDead(_animated, ball);
+        if (MarkDead(_simulated, ball) | MarkDead(_animated, ball)) return;
+        ball.FallState = Ball.Falling.No;
+        Begin(ball, body, dead: true);
     }
 
     internal void Step(float deltaTime)
@@ -74,7 +86,7 @@ public sealed class BallFalls
             if (!fall.Ball.Exists()) continue;
             if (_time >= fall.End && CanFinish(fall, ref removals))
             {
-                Finish(fall, shrunk: true);
+                Finish(fall);
                 continue;
             }
             fall.Velocity.Y -= Gravity * deltaTime;
@@ -92,7 +104,7 @@ public sealed class BallFalls
             if (!fall.Ball.Exists()) continue;
             if (_time >= fall.End && CanFinish(fall, ref removals))
             {
-                Finish(fall, shrunk: false);
+                Finish(fall);
                 continue;
             }
             _simulated[kept++] = fall;
@@ -108,7 +120,7 @@ public sealed class BallFalls
         return true;
     }
 
-    private void Finish(Fall fall, bool shrunk)
+    private static void Finish(Fall fall)
     {
         var ball = fall.Ball;
         ball.FallState = Ball.Falling.Done;
@@ -117,20 +129,23 @@ public sealed class BallFalls
             ball.Runtime.Destroy(ball.SceneObject);
             return;
         }
-        // Still part of the crowd: it stays listed, at rest and costing nothing.
-        if (fall.Body.Exists()) fall.Body.IsGhost = true;
-        if (shrunk) ball.SceneObject.SetActive(false);
+        // Still part of the crowd (only the dead take the shrinking fall): it stays listed and stays a body,
+        // wherever physics takes it and leaves it. Made a ghost again it would hang where it was, and the
+        // balls resting on it would sink through it.
     }
 
-    private static void MarkDead(List<Fall> falls, Ball ball)
+    private static bool MarkDead(List<Fall> falls, Ball ball)
     {
+        bool found = false;
         for (int i = 0; i < falls.Count; i++)
             if (falls[i].Ball == ball)
             {
                 var fall = falls[i];
                 fall.Dead = true;
                 falls[i] = fall;
+                found = true;
             }
+        return found;
     }
 
     private struct Fall(Ball ball, RigidBody body, Vector3 velocity, Vector3 scale, float end, bool dead)

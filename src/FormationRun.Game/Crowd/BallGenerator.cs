@@ -23,10 +23,9 @@ public sealed class BallGenerator : Component, IGeneration
 
     public Event OnGenerated { get; } = new();
 
-    // The generation at the start of a level is spread over at most this many frames, so that a crowd of
-    // twenty thousand does not freeze the first frame; a crowd of up to SmallestShare is made at once.
-    private const int MaxFramesForStart = 10;
-    private const int SmallestShare = 1000;
+    // The generation at the start of a level makes at most this many copies a frame, so that a crowd of
+    // twenty thousand does not freeze the first frames (twenty frames for it); a smaller crowd is made at once.
+    private const int MaxShare = 1000;
 
     private int _left;
     private int _share;
@@ -41,7 +40,7 @@ public sealed class BallGenerator : Component, IGeneration
         if (balls is not null) OnGenerated.Add(balls.AllBallsAreGenerated);
         if (!GenerateOnStart) return;
         _left = Math.Max(0, BallAmount);
-        _share = Math.Max(SmallestShare, (_left + MaxFramesForStart - 1) / MaxFramesForStart);
+        _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
         GenerateShare();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using FormationRun.Game.Flow;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -104,15 +105,23 @@ public sealed class BallManager : Component
         // walk instead of one shift of the list per death. Nothing in the game reads the list while the walk kills.
         bool outermost = _killing is null;
         if (outermost && Balls is not null) _killing = new PendingRemovals(Balls);
+        // The copy is a pooled array: a false door copies a crowd of thousands, and a new array of that
+        // size each time would be collected in the middle of play.
+        int count = List.Count;
+        var copy = ArrayPool<Ball?>.Shared.Rent(count);
         try
         {
-            foreach (var ball in List.ToArray())
+            for (int i = 0; i < count; i++) copy[i] = List[i];
+            for (int i = 0; i < count; i++)
             {
+                var ball = copy[i];
                 if (ball.Exists()) ball.Die();
             }
         }
         finally
         {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Ball?>.Shared.Return(copy);
             if (outermost)
             {
                 var pending = _killing;

@@ -4,28 +4,43 @@ namespace FormationRun.Game.Crowd;
 /// Balls to take out of one list, applied in one pass: each pending removal takes out the first entry of that
 /// ball still in the list, as one removal at a time would. Dropped when the list was replaced meanwhile.
 /// </summary>
+/// <remarks>
+/// The count waiting for each ball is kept on the ball itself: a false door adds thousands in one walk, and
+/// a look-up table of them cost more than the deaths' own work. Only one walk kills at a time.
+/// </remarks>
 internal sealed class PendingRemovals(List<Ball?> list)
 {
-    private readonly Dictionary<Ball, int> _counts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Ball> _marked = [];
 
     public List<Ball?> List { get; } = list;
 
-    public void Add(Ball ball) => _counts[ball] = _counts.GetValueOrDefault(ball) + 1;
+    public void Add(Ball ball)
+    {
+        if (ball.PendingRemovals++ == 0) _marked.Add(ball);
+    }
 
     public void ApplyIfCurrent(List<Ball?>? current)
     {
-        if (_counts.Count == 0 || !ReferenceEquals(current, List)) return;
-        int kept = 0;
-        for (int i = 0; i < List.Count; i++)
+        try
         {
-            var ball = List[i];
-            if (ball is not null && _counts.TryGetValue(ball, out int left) && left > 0)
+            if (_marked.Count == 0 || !ReferenceEquals(current, List)) return;
+            int kept = 0;
+            for (int i = 0; i < List.Count; i++)
             {
-                _counts[ball] = left - 1;
-                continue;
+                var ball = List[i];
+                if (ball is not null && ball.PendingRemovals > 0)
+                {
+                    ball.PendingRemovals--;
+                    continue;
+                }
+                List[kept++] = ball;
             }
-            List[kept++] = ball;
+            List.RemoveRange(kept, List.Count - kept);
         }
-        List.RemoveRange(kept, List.Count - kept);
+        finally
+        {
+            foreach (var ball in _marked) ball.PendingRemovals = 0;
+            _marked.Clear();
+        }
     }
 }

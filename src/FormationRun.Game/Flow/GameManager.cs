@@ -35,6 +35,9 @@ public sealed class GameManager : Component
     public bool IsGameEnded { get; private set; }
     public bool IsGameEndingEventStarted { get; private set; }
 
+    /// <summary>True once the game-ending event has completed: the crowd is released and the end is on its way.</summary>
+    public bool IsGameEndingEventCompleted { get; private set; }
+
     public Event OnGameStarted { get; } = new();
     public Event OnGameEndedInvoked { get; } = new();
     public Event OnGameEnded { get; } = new();
@@ -128,6 +131,9 @@ public sealed class GameManager : Component
 
     public void EndGameInvoker()
     {
+        // A level ends once: a later request (released balls entering the ending trigger again, the last
+        // ball dying on the win screen) would show the end panel and report the outcome a second time.
+        if (IsGameEnded) return;
         OnGameEndedInvoked.Raise();
         if (EndTime <= 0)
         {
@@ -138,7 +144,10 @@ public sealed class GameManager : Component
         Schedule(nameof(EndGame), EndTime);
     }
 
-    public void EndGame() => OnGameEnded.Raise();
+    public void EndGame()
+    {
+        if (!IsGameEnded) OnGameEnded.Raise();
+    }
 
     public void StartGameEndingEvent() => OnGameEndingEventStarted.Raise();
 
@@ -150,7 +159,11 @@ public sealed class GameManager : Component
         Schedule(nameof(EndGameEndingEvent), StatusChangeTime);
     }
 
-    public void EndGameEndingEvent() => OnGameEndingEventCompleted.Raise();
+    public void EndGameEndingEvent()
+    {
+        IsGameEndingEventCompleted = true;
+        OnGameEndingEventCompleted.Raise();
+    }
 
     public void SetIsGameWon(bool IsGameWon)
     {

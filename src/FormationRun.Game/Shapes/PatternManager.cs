@@ -1,5 +1,6 @@
 using FormationRun.Game.Helpers;
 using FormationRun.Game.Ui;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Objects;
@@ -27,6 +28,12 @@ public sealed class PatternManager : Component, ILocker
     public string? SelectedShapeId => Result?.Pattern is { } pattern ? pattern.Id : DefaultShapeId;
     public string? CurrentDoorsShapeId { get; set; }
     public bool IsLocked { get; set; }
+
+    /// <summary>
+    /// Doors announced and not yet passed. An announcement outlives its door until the next one, so a
+    /// drawing of a door already behind the crowd must not lock: the lock would last past the next door.
+    /// </summary>
+    public int DoorsAhead { get; private set; }
 
     public Event OnCurrentDoorShapeSet { get; } = new();
     public Event OnResultFound { get; } = new();
@@ -60,8 +67,11 @@ public sealed class PatternManager : Component, ILocker
             OnShapeChanged.Raise();
         }
         OnResultFound.Raise();
-        Runtime.Log.Write("Shape Found : " + SelectedShapeId);
+        Runtime.Log.Write("Shape Found : " + ShownId(SelectedShapeId));
     }
+
+    // Shape ids come from content: in a log line they are escaped and cut as every message quotes a name.
+    private static string ShownId(string? id) => id is null ? "" : MessageText.Name(id);
 
     private bool IsShapeChanged(GestureResult Result)
     {
@@ -101,6 +111,10 @@ public sealed class PatternManager : Component, ILocker
         OnResultFound.Add(CheckIfCurrentDoorEqualsToSelectedDoor);
         ShapeIsSameAsDoor.Add(LockThis);
         OnCorrectDoor.Add(UnlockThis);
+        // A lock lasts until the door: a false door ends it too, or no later drawing would ever be taken.
+        OnFalseDoor.Add(UnlockThis);
+        OnCorrectDoor.Add(DoorPassed);
+        OnFalseDoor.Add(DoorPassed);
         OnCleared.Add(StopClearing);
         OnCorrectDoor.Add(DeactivateShapeUi);
         OnFalseDoor.Add(DeactivateShapeUi);
@@ -108,8 +122,9 @@ public sealed class PatternManager : Component, ILocker
 
     public void SetCurrentDoorsShapeId(string? Id)
     {
-        Runtime.Log.Write("Current Door Shape Id Set : " + Id);
+        Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(Id));
         CurrentDoorsShapeId = Id;
+        DoorsAhead++;
         OnCurrentDoorShapeSet.Raise();
     }
 
@@ -117,11 +132,14 @@ public sealed class PatternManager : Component, ILocker
     {
         if (ShapeIds.AreEqual(SelectedShapeId, DefaultShapeId)) return;
         if (!ShapeIds.AreEqual(CurrentDoorsShapeId, SelectedShapeId)) return;
-        Runtime.Log.Write("Current Door Shape Id Set : " + CurrentDoorsShapeId + " | Shape Same As Doors : " + SelectedShapeId);
+        if (DoorsAhead == 0) return; // the announced door is behind the crowd already
+        Runtime.Log.Write("Current Door Shape Id Set : " + ShownId(CurrentDoorsShapeId) + " | Shape Same As Doors : " + ShownId(SelectedShapeId));
         ShapeIsSameAsDoor.Raise();
     }
 
     public void LockThis() => IsLocked = true;
+
+    private void DoorPassed() => DoorsAhead = Math.Max(0, DoorsAhead - 1);
 
     public void UnlockThis() => IsLocked = false;
 

@@ -41,6 +41,21 @@ internal sealed class DrawingAnalysis
     /// </summary>
     public const float WideGap = 0.2f;
 
+    /// <summary>
+    /// Largest gap that closes a loop which then reads as a polygon of at least <see cref="ManySides"/>
+    /// sides: a hexagon or an octagon drawn with about a side left out, or in strokes that do not meet.
+    /// </summary>
+    public const float SideGap = 0.3f;
+
+    /// <summary>Sides of a polygon that still reads as itself with one of them left out.</summary>
+    public const int ManySides = 6;
+
+    // A loop on trial must be about round (spread of distances from the middle over their mean), and its
+    // polygon must draw it clearly: half as closely again as any loop's (a question mark closed across
+    // its gap reads as a polygon only loosely).
+    private const float PlainRoundness = 0.2f;
+    private const float TrialFitShare = 0.15f;
+
     /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
     public const float MaxTails = 0.2f;
 
@@ -67,6 +82,8 @@ internal sealed class DrawingAnalysis
     private readonly PathCrossing[] _crossings = new PathCrossing[MaxCrossings];
     private readonly LoopTurning _turning = new(LoopSamples);
     private readonly LoopCorners _corners = new(LoopSamples);
+    private readonly PolygonFit _polygon = new();
+    private bool _polygonMeasured;
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
     /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
@@ -111,6 +128,17 @@ internal sealed class DrawingAnalysis
     /// <inheritdoc cref="LoopCorners.Directions"/>
     public ReadOnlySpan<float> CornerDirections => _corners.Directions;
 
+    /// <summary>The loop read as a polygon (<see cref="PolygonFit"/>), measured the first time it is asked for; meaningless for an open drawing.</summary>
+    public PolygonFit Polygon
+    {
+        get
+        {
+            if (!_polygonMeasured) _polygon.Measure(_loop);
+            _polygonMeasured = true;
+            return _polygon;
+        }
+    }
+
     /// <inheritdoc cref="LoopCorners.ConvexDirections"/>
     public ReadOnlySpan<float> ConvexCornerDirections => _corners.ConvexDirections;
 
@@ -128,6 +156,7 @@ internal sealed class DrawingAnalysis
     {
         HasShape = false;
         IsLoop = false;
+        _polygonMeasured = false;
         MiddleCrossings = Crossings = 0;
         Roundness = Gap = Tails = 0f;
         _turning.Clear();
@@ -150,20 +179,16 @@ internal sealed class DrawingAnalysis
             IsLoop = Gap <= MaxGap || hiddenCorner || ClosingGap.EndsMeet(_piece.AsSpan(0, count));
             if (hiddenCorner) _piece[count++] = corner;
         }
-        if (IsLoop)
+        // A polygon of many sides with about a side left out is closed on trial: it stays closed only if
+        // it then reads as that polygon (a square or a triangle missing a side is no shape; nor is an arc).
+        bool onTrial = false;
+        if (!IsLoop && Gap <= SideGap && Tails <= MaxTails)
         {
-            MiddleCrossings = CountMiddleCrossings(start, end, closing);
-            var piece = _piece.AsSpan(0, count);
-            Unsquash(piece);
-            PathResampler.Resample(piece, _loop, closed: true);
-            if (!Normalize(_loop)) return false;
-            Smooth();
-            _turning.Measure(_smooth);
-            _corners.Find(_loop, _smooth, _turning, closedOverGap: Gap > ClosedGap);
-            Roundness = RoundnessOf(_loop);
-            for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
+            count = CutPiece(start, end);
+            IsLoop = onTrial = true;
         }
-        else
+        if (IsLoop && !ReadLoop(start, end, closing, count, onTrial)) return false;
+        if (!IsLoop)
         {
             Array.Copy(_rough, _piece, PathSamples);
             var piece = _piece.AsSpan(0, PathSamples);
@@ -175,6 +200,36 @@ internal sealed class DrawingAnalysis
         HasShape = true;
         return true;
     }
+
+    // Reads the loop closed over the piece; false when it has no extent. A loop on trial that does not
+    // read as a many-sided polygon is opened again (IsLoop false, its readings cleared).
+    private bool ReadLoop(float start, float end, int closing, int count, bool onTrial)
+    {
+        MiddleCrossings = CountMiddleCrossings(start, end, closing);
+        var piece = _piece.AsSpan(0, count);
+        Unsquash(piece);
+        PathResampler.Resample(piece, _loop, closed: true);
+        if (!Normalize(_loop)) return false;
+        Smooth();
+        _turning.Measure(_smooth);
+        _corners.Find(_loop, _smooth, _turning, closedOverGap: Gap > ClosedGap);
+        Roundness = RoundnessOf(_loop);
+        for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
+        if (onTrial && !ReadsAsManySides())
+        {
+            IsLoop = false;
+            MiddleCrossings = 0;
+            Roundness = 0f;
+            _turning.Clear();
+            _corners.Clear();
+            _polygonMeasured = false;
+        }
+        return true;
+    }
+
+    private bool ReadsAsManySides() =>
+        TurningNumber == 1 && MiddleCrossings == 0 && ConcaveCorners == 0 && Roundness <= PlainRoundness
+        && Polygon.Sides >= ManySides && Polygon.Share(Polygon.Sides) <= TrialFitShare;
 
     // The best place to close the loop: a crossing near both ends (the end ran on past the start), or
     // the nearest pair of points near the start and near the end; either way cutting path off costs.

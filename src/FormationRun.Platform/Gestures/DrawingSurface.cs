@@ -8,17 +8,28 @@ namespace FormationRun.Platform.Gestures;
 
 /// <summary>
 /// Where the player draws: collects strokes of the pointer's first touch that begin inside its part of the
-/// window, keeps them for the host to draw until <see cref="Clear"/>, and has each finished drawing matched.
+/// window, keeps them for the host to draw until <see cref="Clear"/>, and has each finished drawing matched
+/// once, whole.
 /// </summary>
 /// <remarks>
-/// Per stroke, all on the main loop during this component's frame step: <see cref="StrokeStarted"/> before
-/// the first point is recorded; on release, the strokes since the last clear go to <see cref="Matcher"/>
-/// together (so shapes of several strokes work), <see cref="ResultFound"/> carries its result, or the
-/// empty result when the score is below <see cref="AcceptanceThreshold"/>, then <see cref="StrokeDone"/>.
-/// A tap (<see cref="TapShare"/>) or a drawing still too short to be a shape (<see cref="ShortestDrawingShare"/>)
-/// raises only <see cref="StrokeDone"/>; a tap's stroke is dropped.
-/// A cancelled touch drops its stroke and raises only <see cref="StrokeDone"/>, so listeners that pair
-/// start and done stay in step. Points are screen pixels from the bottom-left corner, y upward.
+/// A drawing is one stroke or several: after a stroke ends the surface waits <see cref="NextStrokeWait"/>
+/// for the next, and a stroke begun in that time joins the drawing. Then the drawing is matched by
+/// <see cref="Matcher"/> and reported once: <see cref="ResultFound"/> carries the match, or the empty
+/// result when its score is below <see cref="AcceptanceThreshold"/>. A drawing that already makes a shape
+/// and has come back to its start is reported at once (<see cref="ReportRecognizedAtOnce"/>). A reported drawing
+/// is never matched again: the next stroke begins a new drawing and the reported lines give way to it.
+/// <para>Per stroke, all on the main loop during this component's frame step: <see cref="StrokeStarted"/>
+/// before its first point is recorded, then, once the surface knows whether the drawing goes on, the
+/// drawing's <see cref="ResultFound"/> if it is now judged, and <see cref="StrokeDone"/>. So a stroke
+/// followed in time by another raises its <see cref="StrokeDone"/>, without a result, just before the
+/// next <see cref="StrokeStarted"/>.</para>
+/// <para>A tap (<see cref="TapShare"/>) is dropped and raises only <see cref="StrokeDone"/> (or, between
+/// the strokes of a drawing, nothing of its own). A drawing still too short to be a shape
+/// (<see cref="ShortestDrawingShare"/>) raises no result and stays open for more strokes. A cancelled touch
+/// drops its stroke; listeners that pair start and done stay in step. <see cref="Clear"/> removes only
+/// what has been reported: a drawing under way, even a stroke still being drawn, is kept and judged when
+/// it ends. Points are screen pixels from the bottom-left corner, y upward; every position the pointer
+/// went through between frames is taken, so a fast stroke keeps its shape at any frame rate.</para>
 /// </remarks>
 public sealed class DrawingSurface : Component, IRenderListed
 {
@@ -51,9 +62,29 @@ public sealed class DrawingSurface : Component, IRenderListed
     /// <summary>A point closer than this many pixels to the last one adds nothing but jitter, so it is skipped.</summary>
     [DesignerRange(0, 1000)] public float MinPointSpacing = 2f;
 
+    /// <summary>Seconds the surface waits after a stroke for the next stroke of the same drawing before it judges the drawing.</summary>
+    [DesignerRange(0, 5)] public float NextStrokeWait = 0.33f;
+
+    /// <summary>
+    /// Whether a drawing that makes a shape and has come back to its start when a stroke ends is reported
+    /// then, without the wait: a closed figure is finished, while the open part of a drawing in several
+    /// strokes (some lines of a star) can look like a shape and must wait for the rest.
+    /// </summary>
+    public bool ReportRecognizedAtOnce = true;
+
+    /// <summary>A drawing whose last point is within this share of its drawn length from its first point has come back to its start.</summary>
+    [DesignerRange(0, 1)] public float ClosedShare = 0.1f;
+
     private readonly List<List<Vector2>> _strokes = [];
     private List<Vector2>? _current;
     private int _touchId;
+    // The strokes shown belong to a drawing already reported; the next stroke begins afresh.
+    private bool _reported;
+    // Clear was asked for while a drawing was under way: it goes once that drawing is reported.
+    private bool _clearWhenReported;
+    // A stroke has ended and the drawing waits for the next one until this time (game seconds).
+    private double? _judgeAt;
+    private GestureResult _pending = GestureResult.Empty;
 
     int IRenderListed.ListIndex { get; set; } = -1;
 
@@ -76,11 +107,23 @@ public sealed class DrawingSurface : Component, IRenderListed
         return screenPoint.X >= min.X && screenPoint.X <= max.X && screenPoint.Y >= min.Y && screenPoint.Y <= max.Y;
     }
 
-    /// <summary>Removes every stroke and its line; a stroke being drawn is dropped and the rest of that touch ignored.</summary>
+    /// <summary>Whether a drawing is under way: a stroke being drawn, or a finished one waiting for the next.</summary>
+    public bool IsJudging => _current is not null || _judgeAt is not null;
+
+    /// <summary>
+    /// Removes every reported stroke and its line. A drawing under way is kept, and judged when it ends, so
+    /// passing a door never takes a line from under the player's hand; its lines go once it is reported.
+    /// </summary>
     public void Clear()
     {
+        if (IsJudging)
+        {
+            _clearWhenReported = true;
+            return;
+        }
         _strokes.Clear();
-        _current = null;
+        _reported = false;
+        _clearWhenReported = false;
     }
 
     protected override void Create()
@@ -99,35 +142,56 @@ public sealed class DrawingSurface : Component, IRenderListed
         var touch = touched ? pointer.GetTouch(0) : default;
         // The stroke's finger is no longer the first touch (a real touch took over from the mouse): it is over.
         if (_current is not null && (!touched || touch.Id != _touchId)) FinishStroke();
-        if (!touched) return;
-
-        switch (touch.Phase)
+        if (touched)
         {
-            case TouchPhase.Began when _current is null && Contains(touch.Position, pointer.ScreenSize):
-                StartStroke(touch);
-                break;
-            case TouchPhase.Moved or TouchPhase.Stationary when _current is not null:
-                AddPoint(touch.Position);
-                break;
-            case TouchPhase.Ended when _current is not null:
-                AddPoint(touch.Position);
-                FinishStroke();
-                break;
-            case TouchPhase.Canceled when _current is not null:
-                _strokes.Remove(_current);
-                _current = null;
-                StrokeDone.Raise();
-                break;
+            var path = pointer.GetTouchPath(0);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began when _current is null && Contains(path[0], pointer.ScreenSize):
+                    StartStroke(touch.Id, path[0]);
+                    AddPoints(path[1..]);
+                    break;
+                case TouchPhase.Moved or TouchPhase.Stationary when _current is not null:
+                    AddPoints(path);
+                    break;
+                case TouchPhase.Ended when _current is not null:
+                    AddPoints(path);
+                    FinishStroke();
+                    break;
+                case TouchPhase.Canceled when _current is not null:
+                    _strokes.Remove(_current);
+                    _current = null;
+                    AwaitNextStroke();
+                    break;
+            }
         }
+        if (_current is null && _judgeAt is { } due && Runtime.Clock.Seconds >= due) Judge();
     }
 
-    private void StartStroke(Touch touch)
+    private void StartStroke(int touchId, Vector2 point)
     {
+        // The stroke before this one waited for it: it is done, and the drawing goes on.
+        if (_judgeAt is not null)
+        {
+            _judgeAt = null;
+            StrokeDone.Raise();
+        }
+        else if (_reported || _clearWhenReported)
+        {
+            _strokes.Clear();
+            _reported = false;
+            _clearWhenReported = false;
+        }
         StrokeStarted.Raise();
         _current = [];
-        _touchId = touch.Id;
+        _touchId = touchId;
         _strokes.Add(_current);
-        AddPoint(touch.Position);
+        AddPoint(point);
+    }
+
+    private void AddPoints(ReadOnlySpan<Vector2> points)
+    {
+        foreach (var point in points) AddPoint(point);
     }
 
     private void AddPoint(Vector2 point)
@@ -142,20 +206,60 @@ public sealed class DrawingSurface : Component, IRenderListed
     {
         var stroke = _current!;
         _current = null;
-        // A tap or a stroke too short to be a shape raises no result at all, so the selection stays.
-        float diagonal = ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
-        bool tap = Extent(stroke) < TapShare * diagonal;
-        if (tap) _strokes.Remove(stroke);
-        if (tap || DrawnLength() < ShortestDrawingShare * diagonal)
+        if (Extent(stroke) < TapShare * Diagonal())
+        {
+            // A tap is no part of a drawing; on its own it raises only its done, so the selection stays.
+            _strokes.Remove(stroke);
+            AwaitNextStroke();
+            return;
+        }
+        _pending = IsTooShort() ? GestureResult.Empty : Accepted(Matcher.Match(_strokes));
+        if (ReportRecognizedAtOnce && _pending.Pattern is not null && IsClosed()) Report();
+        else AwaitNextStroke();
+    }
+
+    private void AwaitNextStroke()
+    {
+        if (_strokes.Count == 0 || _reported)
         {
             StrokeDone.Raise();
             return;
         }
-        var result = Matcher.Match(_strokes);
-        if (result.Pattern is null || result.Score < AcceptanceThreshold) result = GestureResult.Empty;
+        _judgeAt = Runtime.Clock.Seconds + NextStrokeWait;
+    }
+
+    private void Judge()
+    {
+        _judgeAt = null;
+        if (!IsTooShort())
+        {
+            Report();
+            return;
+        }
+        // Too short to be a shape: no result, and the drawing stays open for more strokes unless a clear came meanwhile.
+        if (_clearWhenReported) Clear();
+        StrokeDone.Raise();
+    }
+
+    private void Report()
+    {
+        _judgeAt = null;
+        _reported = true;
+        var result = _pending;
+        _pending = GestureResult.Empty;
+        Runtime.Drawings?.Keep(_strokes, result, Runtime.Pointer.ScreenSize);
         ResultFound.Raise(result);
         StrokeDone.Raise();
     }
+
+    private GestureResult Accepted(GestureResult result) =>
+        result.Pattern is null || result.Score < AcceptanceThreshold ? GestureResult.Empty : result;
+
+    private float Diagonal() => ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
+
+    private bool IsTooShort() => DrawnLength() < ShortestDrawingShare * Diagonal();
+
+    private bool IsClosed() => Vector2.Distance(_strokes[0][0], _strokes[^1][^1]) <= ClosedShare * DrawnLength();
 
     private static float Extent(List<Vector2> stroke)
     {

@@ -28,10 +28,11 @@ public sealed class GestureRecognizer : IGestureMatcher
     /// <summary>Highest score of a drawing that fits no pattern.</summary>
     public const float MisfitScore = 0.6f;
 
-    // Alignment from which the grade of a fitting drawing starts to rise, and the part of it kept when
-    // the drawing has a corner more or fewer than the example.
+    // Alignment from which the grade of a fitting drawing starts to rise (below it no build makes a fit),
+    // and the part of it kept when the drawing has a corner more or fewer than the example.
     private const float AlignmentFloor = 0.8f;
     private const float MissedCornerShare = 0.3f;
+
 
     [ThreadStatic] private static DrawingAnalysis? t_drawing;
 
@@ -114,7 +115,13 @@ public sealed class GestureRecognizer : IGestureMatcher
     private float Score(DrawingAnalysis drawing, DrawingAnalysis example)
     {
         float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
-        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;
+        // Built alike yet lying nowhere near the example point by point: a crescent, an L closed into a loop.
+        if (alignment < AlignmentFloor) return MisfitScore * alignment;
+        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference))
+        {
+            if (!ShapeComparison.FitsBySides(drawing, example)) return MisfitScore * alignment;
+            cornerDifference = 1;
+        }
         float grade = Math.Clamp((alignment - AlignmentFloor) / (1f - AlignmentFloor), 0f, 1f);
         // A corner more or fewer than the example has weighs against it, but never below a fit.
         return FitScore + (1f - FitScore) * grade * (cornerDifference == 0 ? 1f : MissedCornerShare);

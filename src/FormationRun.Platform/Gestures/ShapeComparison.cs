@@ -29,6 +29,11 @@ internal static class ShapeComparison
     // Polygons of many corners may lose or gain one corner to rounding and wobble.
     private const int ManyCorners = 6;
 
+    // How far from round (the spread of distances from the middle over their mean) a loop may be and
+    // still be read as a many-sided polygon: a regular one's is under 0.05, a hand's under 0.15; an L, a
+    // crescent, a boomerang are far beyond.
+    private const float PlainRoundness = 0.2f;
+
     // Share of the example's repeat a rounded-off polygon must still show.
     private const float RepeatShare = 0.4f;
     private const float MinRepeat = 0.3f;
@@ -98,6 +103,23 @@ internal static class ShapeComparison
     }
 
     /// <summary>
+    /// Whether a plain round loop (no crossing, no corner turning back, not far from round) is the
+    /// example's many-cornered polygon by its count of sides (<see cref="PolygonFit"/>), where its corners
+    /// are too rounded or uneven to stand out one by one: a hand's hexagon and octagon drawn fast. Of many
+    /// sides, one may be rounded away. A circle's loop needs more sides than an octagon's.
+    /// </summary>
+    public static bool FitsBySides(DrawingAnalysis drawing, DrawingAnalysis example)
+    {
+        if (!example.IsLoop || example.TurningNumber != 1 || example.MiddleCrossings != 0) return false;
+        int sides = example.Polygon.Sides;
+        if (sides < ManyCorners) return false;
+        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners != 0) return false;
+        if (drawing.Roundness > PlainRoundness) return false;
+        int drawn = drawing.Polygon.Sides;
+        return drawn == sides || (sides > ManyCorners && drawn == sides - 1);
+    }
+
+    /// <summary>
     /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting
     /// point and both ways round, for a path both ways; each turned by up to <paramref name="maxRotation"/>
     /// radians. The correlation of positions and directions, at most 1.
@@ -137,9 +159,11 @@ internal static class ShapeComparison
         return best;
     }
 
-    // A star's outline: its points turn the loop's way and as many inner corners turn back between them.
+    // A star's outline: its points turn the loop's way and as many inner corners turn back between them,
+    // or, where a full star's inner corners turn back too gently to stand out, its turning swings.
     private static bool IsStarOutline(DrawingAnalysis example) =>
-        example.ConvexCorners >= StarOutlinePoints && example.ConcaveCorners == example.ConvexCorners;
+        example.ConvexCorners >= StarOutlinePoints
+        && (example.ConcaveCorners == example.ConvexCorners || (example.ConcaveCorners == 0 && example.Harmonic(example.ConvexCorners) >= StarSwing));
 
     // A star's outline drawn by hand: its points stand out, sharp, but its inner corners may soften into
     // curves (a full star's turn back there is slight), and a point may be blunted. Its turning still
@@ -150,8 +174,8 @@ internal static class ShapeComparison
     {
         int points = example.ConvexCorners;
         int pointsOff = Math.Abs(drawing.ConvexCorners - points);
-        int innerOff = example.ConcaveCorners - drawing.ConcaveCorners;
-        cornerDifference = pointsOff + Math.Abs(innerOff);
+        int innerOff = points - drawing.ConcaveCorners;
+        cornerDifference = pointsOff + Math.Abs(example.ConcaveCorners - drawing.ConcaveCorners);
         if (pointsOff > 1 || innerOff < -1) return false;
         if (drawing.MiddleCrossings != 0 || !RepeatsAsOften(drawing, points)) return false;
         if (drawing.Harmonic(points) < (innerOff > SoftInnerCorners ? StarSwing : MathF.Max(MinRepeat, RepeatShare * example.Harmonic(points)))) return false;
@@ -178,7 +202,16 @@ internal static class ShapeComparison
     {
         return drawing.ConcaveCorners == 0 && drawing.ConvexCorners * 2 >= corners && drawing.ConvexCorners <= corners
             && drawing.Bow > MaxBow && RepeatsAsOften(drawing, corners)
-            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners));
+            && drawing.Harmonic(corners) >= MathF.Max(MinRepeat, RepeatShare * example.Harmonic(corners))
+            && !DrawnByFewerSides(drawing, corners);
+    }
+
+    // A loop that a polygon of far fewer sides draws well is that polygon with bowed sides (a diamond
+    // drawn with swollen sides), not many corners rounded off.
+    private static bool DrawnByFewerSides(DrawingAnalysis drawing, int corners)
+    {
+        int sides = drawing.Polygon.Sides;
+        return sides > 0 && sides < corners - 1;
     }
 
     // How far the sides between corners may bow out: a hand's long sides sway, and the fewer the corners,

@@ -40,6 +40,7 @@ public sealed class GameRuntime : IDisposable
         SceneSource = services.Scenes;
         Assets = services.Assets;
         GestureMatchers = services.GestureMatchers;
+        Drawings = services.Drawings;
         Random = new GameRandom(services.Seed);
         Clock = new GameClock();
         TimedCalls = new TimedCalls(Clock, Log);
@@ -63,6 +64,9 @@ public sealed class GameRuntime : IDisposable
     public ISceneSource? SceneSource { get; }
     public AssetLibrary? Assets { get; }
     public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; }
+
+    /// <summary>Where reported drawings are kept, or null.</summary>
+    public Gestures.IDrawingArchive? Drawings { get; }
     public GameRandom Random { get; }
     public GameClock Clock { get; }
     public TimedCalls TimedCalls { get; }

@@ -23,6 +23,9 @@ public sealed class RuntimeServices
 
     /// <summary>Makes the matcher each drawing surface starts with; unset, surfaces know no patterns.</summary>
     public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; init; }
+
+    /// <summary>Keeps every drawing the surfaces report, when the player asked for that; unset, nothing is kept.</summary>
+    public IDrawingArchive? Drawings { get; init; }
     public long Seed { get; init; } = 1;
 
     /// <summary>Physics steps per second.</summary>

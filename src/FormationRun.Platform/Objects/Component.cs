@@ -28,9 +28,10 @@ namespace FormationRun.Platform.Objects;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    private Transform? _transform; // kept beside the object: thousands of balls read it every step
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
     public GameRuntime Runtime => SceneObject.Runtime;
 
     public bool Enabled { get; set; } = true;
@@ -45,6 +46,7 @@ public abstract class Component
     {
         if (_sceneObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         _sceneObject = owner;
+        _transform = owner.Transform;
     }
 
     /// <summary>Creation step.</summary>

@@ -123,6 +123,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, WorldMatrix);
 
+    /// <summary>A local point in the world and the world scale, from one look at the placement.</summary>
+    internal Vector3 TransformPoint(Vector3 localPoint, out Vector3 lossyScale)
+    {
+        Refresh();
+        lossyScale = _lossyScale;
+        return localPoint == Vector3.Zero ? _worldMatrix.Translation : Vector3.Transform(localPoint, _worldMatrix);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         Refresh();

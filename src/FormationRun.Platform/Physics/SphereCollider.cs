@@ -58,8 +58,8 @@ public sealed class SphereCollider : Collider
     /// <summary>World centre and radius of this sphere where its transform stands now, for a ghost body.</summary>
     internal float GhostPlacement(out Vector3 center)
     {
-        center = Center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(Center);
-        return ScaledRadius(Transform.LossyScale);
+        center = Transform.TransformPoint(Center, out var lossyScale);
+        return ScaledRadius(lossyScale);
     }
 
     private float ScaledRadius(Vector3 lossyScale) =>

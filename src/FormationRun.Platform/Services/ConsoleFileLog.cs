@@ -1,3 +1,5 @@
+using FormationRun.Platform.Content;
+
 namespace FormationRun.Platform.Services;
 
 /// <summary>
@@ -21,13 +23,22 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
             KeepPreviousRun(_filePath);
-            _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // Only a regular file in the log's own folder: a link out of it or a pipe is refused, not followed.
+            _file = new StreamWriter(RegularFile.OpenWrite(_filePath, append: false, stayInside: Path.GetDirectoryName(_filePath)!)) { AutoFlush = true };
             if (fileHeader is not null) _file.WriteLine(fileHeader);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            ToConsole($"The log file {_filePath} cannot be written ({error.Message}); logging to the console only.");
+            ToConsole($"The log file {MessageText.Clean(_filePath)} cannot be written ({MessageText.Clean(error.Message)}); logging to the console only.");
         }
+    }
+
+    /// <summary>A log into a stream already open, for tests of a disk that fills up.</summary>
+    internal ConsoleFileLog(Stream file, string filePath, TextWriter console)
+    {
+        _console = console;
+        _filePath = filePath;
+        _file = new StreamWriter(file) { AutoFlush = true };
     }
 
     /// <summary>Where the previous run's log is kept.</summary>
@@ -40,8 +51,16 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         if (info.Exists && info.LinkTarget is null && info.Length > 0) info.MoveTo(PreviousRunPath(path), overwrite: true);
     }
 
+    /// <summary>Longer lines are cut: no line the game writes comes near it, so a longer one carries text from a file.</summary>
+    public const int MaxLineLength = 2000;
+
+    /// <summary>
+    /// Writes one line. Control characters become escapes, so text from a file can neither steer the terminal
+    /// nor forge a second line; the words of the line stay as they are.
+    /// </summary>
     public void Write(string line)
     {
+        line = MessageText.Clean(line, MaxLineLength);
         ToConsole(line);
         if (_file is null) return;
         try

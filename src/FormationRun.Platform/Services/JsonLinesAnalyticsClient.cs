@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Services;
 
@@ -38,7 +39,7 @@ public sealed class JsonLinesAnalyticsClient(string filePath, ILog log, Func<Dat
             }
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var file = RegularFile.OpenWrite(FilePath, append: true, stayInside: Path.GetDirectoryName(FilePath)!);
             buffer.Position = 0;
             buffer.CopyTo(file);
             _failureReported = false;
@@ -47,7 +48,7 @@ public sealed class JsonLinesAnalyticsClient(string filePath, ILog log, Func<Dat
         {
             if (_failureReported) return;
             _failureReported = true;
-            log.Write($"Analytics could not be written to {FilePath} ({error.Message}); the game goes on without them.");
+            log.Write($"Analytics could not be written to {MessageText.Clean(FilePath)} ({MessageText.Clean(error.Message)}); the game goes on without them.");
         }
     }
 }

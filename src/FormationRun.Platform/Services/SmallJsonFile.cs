@@ -7,8 +7,9 @@ namespace FormationRun.Platform.Services;
 /// A small JSON file the game keeps in its data folder (saved progress, settings), read so that nothing
 /// in it can stop the game starting. A file that cannot be parsed, is larger than <see cref="MaxBytes"/>
 /// or fails to read for any reason but permission is damaged: it is moved aside with one log line and
-/// the caller starts clean. A file the game may not read is left where it is, reported, and never
-/// overwritten this session, so the player's progress is not replaced by a fresh one. Writes go through
+/// the caller starts clean. A file the game may not read, or a name that holds no regular file (a named
+/// pipe, a device, a folder), is left where it is, reported, and never overwritten this session, so the
+/// player's progress is not replaced by a fresh one and no read waits. Writes go through
 /// a temporary file of this process and a rename; a failed write is reported once.
 /// </summary>
 public sealed class SmallJsonFile
@@ -24,7 +25,7 @@ public sealed class SmallJsonFile
     /// <param name="what">What the file holds, for log lines: "Saved progress", "Settings".</param>
     /// <param name="readOnly">The folder is known not to be writable (and the caller said so): read the file, never write it.</param>
     public SmallJsonFile(string path, string what, ILog log, bool readOnly = false)
-        : this(path, what, log, readOnly, file => new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+        : this(path, what, log, readOnly, RegularFile.OpenRead)
     {
     }
 
@@ -51,7 +52,7 @@ public sealed class SmallJsonFile
     {
         try
         {
-            if (!File.Exists(FilePath)) return false;
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return false;
             using var stream = _openRead(FilePath);
             if (stream.Length > MaxBytes) throw new InvalidDataException($"it holds {stream.Length} bytes, more than the {MaxBytes} such a file can need");
             var bytes = new byte[stream.Length];
@@ -60,6 +61,12 @@ public sealed class SmallJsonFile
             using var document = JsonDocument.Parse(bytes);
             interpret(document.RootElement);
             return true;
+        }
+        catch (NotRegularFileException error)
+        {
+            KeptInMemory = true;
+            _log.Write($"{_what} in {MessageText.Clean(FilePath)} is {error.Kind}, not a regular file; it is left as it is and this run keeps its changes in memory.");
+            return false;
         }
         catch (UnauthorizedAccessException error)
         {
@@ -81,8 +88,11 @@ public sealed class SmallJsonFile
         string temporary = $"{FilePath}.tmp-{Environment.ProcessId}";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = File.Create(temporary))
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            // Whatever holds the temporary name (a file left by a killed run of the same id, a planted pipe or link) goes first.
+            File.Delete(temporary);
+            using (var stream = RegularFile.OpenWrite(temporary, append: false, stayInside: folder))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 write(writer);
             File.Move(temporary, FilePath, overwrite: true);

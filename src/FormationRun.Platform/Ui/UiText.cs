@@ -5,8 +5,13 @@ namespace FormationRun.Platform.Ui;
 
 /// <summary>
 /// A line of text drawn in its object's <see cref="UiRect"/>. The host draws it at
-/// <c>FontSize * PixelsPerUnit.Y</c> pixels with the colour's alpha times the placement's opacity.
+/// <c>FontSize * PixelsPerUnit.Y</c> pixels with the colour's alpha times the placement's opacity,
+/// ringed by <see cref="OutlineWidth"/> of <see cref="OutlineColor"/> when the width is above 0.
 /// </summary>
+/// <remarks>
+/// Text that stands over the scene needs the outline: the skies run from white to near black, and no
+/// one colour of letters reads on all of them, while letters in a dark ring read on any.
+/// </remarks>
 public sealed class UiText : Component
 {
     public string Text = "";
@@ -16,4 +21,9 @@ public sealed class UiText : Component
 
     public ColorRgba Color = ColorRgba.White;
     public UiTextAlignment Alignment = UiTextAlignment.Center;
+
+    /// <summary>Width of the ring around the letters in reference pixels; 0 draws none.</summary>
+    [DesignerRange(0, 100)] public float OutlineWidth;
+
+    public ColorRgba OutlineColor = new(14, 17, 24);
 }

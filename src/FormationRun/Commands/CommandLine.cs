@@ -173,6 +173,7 @@ public static class CommandLine
         if (options.Autoplay is not (null or "right" or "wrong" or "wrong-once")) return "--autoplay takes no value, \"wrong\" to draw the wrong shapes on purpose, or \"wrong-once\" to draw one wrong shape at the first door.";
         if (options.Autoplay is not null && options.Replay is not null) return "--autoplay and --replay cannot be used together.";
         if (options.Record is not null && options.Replay is not null) return "--record and --replay cannot be used together.";
+        if (options.Record is { } record && Input.InputFiles.RecordingProblem(record) is { } recordProblem) return $"--record: {recordProblem}.";
         if (options.Replay is not null && !File.Exists(options.Replay)) return $"--replay: the file {options.Replay} does not exist.";
         if (options.Headless && options.Screenshot is not null) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;

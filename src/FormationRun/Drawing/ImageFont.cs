@@ -33,8 +33,16 @@ public sealed unsafe class ImageFont : IDisposable
         _owned = true;
     }
 
-    public void Draw(ref Image image, string text, float x, float y, float size, Color colour) =>
-        Raylib.ImageDrawTextEx(ref image, _font, text, new System.Numerics.Vector2(x, y), (int)size, size / 24f, colour);
+    // The library lays image text out at the font's own size and then scales the picture, spacing and
+    // all, so the spacing is given at that size: the letters then stand where Measure says.
+    public void Draw(ref Image image, string text, float x, float y, float size, Color colour)
+    {
+        // The string overload rounds the size down to whole pixels; the window draws at the exact size.
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        fixed (Image* target = &image)
+        fixed (byte* letters = utf8)
+            Raylib.ImageDrawTextEx(target, _font, (sbyte*)letters, new System.Numerics.Vector2(x, y), size, _font.BaseSize / 24f, colour);
+    }
 
     public float Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, size / 24f).X;
 

@@ -18,10 +18,11 @@ public sealed class OverlayPainter(FontBook fonts)
     {
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, new Color(10, 12, 18, 170));
         float unit = PauseMenu.Unit(windowSize);
-        var panel = new Rectangle(windowSize.X / 2 - 260 * unit, windowSize.Y / 2 - 250 * unit, 520 * unit, 500 * unit);
+        var (panelMin, panelSize) = PauseMenu.PanelRect(windowSize);
+        var panel = new Rectangle(panelMin, panelSize);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, new Color(36, 42, 58, 240));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.12f, 12, 3 * unit, new Color(120, 200, 255, 255));
-        Centred("PAUSED", windowSize.Y / 2 - 215 * unit, 64 * unit, Color.White, windowSize);
+        Centred("PAUSED", panelMin.Y + 30 * unit, 64 * unit, Color.White, windowSize);
         for (int i = 0; i < menu.Count; i++)
         {
             var (min, size) = PauseMenu.ButtonRect(i, windowSize);
@@ -30,15 +31,19 @@ public sealed class OverlayPainter(FontBook fonts)
             Raylib.DrawRectangleRounded(button, 0.35f, 10, chosen ? new Color(120, 200, 255, 255) : new Color(58, 66, 88, 255));
             var text = chosen ? new Color(20, 24, 34, 255) : Color.White;
             // The label is fitted inside the button with a margin of a third of its height on each side.
-            float textSize = 32 * unit;
             string label = menu.Label(i, soundOn);
-            float room = size.X - 2f * size.Y / 3f;
-            while (textSize > 10f && Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize)).X > room) textSize -= 1f;
+            float textSize = PauseMenu.FittedSize(label, 32 * unit, size.X - 2f * size.Y / 3f, Measure);
             var measured = Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize));
             Raylib.DrawTextEx(fonts.Font, label, new Vector2(min.X + (size.X - measured.X) / 2f, min.Y + (size.Y - measured.Y) / 2f), textSize, fonts.Spacing(textSize), text);
         }
-        Centred("Arrows and Enter, or the mouse     M mute     - + volume", windowSize.Y / 2 + 215 * unit, 20 * unit, new Color(190, 200, 220, 255), windowSize);
+        // The keys' lines share one size, the largest at which the longest fits inside the panel's border.
+        float hintSize = PauseMenu.HintLines.Min(line => PauseMenu.FittedSize(line, 22 * unit, panelSize.X - 48 * unit, Measure));
+        float top = panelMin.Y + panelSize.Y - 24 * unit - PauseMenu.HintLines.Length * hintSize * 1.25f;
+        for (int i = 0; i < PauseMenu.HintLines.Length; i++)
+            Centred(PauseMenu.HintLines[i], top + i * hintSize * 1.25f, hintSize, new Color(190, 200, 220, 255), windowSize);
     }
+
+    private float Measure(string text, float size) => Raylib.MeasureTextEx(fonts.Font, text, size, fonts.Spacing(size)).X;
 
     private void DrawSceneError(string problem, Vector2 windowSize)
     {

@@ -93,20 +93,28 @@ public sealed class UiPainter(FontBook fonts)
         float size = MathF.Max(4f, text.FontSize * placement.PixelsPerUnit.Y);
         float spacing = fonts.Spacing(size);
         var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
-        var rect = placement.Rect;
-        float x = text.Alignment switch
+        var at = TextOrigin.In(placement.Rect, text.Alignment, measured);
+        if (text.OutlineWidth > 0f) DrawOutline(text, at, size, spacing, MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y), placement.Opacity);
+        Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(colour));
+    }
+
+    // The letters drawn in the outline colour at offsets all round fill a ring of the given width; a wide
+    // ring takes an inner round too, so that no gap shows between the offsets.
+    private void DrawOutline(UiText text, Vector2 at, float size, float spacing, float width, float opacity)
+    {
+        var colour = text.OutlineColor.WithAlpha(opacity);
+        if (colour.A == 0) return;
+        var ray = ToRaylib(colour);
+        int steps = width > 2f ? 16 : 8;
+        for (int round = width > 2f ? 0 : 1; round < 2; round++)
         {
-            UiTextAlignment.Left or UiTextAlignment.TopLeft or UiTextAlignment.BottomLeft => rect.X,
-            UiTextAlignment.Right or UiTextAlignment.TopRight or UiTextAlignment.BottomRight => rect.Right - measured.X,
-            _ => rect.X + (rect.Width - measured.X) / 2f,
-        };
-        float y = text.Alignment switch
-        {
-            UiTextAlignment.Top or UiTextAlignment.TopLeft or UiTextAlignment.TopRight => rect.Y,
-            UiTextAlignment.Bottom or UiTextAlignment.BottomLeft or UiTextAlignment.BottomRight => rect.Bottom - measured.Y,
-            _ => rect.Y + (rect.Height - measured.Y) / 2f,
-        };
-        Raylib.DrawTextEx(fonts.Font, text.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToRaylib(colour));
+            float radius = round == 0 ? width / 2f : width;
+            for (int i = 0; i < steps; i++)
+            {
+                float angle = i * MathF.Tau / steps;
+                Raylib.DrawTextEx(fonts.Font, text.Text, at + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), size, spacing, ray);
+            }
+        }
     }
 
     public static Color ToRaylib(ColorRgba colour) => new(colour.R, colour.G, colour.B, colour.A);

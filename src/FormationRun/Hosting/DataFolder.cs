@@ -30,6 +30,49 @@ public static class DataFolder
 
     public static string DefaultContent() => ContentLocation.Find(AppContext.BaseDirectory);
 
+    /// <summary>
+    /// Deletes the temporary files (<c>NAME.tmp-PID</c>) that runs killed in the middle of a save left
+    /// behind, those of processes no longer running; only regular files, never a link or a folder. Returns
+    /// the names removed. Called with the folder's lock held, so no live game of this folder is writing one.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveStaleTemporaryFiles(string folder)
+    {
+        var removed = new List<string>();
+        IEnumerable<string> files;
+        try { files = Directory.EnumerateFiles(folder, "*.tmp-*").ToList(); }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException) { return removed; }
+        foreach (string file in files)
+        {
+            string name = Path.GetFileName(file);
+            if (!int.TryParse(name.AsSpan(name.LastIndexOf(".tmp-", StringComparison.Ordinal) + 5), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int pid) || IsRunning(pid))
+                continue;
+            try
+            {
+                var info = new FileInfo(file);
+                if (info.LinkTarget is not null || (info.Attributes & FileAttributes.Directory) != 0) continue;
+                info.Delete();
+                removed.Add(name);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return false; // this run has written nothing yet
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static OSPlatform CurrentPlatform() =>
         OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
 

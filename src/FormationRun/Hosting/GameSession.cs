@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
         {
             Log = log,
             // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
-            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable),
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable, requiredKey: Prefs.LastLeftLevelKey),
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = Scenes,
             Assets = Assets,
@@ -106,12 +106,17 @@ public sealed class GameSession : IDisposable
         }
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
-        if (DataFolderLock.TryTake(dataFolder) is not { } folderLock)
+        string? lockProblem = null;
+        if ((logPath is null ? DataFolderLock.Unlocked() : DataFolderLock.TryTake(dataFolder, out lockProblem)) is not { } folderLock)
         {
-            error.WriteLine($"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir.");
+            error.WriteLine(lockProblem is null
+                ? $"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir."
+                : $"The data folder {dataFolder} cannot be locked against a second game: {lockProblem}. Remove it, or give this game another folder with --data-dir.");
             return null;
         }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
+        if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
+            log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         var content = GameContent.CreateSceneContent(contentRoot);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
         WarmUp(content, first, options.Seed);
@@ -121,6 +126,9 @@ public sealed class GameSession : IDisposable
         var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
         session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
+        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
+        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -152,7 +160,14 @@ public sealed class GameSession : IDisposable
         for (int frame = 0; frame < 40; frame++)
         {
             if (frame == 20 && scratch.Scene.Get<BallManager>() is { } crowd && crowd.Balls is { Count: > 0 } balls)
-                crowd.KillBalls(balls.Take(Math.Min(balls.Count, 40)).ToList());
+            {
+                // A shape change and a false door's judgement, as the first door will ask of them.
+                var formations = scratch.FindAll<PatternController>();
+                if (formations.Count > 0) formations[^1].MatchPattern();
+                var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
+                if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
+                crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
+            }
             scratch.Frame(HeadlessHost.Step);
         }
     }

@@ -26,7 +26,8 @@ public static class HeadlessHost
         var windowSize = new Vector2(options.Width, options.Height);
         var report = new PlayReport(session.Game);
         runtime.Pointer.SetScreenSize(windowSize);
-        for (long frame = 0; frame < frames && runtime.Clock.Ticks - startTicks < endTicks; frame++)
+        using var closeRequest = CloseRequest.Listen();
+        for (long frame = 0; frame < frames && runtime.Clock.Ticks - startTicks < endTicks && !closeRequest.Requested; frame++)
         {
             pointer?.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(Step);

@@ -35,7 +35,7 @@ public sealed class PauseMenu
     {
         float unit = Unit(windowSize);
         var size = new Vector2(360f, 64f) * unit;
-        float top = windowSize.Y / 2f - 110f * unit + index * 80f * unit;
+        float top = windowSize.Y / 2f - 140f * unit + index * 80f * unit;
         return (new Vector2((windowSize.X - size.X) / 2f, top), size);
     }
 
@@ -54,4 +54,25 @@ public sealed class PauseMenu
     }
 
     public static float Unit(Vector2 windowSize) => MathF.Min(windowSize.X, windowSize.Y) / 720f;
+
+    /// <summary>The keys the panel's foot names, a line each, so that they fit the panel's width.</summary>
+    public static readonly string[] HintLines = ["Arrows and Enter, or the mouse", "M mute     - + volume     F11 full screen"];
+
+    /// <summary>The panel's rectangle in a window of <paramref name="windowSize"/> (y down), centred.</summary>
+    public static (Vector2 Min, Vector2 Size) PanelRect(Vector2 windowSize)
+    {
+        float unit = Unit(windowSize);
+        var size = new Vector2(520f, 540f) * unit;
+        return ((windowSize - size) / 2f, size);
+    }
+
+    /// <summary>
+    /// The largest size up to <paramref name="size"/> at which <paramref name="text"/> is at most
+    /// <paramref name="room"/> wide, as <paramref name="measure"/> (text, size → width) finds it.
+    /// </summary>
+    public static float FittedSize(string text, float size, float room, Func<string, float, float> measure)
+    {
+        while (size > 6f && measure(text, size) > room) size -= 0.5f;
+        return size;
+    }
 }

@@ -67,7 +67,8 @@ public static class WindowHost
             double seconds = 0;
             int appliedRate = -1;
 
-            while (!quit && !Raylib.WindowShouldClose())
+            using var closeRequest = CloseRequest.Listen();
+            while (!quit && !Raylib.WindowShouldClose() && !closeRequest.Requested)
             {
                 times?.FrameStarted();
                 // The benchmark measures how fast the game could run, so it lifts the cap.

@@ -94,7 +94,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
         var next = NextDoor();
         // An announcement outlives its door until the next one is made; drawing for a door already passed
-        // would lock the selection (it stays locked until a door is passed right), so a player waits.
+        // is of no use, so a player waits for the next.
         if (next is { } ahead && !ShapeIds.AreEqual(ahead.Door.ShapeId, door)) door = null;
         if (door is not null && door != _doorDrawnFor)
         {
@@ -125,8 +125,8 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
         var drawing = _hand.Draw(wanted, centre, windowSize.Y * 0.36f);
-        // Too late to finish before the door: a shape matched after the door has passed would hold the
-        // selection locked until a door is passed right, so a player lets it go.
+        // Too late to finish before the door: a shape matched after the door has passed is of no use, so a
+        // player lets it go.
         if (next is { } target && target.Seconds < (drawing.Sum(s => s.Count) + 10) * FrameSeconds) return;
         _attempts++;
         EnqueueStrokes(drawing);

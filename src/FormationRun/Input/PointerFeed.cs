@@ -1,5 +1,4 @@
 using System.Numerics;
-using FormationRun.Input;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Ui;
@@ -9,36 +8,47 @@ namespace FormationRun.Input;
 /// <summary>
 /// Hands the pointer to the runtime each frame (y upward, as the game expects) and routes presses on UI
 /// buttons to the buttons, so that a button press never reaches the game as a touch. The same path
-/// serves the real mouse, a replay and the autoplay bot.
+/// serves the real mouse, a replay and the autoplay bot. Every moment the source saw since the last
+/// frame is passed on in order, so a press and release between two frames is still a click, on a button
+/// as anywhere else, and a fast stroke keeps every point the system gave.
 /// </summary>
 public sealed class PointerFeed(IPointerSource source, PointerScript? recorder = null)
 {
     private bool _wasDown;
     private bool _pressTakenByButton;
     private bool _hadTouches;
-    private TouchContact[] _contacts = new TouchContact[10];
+    private readonly TouchContact[] _contacts = new TouchContact[10];
+    private readonly List<PointerSample> _samples = [];
+    private readonly List<PointerMoment> _moments = [];
 
     public void Feed(GameRuntime runtime, long frame, UiLayout layout, Vector2 windowSize, ReadOnlySpan<TouchContact> touches = default)
     {
-        var sample = source.Read(frame, windowSize);
-        recorder?.Add(frame, sample);
+        _samples.Clear();
+        source.ReadSinceLast(frame, windowSize, _samples);
         var pointer = runtime.Pointer;
         pointer.SetScreenSize(windowSize);
 
-        bool pressed = sample.PrimaryDown && !_wasDown;
-        _wasDown = sample.PrimaryDown;
-        if (pressed)
+        _moments.Clear();
+        bool layoutFresh = false;
+        foreach (var sample in _samples)
         {
-            layout.Update(runtime, windowSize);
-            if (layout.ButtonAt(sample.Mouse) is { } button)
+            recorder?.Add(frame, sample);
+            bool pressed = sample.PrimaryDown && !_wasDown;
+            _wasDown = sample.PrimaryDown;
+            if (pressed)
             {
-                _pressTakenByButton = true;
-                button.Click();
+                if (!layoutFresh) layout.Update(runtime, windowSize);
+                layoutFresh = true;
+                if (layout.ButtonAt(sample.Mouse) is { } button)
+                {
+                    _pressTakenByButton = true;
+                    button.Click();
+                }
             }
+            if (!sample.PrimaryDown) _pressTakenByButton = false;
+            _moments.Add(new PointerMoment(new Vector2(sample.Mouse.X, windowSize.Y - sample.Mouse.Y), sample.PrimaryDown && !_pressTakenByButton));
         }
-        if (!sample.PrimaryDown) _pressTakenByButton = false;
-
-        pointer.SetMouse(new Vector2(sample.Mouse.X, windowSize.Y - sample.Mouse.Y), sample.PrimaryDown && !_pressTakenByButton);
+        pointer.SetMouse(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_moments));
 
         // Real touches replace the mouse while any are down; one empty update afterwards ends them.
         int count = _pressTakenByButton ? 0 : Math.Min(touches.Length, _contacts.Length);

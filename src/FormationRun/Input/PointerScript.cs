@@ -6,10 +6,17 @@ namespace FormationRun.Input;
 /// <summary>
 /// Pointer input keyed by frame number, as written by <c>--record</c> and read by <c>--replay</c>:
 /// <c>{"version":1,"step":0.016667,"samples":[{"frame":12,"x":640,"y":360,"down":true}, ...]}</c>.
-/// A sample holds until the next one; positions are window pixels, y downward.
+/// A sample holds until the next one; positions are window pixels, y downward. Several samples may share a
+/// frame: they are the moments between two frames, in order (a fast hand, a click inside one frame).
 /// </summary>
 public sealed class PointerScript : IPointerSource
 {
+    /// <summary>A recording of hours of play is a few megabytes; anything larger is not one.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>The most samples a recording may hold (a sample per frame for over four hours at 60 frames a second).</summary>
+    public const int MaxSamples = 1_000_000;
+
     private readonly List<(long Frame, PointerSample Sample)> _samples = [];
     private int _next;
     private PointerSample _current = new(Vector2.Zero, false);
@@ -28,9 +35,15 @@ public sealed class PointerScript : IPointerSource
         return _current;
     }
 
+    public void ReadSinceLast(long frame, Vector2 windowSize, List<PointerSample> moments)
+    {
+        while (_next < _samples.Count && _samples[_next].Frame <= frame) moments.Add(_current = _samples[_next++].Sample);
+        if (moments.Count == 0) moments.Add(_current);
+    }
+
     public void Save(string path, float step)
     {
-        using var stream = File.Create(path);
+        using var stream = Platform.Content.RegularFile.OpenWrite(path, append: false);
         using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         writer.WriteNumber("version", 1);
@@ -55,7 +68,8 @@ public sealed class PointerScript : IPointerSource
         problem = null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            // Read with a bound and only from a regular file: a device never ends, a named pipe waits.
+            using var document = JsonDocument.Parse(Platform.Content.RegularFile.ReadAllBytes(path, MaxBytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("samples", out var samples) || samples.ValueKind != JsonValueKind.Array)
             {
@@ -65,6 +79,11 @@ public sealed class PointerScript : IPointerSource
             var script = new PointerScript();
             long lastFrame = -1;
             int index = 0;
+            if (samples.GetArrayLength() > MaxSamples)
+            {
+                problem = $"{path}: $.samples: {samples.GetArrayLength()} samples, more than the {MaxSamples:N0} a recording may hold";
+                return null;
+            }
             foreach (var entry in samples.EnumerateArray())
             {
                 string at = $"{path}: $.samples[{index++}]";
@@ -84,6 +103,11 @@ public sealed class PointerScript : IPointerSource
                 script._samples.Add((frame, new PointerSample(new Vector2(x, y), down.GetBoolean())));
             }
             return script;
+        }
+        catch (Platform.Content.NotRegularFileException error)
+        {
+            problem = error.Message;
+            return null;
         }
         catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
         {

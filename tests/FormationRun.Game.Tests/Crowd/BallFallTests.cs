@@ -86,22 +86,26 @@ public class BallFallTests
     }
 
     [Fact]
-    public void Released_balls_stay_listed_and_come_to_rest_costing_no_physics()
+    public void Released_balls_stay_listed_shown_and_where_physics_or_the_stack_leaves_them()
     {
         using var crowd = Crowd(5);
         crowd.Level.Game.StartGameInvoker();
         var balls = crowd.Listed;
         crowd.Level.Game.SetIsGameWon(true);
+        var start = balls.Select(b => b.Transform.Position).ToList();
 
         crowd.Level.Game.StartGameEndingEvent();
         crowd.Level.Wait(FallSeconds + 0.5f);
 
         Assert.Equal<Ball?>(balls, crowd.Manager.Balls);
-        Assert.All(balls, ball => Assert.False(ball.IsDestroyed));
         Assert.Equal(0, crowd.Manager.DeadBallNumber);
-        Assert.Equal(0, crowd.Level.Runtime.Physics.AwakeBodyCount);
-        Assert.Equal(balls.Count, crowd.Level.Runtime.Physics.GhostCount);
+        Assert.All(balls, ball => Assert.True(ball.SceneObject.ActiveInHierarchy && ball.Transform.LocalScale == Vector3.One, "a counted ball is shown whole"));
         Assert.All(balls, ball => Assert.Null(ball.Transform.Parent));
+        // Under the cap: bodies still, falling (this fixture has no ground). Past it: standing where they were.
+        Assert.All(balls.Take(Cap), ball => Assert.False(ball.GetComponent<RigidBody>()!.IsGhost));
+        Assert.All(balls.Take(Cap).Zip(start), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second.Y - 1f));
+        Assert.All(balls.Skip(Cap).Zip(start.Skip(Cap)), pair => Assert.Equal(pair.Second, pair.First.Transform.Position));
+        Assert.Equal(balls.Count - Cap, crowd.Level.Runtime.Physics.GhostCount);
         Assert.True(crowd.Level.Game.IsGameEnded);
         Assert.True(crowd.Level.Game.IsGameWon);
     }
@@ -116,8 +120,8 @@ public class BallFallTests
         crowd.Level.Wait(0.1f);
 
         balls[0].Die();
-        balls[2].Die();
-        crowd.Level.Wait(FallSeconds);
+        balls[2].Die(); // it stood on the stack past the cap: its fall starts now
+        crowd.Level.Wait(FallSeconds + 0.1f);
 
         Assert.Equal(2, crowd.Manager.DeadBallNumber);
         Assert.True(balls[0].IsDestroyed);

@@ -6,7 +6,7 @@ namespace FormationRun.Game.Tests.Crowd;
 public class BallManagerTests
 {
     [Fact]
-    public void The_death_that_reaches_the_crowd_size_ends_the_game_before_the_list_is_cleared_and_every_later_death_does_so_again()
+    public void The_death_that_reaches_the_crowd_size_ends_the_game_before_the_list_is_cleared_and_a_later_death_is_counted_but_ends_nothing()
     {
         using var crowd = new CrowdLevel(ballAmount: 5);
         var manager = crowd.Manager;
@@ -26,10 +26,11 @@ public class BallManagerTests
         Assert.Empty(manager.Balls);
         Assert.Equal(0, manager.GetCurrentBallNumber());
 
-        balls[4].Die(); // no guard: a second death is counted again
+        crowd.Level.Wait(5f); // the end completes
+        balls[4].Die(); // no guard: a second death is counted again, but the game has ended already
         Assert.Equal(6, manager.DeadBallNumber);
         Assert.Equal(0, manager.GetCurrentBallNumber());
-        Assert.Equal(["end requested, 1 listed", "all dead, 0 listed", "end requested, 0 listed", "all dead, 0 listed"], events);
+        Assert.Equal(["end requested, 1 listed", "all dead, 0 listed", "all dead, 0 listed"], events);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Without_an_end_delay_a_game_that_ends_twice_runs_the_whole_outcome_chain_twice()
+    public void A_game_ends_once_and_a_later_end_request_or_start_does_nothing()
     {
         var (level, events) = Level();
         using var _ = level;
@@ -80,8 +80,10 @@ public class GameFlowTests
         level.Game.SetIsGameWonAsWin();
         level.Game.EndGameInvoker();
         level.Game.EndGameInvoker();
+        level.Game.EndGame();
+        level.Game.StartGameInvoker();
         // The outcome runs inside the end, ahead of handlers added after the game's own.
-        Assert.Equal(["started", "win set", "end requested", "win", "ended", "end requested", "win", "ended"], events);
+        Assert.Equal(["started", "win set", "end requested", "win", "ended"], events);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class DoorTests
         Assert.Equal(correct
             ? ["announced", "correct effect", "cleared", "correct door"]
             : ["announced", "false effect", "cleared", "false door"], events);
-        Assert.Equal(!correct, level.Patterns.IsLocked); // only a correct door releases the lock
+        Assert.False(level.Patterns.IsLocked); // a lock lasts until the door, whichever way it is passed
     }
 
     [Fact]

@@ -59,8 +59,10 @@ public sealed class PatternManagerTests : IDisposable
         Assert.Equal(["found"], _events);
     }
 
-    [Fact]
-    public void Matching_the_announced_door_locks_until_a_correct_door()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Matching_the_announced_door_locks_until_that_door_is_passed_correct_or_false(bool correct)
     {
         _shapes.SetCurrentDoorsShapeId("Triangle");
         Recognize(Match("Triangle"));
@@ -72,14 +74,35 @@ public sealed class PatternManagerTests : IDisposable
         Assert.Equal("Triangle", _shapes.SelectedShapeId);
         Assert.Equal(linesBefore, _level.Log.Lines.Count);
 
-        _shapes.FalseDoor();
-        Assert.True(_shapes.IsLocked);         // a false door leaves the lock
-        _shapes.CorrectDoor();
+        if (correct) _shapes.CorrectDoor();
+        else _shapes.FalseDoor();
         Assert.False(_shapes.IsLocked);
         Recognize(Match("Circle"));
         Assert.Equal("Circle", _shapes.SelectedShapeId);
         // The manager's own comparison runs first among the result handlers.
         Assert.Equal(["changed", "same as door", "found", "changed", "found"], _events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drawing_of_the_door_just_passed_does_not_lock_and_the_next_door_locks_as_usual(bool correct)
+    {
+        _shapes.SetCurrentDoorsShapeId("Square");
+        if (correct) _shapes.CorrectDoor();
+        else _shapes.FalseDoor();
+
+        Recognize(Match("Square"));            // the announcement still names the door behind the crowd
+        Assert.False(_shapes.IsLocked);
+        Assert.DoesNotContain("same as door", _events);
+        Assert.DoesNotContain(_level.Log.Lines, line => line.Contains("Shape Same As Doors"));
+        Recognize(Match("Star"));
+        Assert.Equal("Star", _shapes.SelectedShapeId);
+
+        _shapes.SetCurrentDoorsShapeId("Star");
+        Recognize(Match("Star"));
+        Assert.True(_shapes.IsLocked);
+        Assert.Contains("Current Door Shape Id Set : Star | Shape Same As Doors : Star", _level.Log.Lines);
     }
 
     [Theory]

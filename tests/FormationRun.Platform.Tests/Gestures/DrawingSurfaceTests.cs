@@ -1,11 +1,13 @@
 using System.Numerics;
 using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Input;
 using FormationRun.Platform.Loop;
 
 namespace FormationRun.Platform.Tests.Gestures;
 
 public class DrawingSurfaceTests
 {
+    private const float Frame = 0.02f;
     private static readonly GesturePattern Square = new("Square", []);
 
     private readonly GameRuntime _runtime = new();
@@ -24,31 +26,91 @@ public class DrawingSurfaceTests
     }
 
     [Theory]
-    [InlineData(0.9f, "Square")]
-    [InlineData(0.8f, "Square")]
-    [InlineData(0.5f, "empty")]
-    public void A_stroke_raises_started_before_its_first_point_then_the_result_then_done(float score, string shown)
+    [InlineData("open, recognized", 0.9f, false, true, "Square", false)]
+    [InlineData("open, at the threshold", 0.8f, false, true, "Square", false)]
+    [InlineData("open, refused", 0.5f, false, true, "empty", false)]
+    [InlineData("closed, recognized", 0.9f, true, true, "Square", true)]
+    [InlineData("closed, refused", 0.5f, true, true, "empty", false)]
+    [InlineData("closed, recognized, always waiting", 0.9f, true, false, "Square", false)]
+    public void A_stroke_raises_started_before_its_first_point_then_the_result_then_done(
+        string _, float score, bool closed, bool atOnce, string shown, bool reportedAtOnce)
     {
-        _matcher.Next = new GestureResult(Square, score);
-        Draw(new(100, 100), new(200, 100), new(200, 200));
+        _surface.ReportRecognizedAtOnce = atOnce;
+        _matcher.Answer = _ => new GestureResult(Square, score);
+        Vector2[] points = closed ? [new(100, 100), new(200, 100), new(200, 200), new(105, 105)] : [new(100, 100), new(200, 100), new(200, 200)];
+        Draw(points);
+        // A closed figure the matcher accepts is finished; anything else waits for a possible next stroke.
+        Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
+        Pause(_surface.NextStrokeWait - 2 * Frame);
+        Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
+        Pause(3 * Frame);
 
         Assert.Equal(["started with 0 strokes", $"result {shown}", "done"], _journal);
-        Assert.Equal([new(100, 100), new(200, 100), new(200, 200)], _surface.Strokes[0]);
+        Assert.Equal(points, _surface.Strokes[0]);
+    }
+
+    [Fact]
+    public void A_drawing_in_two_strokes_is_judged_once_when_the_second_is_done()
+    {
+        _matcher.Answer = strokes => strokes == 2 ? new GestureResult(Square, 0.9f) : GestureResult.Empty;
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        Pause(0.25f); // within the wait
+        Draw(new(300, 300), new(100, 300), new(100, 100));
+        WaitForNextStroke();
+
+        Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result Square", "done"], _journal);
+        Assert.Equal(2, _surface.Strokes.Count);
+    }
+
+    [Fact]
+    public void A_drawing_reported_refused_is_not_matched_again_with_the_next_one()
+    {
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        WaitForNextStroke();
+        _matcher.Answer = _ => new GestureResult(Square, 0.9f);
+        Draw(new(500, 500), new(700, 500), new(700, 700));
+        WaitForNextStroke();
+
+        Assert.Equal([1, 1], _matcher.StrokeCounts);
+        Assert.Equal(["started with 0 strokes", "result empty", "done", "started with 0 strokes", "result Square", "done"], _journal);
+        Assert.Single(_surface.Strokes);
     }
 
     [Theory]
     [InlineData("a click", new float[] { 500, 400, 500, 400 })]
     [InlineData("a press that slips a few pixels", new float[] { 500, 400, 510, 405, 515, 400 })]
-    [InlineData("a flick too short to be a shape", new float[] { 500, 400, 525, 400, 505, 415 })]
-    public void A_tap_or_a_too_short_stroke_is_matched_with_nothing_and_raises_no_result(string _, float[] coordinates)
+    public void A_tap_is_matched_with_nothing_and_raises_no_result(string _, float[] coordinates)
     {
-        _matcher.Next = new GestureResult(Square, 0.9f);
-        var points = Enumerable.Range(0, coordinates.Length / 2).Select(i => new Vector2(coordinates[2 * i], coordinates[2 * i + 1])).ToArray();
-
-        Draw(points);
+        _matcher.Answer = _ => new GestureResult(Square, 0.9f);
+        Draw(Points(coordinates));
+        WaitForNextStroke();
 
         Assert.Equal(["started with 0 strokes", "done"], _journal);
         Assert.Empty(_matcher.StrokeCounts);
+        Assert.Empty(_surface.Strokes);
+    }
+
+    [Fact]
+    public void A_drawing_too_short_to_be_a_shape_raises_no_result_and_the_next_stroke_joins_it()
+    {
+        Draw(new(500, 400), new(525, 400), new(505, 415));
+        WaitForNextStroke();
+        Assert.Equal(["started with 0 strokes", "done"], _journal);
+
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        WaitForNextStroke();
+        Assert.Equal([2], _matcher.StrokeCounts);
+    }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_is_a_tap_that_starts_and_ends()
+    {
+        _runtime.Pointer.SetMouse([new(new(500, 400), false), new(new(500, 400), true), new(new(500, 400), false)]);
+        _runtime.Frame(Frame);
+        Idle();
+        WaitForNextStroke();
+
+        Assert.Equal(["started with 0 strokes", "done"], _journal);
     }
 
     [Fact]
@@ -57,23 +119,43 @@ public class DrawingSurfaceTests
         Draw(new(100, 100), new(300, 100), new(300, 300));
         Draw(new(600, 600), new(602, 601));
         Draw(new(300, 300), new(100, 300), new(100, 100));
+        WaitForNextStroke();
 
         Assert.Equal([1, 2], _matcher.StrokeCounts);
         Assert.Equal(2, _surface.Strokes.Count);
+        Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "done", "started with 1 strokes", "result empty", "done"], _journal);
     }
 
     [Fact]
-    public void Every_finished_stroke_is_matched_with_all_strokes_since_the_last_clear()
+    public void Every_position_between_two_frames_is_kept_so_a_long_frame_changes_nothing()
     {
-        Draw(new(100, 100), new(200, 100));
-        Draw(new(300, 300), new(300, 400));
-        Assert.Equal([1, 2], _matcher.StrokeCounts);
-        Assert.Equal(2, _surface.Strokes.Count);
+        var circle = Enumerable.Range(0, 40).Select(i => new Vector2(500 + 200 * MathF.Cos(i * MathF.Tau / 39), 400 + 200 * MathF.Sin(i * MathF.Tau / 39))).ToArray();
+        // One frame of 50 ms in the middle of the stroke brings twelve positions at once.
+        _runtime.Pointer.SetMouse(circle[0], true);
+        _runtime.Frame(Frame);
+        for (int i = 1; i < 14; i++) Step(circle[i], true);
+        _runtime.Pointer.SetMouse(circle[14..26].Select(p => new PointerMoment(p, true)).ToArray());
+        _runtime.Frame(0.05f);
+        for (int i = 26; i < circle.Length; i++) Step(circle[i], true);
+        Step(circle[^1], false);
 
-        _surface.Clear();
-        Assert.Empty(_surface.Strokes);
-        Draw(new(500, 500), new(600, 500));
-        Assert.Equal([1, 2, 1], _matcher.StrokeCounts);
+        Assert.Equal(circle, _surface.Strokes[0]);
+    }
+
+    [Fact]
+    public void A_stroke_pressed_and_released_inside_one_frame_keeps_its_points()
+    {
+        var moments = new[] { new PointerMoment(new(100, 100), false) }
+            .Concat(Enumerable.Range(0, 5).Select(i => new PointerMoment(new(100 + 50 * i, 100), true)))
+            .Append(new PointerMoment(new(300, 100), false)).ToArray();
+        _runtime.Pointer.SetMouse(moments);
+        _runtime.Frame(Frame);
+        Idle();
+
+        Assert.Equal([new(100, 100), new(150, 100), new(200, 100), new(250, 100), new(300, 100)], _surface.Strokes[0]);
+        Assert.Equal(["started with 0 strokes"], _journal);
+        WaitForNextStroke();
+        Assert.Equal([1], _matcher.StrokeCounts);
     }
 
     [Fact]
@@ -95,29 +177,71 @@ public class DrawingSurfaceTests
         Assert.Equal([new(100, 100), new(200, 100), new(300, 100)], _surface.Strokes[0]);
     }
 
-    [Fact]
-    public void Clearing_during_a_stroke_drops_it_and_ignores_the_rest_of_that_touch()
+    [Theory]
+    [InlineData("while the stroke is drawn", false)]
+    [InlineData("while the drawing waits for a next stroke", true)]
+    public void Clearing_keeps_a_drawing_under_way_judges_it_when_it_ends_and_then_starts_afresh(string _, bool afterRelease)
     {
+        _matcher.Answer = _ => new GestureResult(Square, 0.9f);
         Press(new(100, 100));
-        _surface.Clear();
-        Hold(new(200, 200));
-        Release(new(200, 200));
+        Hold(new(300, 100));
+        if (!afterRelease) _surface.Clear();
+        Hold(new(300, 300));
+        Release(new(300, 300));
+        if (afterRelease) _surface.Clear();
+        WaitForNextStroke();
 
-        Assert.Equal(["started with 0 strokes"], _journal);
+        Assert.Equal(["started with 0 strokes", "result Square", "done"], _journal);
+        Assert.Equal([new(100, 100), new(300, 100), new(300, 300)], Assert.Single(_surface.Strokes));
+        Draw(new(500, 500), new(700, 500), new(700, 700));
+        Assert.Equal("started with 0 strokes", _journal[3]);
+    }
+
+    [Fact]
+    public void Clearing_a_reported_drawing_removes_its_lines()
+    {
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        WaitForNextStroke();
+        _surface.Clear();
+
         Assert.Empty(_surface.Strokes);
     }
 
     [Fact]
-    public void A_cancelled_stroke_is_dropped_and_reports_only_done()
+    public void A_cancelled_stroke_is_dropped_and_the_drawing_before_it_is_still_judged()
     {
         Draw(new(100, 100), new(200, 100));
         Press(new(300, 300));
         _runtime.Pointer.CancelTouches();
-        _runtime.Frame(0.02f);
+        _runtime.Frame(Frame);
+        WaitForNextStroke();
 
-        Assert.Equal(["started with 0 strokes", "result empty", "done", "started with 1 strokes", "done"], _journal);
+        Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result empty", "done"], _journal);
+        Assert.Equal([1], _matcher.StrokeCounts);
         Assert.Single(_surface.Strokes);
     }
+
+    [Fact]
+    public void A_reported_drawing_is_handed_to_the_archive_with_what_it_was_read_as()
+    {
+        var archive = new ListArchive();
+        using var runtime = new GameRuntime(new RuntimeServices { Drawings = archive });
+        runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
+        var surface = runtime.CreateObject("Surface").AddComponent<DrawingSurface>();
+        surface.Matcher = new ScriptedMatcher { Answer = _ => new GestureResult(Square, 0.9f) };
+        foreach (var (point, down) in new (Vector2, bool)[] { (new(100, 100), true), (new(300, 100), true), (new(300, 300), true), (new(100, 100), false) })
+        {
+            runtime.Pointer.SetMouse(point, down);
+            runtime.Frame(Frame);
+        }
+
+        var (strokes, result) = Assert.Single(archive.Kept);
+        Assert.Equal("Square", result.Pattern?.Id);
+        Assert.Equal([new(100, 100), new(300, 100), new(300, 300), new(100, 100)], Assert.Single(strokes));
+    }
+
+    private static Vector2[] Points(float[] coordinates) =>
+        Enumerable.Range(0, coordinates.Length / 2).Select(i => new Vector2(coordinates[2 * i], coordinates[2 * i + 1])).ToArray();
 
     private void Draw(params Vector2[] points)
     {
@@ -130,21 +254,42 @@ public class DrawingSurfaceTests
     private void Hold(Vector2 point) => Step(point, down: true);
     private void Release(Vector2 point) => Step(point, down: false);
 
+    private void Idle() => _runtime.Frame(Frame);
+
+    private void WaitForNextStroke() => Pause(_surface.NextStrokeWait + 2 * Frame);
+
+    private void Pause(float seconds)
+    {
+        for (float waited = 0f; waited < seconds; waited += Frame)
+        {
+            _runtime.Pointer.SetMouse(_runtime.Pointer.MousePosition, false);
+            _runtime.Frame(Frame);
+        }
+    }
+
     private void Step(Vector2 point, bool down)
     {
         _runtime.Pointer.SetMouse(point, down);
-        _runtime.Frame(0.02f);
+        _runtime.Frame(Frame);
     }
 
     private sealed class ScriptedMatcher : IGestureMatcher
     {
-        public GestureResult Next = GestureResult.Empty;
+        public Func<int, GestureResult> Answer = _ => GestureResult.Empty;
         public List<int> StrokeCounts { get; } = [];
 
         public GestureResult Match(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
         {
             StrokeCounts.Add(strokes.Count);
-            return Next;
+            return Answer(strokes.Count);
         }
+    }
+
+    private sealed class ListArchive : IDrawingArchive
+    {
+        public List<(List<List<Vector2>> Strokes, GestureResult Result)> Kept { get; } = [];
+
+        public void Keep(IReadOnlyList<IReadOnlyList<Vector2>> strokes, GestureResult result, Vector2 screenSize) =>
+            Kept.Add((strokes.Select(stroke => stroke.ToList()).ToList(), result));
     }
 }

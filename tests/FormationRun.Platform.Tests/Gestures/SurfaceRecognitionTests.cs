@@ -14,7 +14,7 @@ public sealed class SurfaceRecognitionTests : IDisposable
     public void Dispose() => _runtime.Dispose();
 
     [Fact]
-    public void A_surface_matches_mouse_strokes_against_the_stored_shapes_and_waits_for_the_second_half()
+    public void A_surface_matches_mouse_strokes_against_the_stored_shapes_and_reports_a_two_stroke_square_once()
     {
         var surface = _runtime.CreateObject("Surface").AddComponent<DrawingSurface>();
         var results = new List<string>();
@@ -23,10 +23,11 @@ public sealed class SurfaceRecognitionTests : IDisposable
 
         Draw(square[0]);
         Draw(square[1]);
-        surface.Clear();
+        Wait(surface.NextStrokeWait);
         Draw(Sketch.Polygon(8, 22.5f, startCorner: 3, clockwise: true, centre: new Vector2(500, 400)).Points);
+        Wait(surface.NextStrokeWait);
 
-        Assert.Equal(["empty", "Square", "Octagon"], results);
+        Assert.Equal(["Square", "Octagon"], results);
     }
 
     [Fact]
@@ -51,6 +52,11 @@ public sealed class SurfaceRecognitionTests : IDisposable
     {
         for (int i = 0; i < stroke.Count; i++) Step(stroke[i], down: true);
         Step(stroke[^1], down: false);
+    }
+
+    private void Wait(float seconds)
+    {
+        for (float waited = 0f; waited <= seconds; waited += 0.02f) Step(_runtime.Pointer.MousePosition, down: false);
     }
 
     private void Step(Vector2 point, bool down)

@@ -31,6 +31,37 @@ public class PointerInputTests
         }
     }
 
+    /// <summary>
+    /// Several mouse moments per update ("down x y, up x y" between bars), against the first touch and its
+    /// path that update ("Phase x y: path" or "none"): a second press or release waits for the next update.
+    /// </summary>
+    [Theory]
+    [InlineData("up 0 0 | up 5 5, down 5 5, up 6 6 | up 6 6 | up 6 6",
+                "none | Began 5 5 pressed: 5 5 | Ended 6 6 released: 6 6 | none")]
+    [InlineData("down 1 1 | down 2 2, down 3 3, down 4 4 | down 5 5, up 6 6",
+                "Began 1 1 pressed: 1 1 | Moved 4 4: 2 2, 3 3, 4 4 | Ended 6 6 released: 5 5, 6 6")]
+    [InlineData("down 1 1 | down 2 2, up 3 3, up 4 4, down 5 5, down 6 6, up 7 7 | up 7 7 | up 7 7",
+                "Began 1 1 pressed: 1 1 | Ended 3 3 released: 2 2, 3 3 | Began 6 6 pressed: 5 5, 6 6 | Ended 7 7 released: 7 7")]
+    [InlineData("up 1 1, down 2 2, down 3 3 | down 3 3", "Began 3 3 pressed: 2 2, 3 3 | Stationary 3 3: 3 3")]
+    public void Every_moment_between_two_updates_is_seen_and_no_press_or_release_is_lost(string updates, string expected)
+    {
+        var frames = updates.Split('|', StringSplitOptions.TrimEntries);
+        var wanted = expected.Split('|', StringSplitOptions.TrimEntries);
+        for (int frame = 0; frame < frames.Length; frame++)
+        {
+            var moments = frames[frame].Split(',', StringSplitOptions.TrimEntries).Select(moment =>
+            {
+                var words = moment.Split(' ');
+                return new PointerMoment(new Vector2(Number(words[1]), Number(words[2])), words[0] == "down");
+            }).ToArray();
+            _pointer.SetMouse(moments);
+            string seen = Describe(_pointer);
+            if (_pointer.TouchCount > 0)
+                seen += ": " + string.Join(", ", _pointer.GetTouchPath(0).ToArray().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
+            Assert.Equal(wanted[frame], seen);
+        }
+    }
+
     [Fact]
     public void Real_touches_take_precedence_and_the_first_finger_stays_first_until_its_end_is_seen()
     {

@@ -14,7 +14,8 @@ public sealed class ConsoleFileLogTests : IDisposable
         // The device that answers every write with "no space left".
         Assert.True(File.Exists("/dev/full"), "this test needs /dev/full");
         var console = new StringWriter();
-        var log = new ConsoleFileLog("/dev/full", console);
+        // Opened here: the log itself refuses to open a device under its name.
+        var log = new ConsoleFileLog(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), "/dev/full", console);
 
         for (int i = 0; i < 3; i++) log.Write($"line {i}");
         log.Dispose();

@@ -11,6 +11,9 @@ public sealed class JsonFileIntStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>The store as the game opens it: "Level" is the key every save of the game holds.</summary>
+    private JsonFileIntStore Open() => new(StorePath, _log, requiredKey: "Level");
+
     [Fact]
     public void Values_are_written_through_and_read_back_by_a_new_store()
     {
@@ -32,11 +35,14 @@ public sealed class JsonFileIntStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"Level\": \"seven\"}")]
     [InlineData("{\"Level\": 1e40}")]
+    [InlineData("{\"Levdl\": 5}")]
+    [InlineData("{\"Level\u0000\": 5}")]
+    [InlineData("{}")]
     public void A_corrupt_file_is_moved_aside_and_the_game_starts_clean(string content)
     {
         File.WriteAllText(StorePath, content);
 
-        var store = new JsonFileIntStore(StorePath, _log);
+        var store = Open();
 
         Assert.False(store.HasKey("Level"));
         Assert.False(File.Exists(StorePath));
@@ -62,13 +68,43 @@ public sealed class JsonFileIntStoreTests : IDisposable
     {
         File.WriteAllBytes(StorePath, content);
 
-        var store = new JsonFileIntStore(StorePath, _log);
+        var store = Open();
 
         Assert.False(store.HasKey("Level"), damage);
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder, "progress.json.corrupt-*"))));
         Assert.Single(_log.Lines);
         store.SetInt("Level", 2);
         Assert.Equal(2, new JsonFileIntStore(StorePath, _log).GetInt("Level"));
+    }
+
+    [Fact]
+    public void Keys_the_game_does_not_know_are_kept_as_they_were_written()
+    {
+        File.WriteAllText(StorePath, """{"Level": 3, "Stars": {"1": 3, "2": [1, 2]}, "Note": "from a newer build", "Best": 9}""");
+
+        var store = Open();
+        store.SetInt("Level", 4);
+
+        Assert.Equal((4, 9), (store.GetInt("Level"), store.GetInt("Best")));
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(StorePath))!;
+        Assert.Equal("""{"1":3,"2":[1,2]}""", written["Stars"]!.ToJsonString());
+        Assert.Equal("from a newer build", written["Note"]!.GetValue<string>());
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_good_save_is_not_rewritten_when_nothing_changes()
+    {
+        const string text = "{ \"Level\":5 , \"Extra\": [ ] }";
+        File.WriteAllText(StorePath, text);
+        var written = File.GetLastWriteTimeUtc(StorePath);
+
+        var store = Open();
+        store.SetInt("Level", 5);
+
+        Assert.Equal(text, File.ReadAllText(StorePath));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(StorePath));
+        Assert.Equal([StorePath], Directory.GetFiles(_folder));
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed class HostileFilesTests : IDisposable
     public void A_second_game_on_a_data_folder_in_use_says_which_folder_and_exits_with_code_1()
     {
         Directory.CreateDirectory(_content.Data);
-        using var held = DataFolderLock.TryTake(_content.Data);
+        using var held = DataFolderLock.TryTake(_content.Data, out _);
         Assert.NotNull(held);
 
         var second = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "3"]);

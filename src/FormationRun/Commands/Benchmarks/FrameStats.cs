@@ -6,10 +6,18 @@ namespace FormationRun.Commands.Benchmarks;
 public sealed class FrameStats
 {
     private readonly List<double> _times = [];
+    private readonly Dictionary<int, string> _notes = [];
 
     public int Count => _times.Count;
 
     public void Add(double milliseconds) => _times.Add(milliseconds);
+
+    /// <summary>A frame and what happened in it (a collection, a door), shown beside it among the slowest.</summary>
+    public void Add(double milliseconds, string? note)
+    {
+        if (note is not null) _notes[_times.Count] = note;
+        _times.Add(milliseconds);
+    }
 
     public double Median => Percentile(0.5);
 
@@ -20,12 +28,13 @@ public sealed class FrameStats
 
     public int CountOver(double milliseconds) => _times.Count(t => t > milliseconds);
 
-    /// <summary>The <paramref name="count"/> slowest frames as "index:ms", slowest first, to tell one spike from another.</summary>
+    /// <summary>The <paramref name="count"/> slowest frames as "index:ms" (and ":note" when noted), slowest first, to tell one spike from another.</summary>
     public string Slowest(int count) => string.Join(",", _times
         .Select((time, index) => (time, index))
         .OrderByDescending(frame => frame.time)
         .Take(count)
-        .Select(frame => string.Create(CultureInfo.InvariantCulture, $"{frame.index}:{Ms(frame.time)}")));
+        .Select(frame => string.Create(CultureInfo.InvariantCulture,
+            $"{frame.index}:{Ms(frame.time)}{(_notes.TryGetValue(frame.index, out var note) ? ":" + note : "")}")));
 
     public double Percentile(double share)
     {

@@ -73,17 +73,25 @@ public static class HeadlessFrameBenchmark
         int maxSimulated = 0, maxAnimated = 0;
         var clock = new Stopwatch();
         string outcome = "running";
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        int fullCollections = 0;
         for (int frame = 0; frame < frames; frame++)
         {
             pointer.Feed(runtime, frame, layout, windowSize);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var collectionsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var pauseBefore = GC.GetTotalPauseDuration();
+            long blockingBefore = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
             clock.Restart();
             runtime.Frame(HeadlessHost.Step);
             clock.Stop();
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             double ms = clock.Elapsed.TotalMilliseconds;
             if (ms > slowestMs) (slowest, slowestMs) = (frame, ms);
-            stats.Add(ms);
+            bool fullBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index != blockingBefore;
+            if (fullBlocking) fullCollections++;
+            double pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+            stats.Add(ms, Note(bytes[^1], CollectionNote(collectionsBefore, fullBlocking, pause)));
             if (session.Game.Crowd is { } manager)
             {
                 maxSimulated = Math.Max(maxSimulated, manager.Falls.SimulatedCount);
@@ -93,13 +101,36 @@ public static class HeadlessFrameBenchmark
             // One level only: the next scene's load is not part of this level's frames.
             if (runtime.CurrentSceneName != SceneName(level)) break;
         }
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
         bytes.Sort();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
             $"median_ms={FrameStats.Ms(stats.Median)} worst1pct_ms={FrameStats.Ms(stats.Worst1Percent)} max_ms={FrameStats.Ms(stats.Max)} at_frame={slowest} " +
-            $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} " +
-            $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome} slowest={stats.Slowest(6)}"));
+            $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} collections={gen0}/{gen1}/{gen2} full_blocking_during_play={fullCollections} " +
+            $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome} slowest={stats.Slowest(12)}"));
         return true;
+    }
+
+    // What a slow frame allocated (from 64 KB on) and the collection it ran, as "2.5MB+gc1".
+    private static string? Note(long allocated, string? collection)
+    {
+        string? bytes = allocated >= 64 * 1024 ? string.Create(CultureInfo.InvariantCulture, $"{allocated / 1048576.0:0.0}MB") : null;
+        return bytes is null ? collection : collection is null ? bytes : bytes + "+" + collection;
+    }
+
+    // Which collection, if any, ran inside the frame and how long it held the game: "gc0", "gc1", "gc2"
+    // (a full collection in the background) or "full" (one that stopped the game), with the pause, as "gc1/3.2ms".
+    // A collection of a generation counts in the younger ones too.
+    private static string? CollectionNote((int Gen0, int Gen1, int Gen2) before, bool fullBlocking, double pauseMs)
+    {
+        string? kind = fullBlocking ? "full"
+            : GC.CollectionCount(2) > before.Gen2 ? "gc2"
+            : GC.CollectionCount(1) > before.Gen1 ? "gc1"
+            : GC.CollectionCount(0) > before.Gen0 ? "gc0"
+            : null;
+        return kind is null ? null : string.Create(CultureInfo.InvariantCulture, $"{kind}/{FrameStats.Ms(pauseMs)}ms");
     }
 
     private static string SceneName(int level) => level.ToString(CultureInfo.InvariantCulture);
