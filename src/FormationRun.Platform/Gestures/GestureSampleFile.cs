@@ -16,6 +16,13 @@ namespace FormationRun.Platform.Gestures;
 /// </summary>
 public static class GestureSampleFile
 {
+    /// <summary>
+    /// The most strokes and points one drawing may have here. A hand draws a shape in a few strokes and a
+    /// few hundred points; the bound keeps the work per drawing small (joining strokes grows with the
+    /// square of their number), so a file takes time in proportion to its size.
+    /// </summary>
+    public const int MaxStrokes = 1000, MaxPoints = 100_000;
+
     private static readonly string[] RootFields = ["samples"];
     private static readonly string[] SampleFields = ["name", "label", "strokes"];
 
@@ -30,9 +37,11 @@ public static class GestureSampleFile
     {
         ArgumentNullException.ThrowIfNull(recognizer);
         errors = [];
-        if (DrawingLinesFile.IsLineFile(path))
-            return DrawingLinesFile.Read(path, errors).Select(d => Recognize(d.Name, d.Label, d.Strokes, recognizer, acceptanceThreshold)).ToList();
         var issues = new ContentIssues(path, errors);
+        if (DrawingLinesFile.IsLineFile(path))
+            return DrawingLinesFile.Read(path, errors)
+                .Where(d => WithinBounds(d.Strokes, $"$ ({MessageText.Name(d.Name)})", issues))
+                .Select(d => Recognize(d.Name, d.Label, d.Strokes, recognizer, acceptanceThreshold)).ToList();
         using var document = JsonContent.Read(path, issues);
         if (document is null) return [];
         var root = document.RootElement;
@@ -58,10 +67,20 @@ public static class GestureSampleFile
                 if (!TryString(labelValue, Field(itemPath, "label"), issues, "the sample's label", out var text)) continue;
                 label = text;
             }
-            if (GesturePatternReader.ReadDrawing(item, itemPath, issues) is not { } strokes) continue;
+            if (GesturePatternReader.ReadDrawing(item, itemPath, issues) is not { } strokes || !WithinBounds(strokes, Field(itemPath, "strokes"), issues)) continue;
             results.Add(Recognize(name, label, strokes, recognizer, acceptanceThreshold));
         }
         return results;
+    }
+
+    private static bool WithinBounds(IReadOnlyList<IReadOnlyList<System.Numerics.Vector2>> strokes, string at, ContentIssues issues)
+    {
+        long points = 0;
+        foreach (var stroke in strokes) points += stroke.Count;
+        if (strokes.Count <= MaxStrokes && points <= MaxPoints) return true;
+        issues.Error(at, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"a drawing of {strokes.Count} strokes and {points} points, more than the {MaxStrokes} strokes and {MaxPoints} points a drawing may have"));
+        return false;
     }
 
     private static RecognizedSample Recognize(string name, string? label, IReadOnlyList<IReadOnlyList<System.Numerics.Vector2>> strokes, GestureRecognizer recognizer, float threshold)

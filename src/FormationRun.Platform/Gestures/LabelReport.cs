@@ -18,26 +18,29 @@ public static class LabelReport
         var labelled = samples.Where(s => s.Label is not null).ToList();
         if (labelled.Count == 0) return null;
 
-        var labels = labelled.Select(s => s.Label!).Distinct(StringComparer.Ordinal).ToList();
+        // Labels and ids come from files: shown escaped and cut as messages quote names, counted in one pass.
+        var byLabel = labelled.GroupBy(s => s.Label!, StringComparer.Ordinal).ToList();
         var answers = patterns.Select(p => p.Id).Where(id => labelled.Any(s => s.Id == id)).ToList();
         answers.Add(NoShape);
-        int width = Math.Max(12, labels.Max(l => l.Length) + 2);
-        int column = Math.Max(8, answers.Max(a => a.Length) + 2);
+        var shownAnswers = answers.Select(a => a == NoShape ? a : Content.MessageText.Name(a)).ToList();
+        var shownLabels = byLabel.Select(group => Content.MessageText.Name(group.Key)).ToList();
+        int width = Math.Max(12, shownLabels.Max(l => l.Length) + 2);
+        int column = Math.Max(8, shownAnswers.Max(a => a.Length) + 2);
 
         var text = new StringBuilder();
         text.Append("label".PadRight(width));
-        foreach (var answer in answers) text.Append(answer.PadLeft(column));
+        foreach (var answer in shownAnswers) text.Append(answer.PadLeft(column));
         text.Append("right".PadLeft(10)).AppendLine();
         int rightInAll = 0;
-        foreach (var label in labels)
+        for (int row = 0; row < byLabel.Count; row++)
         {
-            var rows = labelled.Where(s => s.Label == label).ToList();
-            string wanted = Wanted(label, patterns);
-            text.Append(label.PadRight(width));
-            foreach (var answer in answers) text.Append(rows.Count(s => (s.Id ?? NoShape) == answer).ToString(CultureInfo.InvariantCulture).PadLeft(column));
-            int right = rows.Count(s => (s.Id ?? NoShape) == wanted);
+            var counts = byLabel[row].GroupBy(s => s.Id ?? NoShape, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
+            string wanted = Wanted(byLabel[row].Key, patterns);
+            text.Append(shownLabels[row].PadRight(width));
+            foreach (var answer in answers) text.Append(counts.GetValueOrDefault(answer).ToString(CultureInfo.InvariantCulture).PadLeft(column));
+            int right = counts.GetValueOrDefault(wanted);
             rightInAll += right;
-            text.Append(Share(right, rows.Count).PadLeft(10)).AppendLine();
+            text.Append(Share(right, byLabel[row].Count()).PadLeft(10)).AppendLine();
         }
         text.Append(CultureInfo.InvariantCulture, $"right in all: {rightInAll} of {labelled.Count} ({Share(rightInAll, labelled.Count)})").AppendLine();
         return text.ToString();

@@ -17,6 +17,16 @@ public static class RecognizeCommand
             error.WriteLine($"recognize: the file {file} does not exist.");
             return 1;
         }
+        // A named pipe would keep the reading waiting, a device would never end it.
+        try
+        {
+            Platform.Content.RegularFile.OpenRead(file).Dispose();
+        }
+        catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"recognize: {Platform.Content.MessageText.Clean(problem.Message)}.");
+            return 1;
+        }
         var patternErrors = new List<Platform.Content.ContentError>();
         var patterns = GameContent.CreateLibrary(root).LoadAll<GesturePattern>(ResourcePaths.Gestures, patternErrors);
         foreach (var problem in patternErrors) error.WriteLine(problem);
@@ -29,7 +39,7 @@ public static class RecognizeCommand
         var results = GestureSampleFile.RecognizeFile(file, new GestureRecognizer(patterns), out var errors);
         foreach (var problem in errors) error.WriteLine(problem);
         foreach (var (name, _, id, score) in results)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Platform.Content.MessageText.Clean(name)}: {id ?? "(no shape)"} {score:0.00}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Platform.Content.MessageText.Name(name)}: {(id is null ? "(no shape)" : Platform.Content.MessageText.Name(id))} {score:0.00}"));
         if (LabelReport.Write(results, patterns) is { } report)
         {
             output.WriteLine();

@@ -109,7 +109,7 @@ public sealed class PointerScript : IPointerSource
             problem = error.Message;
             return null;
         }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
             problem = $"{path}: {error.Message}";
             return null;

@@ -53,6 +53,20 @@ public sealed class PatternManagerTests : IDisposable
     }
 
     [Fact]
+    public void Shape_ids_from_content_are_escaped_and_cut_in_the_log_lines_which_keep_their_words()
+    {
+        string hostile = "\u001b[2J\u0007Sq\nShape Found : Forged" + new string('x', 100_000);
+        _shapes.SetCurrentDoorsShapeId(hostile);
+        Recognize(Match(hostile));
+
+        string shown = "\\u001B[2J\\u0007Sq\\nShape Found : Forged" + new string('x', 60 - 39) + "... (100028 characters)";
+        Assert.Equal(
+            [$"Current Door Shape Id Set : {shown}", "Shape Changed", $"Current Door Shape Id Set : {shown} | Shape Same As Doors : {shown}", $"Shape Found : {shown}"],
+            _level.Log.Lines);
+        Assert.All(_level.Log.Lines, line => Assert.DoesNotContain(line, char.IsControl));
+    }
+
+    [Fact]
     public void A_first_match_of_the_default_shape_is_no_change()
     {
         Recognize(Match("Default"));
