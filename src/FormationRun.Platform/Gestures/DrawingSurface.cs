@@ -44,6 +44,12 @@ public sealed class DrawingSurface : Component, IRenderListed
     /// <summary>Width of the drawn lines in pixels.</summary>
     [DesignerRange(0, 1000)] public float LineWidth = 8f;
 
+    /// <summary>Colour of the edge along both sides of the lines, which fades with the line's own alpha.</summary>
+    public ColorRgba EdgeColor = new(0, 0, 0, 0);
+
+    /// <summary>Width of the edge on each side of the lines in pixels; 0 draws none.</summary>
+    [DesignerRange(0, 100)] public float EdgeWidth;
+
     /// <summary>Lowest score, 0 to 1, that counts as a match.</summary>
     public float AcceptanceThreshold = 0.8f;
 

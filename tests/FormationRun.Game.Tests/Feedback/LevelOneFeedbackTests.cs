@@ -125,6 +125,6 @@ public sealed class LevelOneFeedbackTests : IDisposable
 
         // The next stroke is drawn in the HUD's own stroke colour again.
         surface.StrokeStarted.Raise();
-        Assert.Equal(new ColorRgba(0xFF, 0xD4, 0x00), surface.LineColor);
+        Assert.Equal(ColorRgba.White, surface.LineColor);
     }
 }

@@ -128,12 +128,11 @@ public sealed class StartScreenTextTests(ITestOutputHelper output) : IDisposable
                 for (int x = x0; x <= x1; x++)
                 {
                     byte here = coverage[y * w + x];
-                    if (here >= 200 && Around(coverage, w, x, y, 1, c => c >= 100)) inside.Add(Luminance(picture[x, y]));
-                    else if (here == 0 && Around(coverage, w, x, y, 2, c => c > 0, any: true)) ring.Add(Luminance(picture[x, y]));
+                    if (here >= 200 && Around(coverage, w, x, y, 1, c => c >= 100)) inside.Add(ContrastRatio.Luminance(picture[x, y]));
+                    else if (here == 0 && Around(coverage, w, x, y, 2, c => c > 0, any: true)) ring.Add(ContrastRatio.Luminance(picture[x, y]));
                 }
             Assert.True(inside.Count > 0 && ring.Count > 0, $"'{caption.Text}' has no letters at {caption.At}");
-            double a = Median(inside), b = Median(ring);
-            return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+            return ContrastRatio.Between(Median(inside), Median(ring));
         }
         finally
         {
@@ -154,16 +153,5 @@ public sealed class StartScreenTextTests(ITestOutputHelper output) : IDisposable
     {
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    // Relative luminance of an sRGB colour, as the contrast ratio's definition reads it.
-    private static double Luminance(Color colour)
-    {
-        static double Linear(byte channel)
-        {
-            double c = channel / 255.0;
-            return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        }
-        return 0.2126 * Linear(colour.R) + 0.7152 * Linear(colour.G) + 0.0722 * Linear(colour.B);
     }
 }
