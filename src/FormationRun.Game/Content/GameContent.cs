@@ -22,6 +22,7 @@ public static class GameContent
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
         registry.AddRule(new ProgressionRule());
+        registry.AddRule(new GeneratorExpansionRule());
         return registry;
     }
 

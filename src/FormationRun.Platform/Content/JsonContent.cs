@@ -31,6 +31,11 @@ internal static class JsonContent
             }
             bytes = read;
         }
+        catch (NotRegularFileException error)
+        {
+            issues.Error("$", $"the file is {error.Kind}, not a regular file; content is read only from plain files, so it is left unread");
+            return null;
+        }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             issues.Error("$", $"the file could not be read: {MessageText.Clean(error.Message)}");
@@ -61,19 +66,17 @@ internal static class JsonContent
         }
     }
 
-    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; reads a stream of unknown length with a bound.</summary>
+    /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; a pipe or device is refused, never waited on.</summary>
     private static byte[]? ReadBounded(string fullPath)
     {
-        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try
         {
-            if (buffer.Length + read > MaxFileBytes) return null;
-            buffer.Write(chunk, 0, read);
+            return RegularFile.ReadAllBytes(fullPath, MaxFileBytes);
         }
-        return buffer.ToArray();
+        catch (InvalidDataException)
+        {
+            return null;
+        }
     }
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> bytes)

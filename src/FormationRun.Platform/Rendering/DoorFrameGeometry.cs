@@ -26,8 +26,24 @@ public static class DoorFrameGeometry
     public static (Vector3[] Positions, ushort[] Indices) Build(ReadOnlySpan<Vector2> ring, float radius, float z)
     {
         int n = ring.Length;
-        if (n < 3 || !(radius > 0f) || n * VerticesPerPoint > ushort.MaxValue) return ([], []);
+        if (!CanBuild(n, radius)) return ([], []);
         var positions = new Vector3[n * VerticesPerPoint];
+        WritePositions(ring, radius, z, positions);
+        var indices = new ushort[n * IndicesPerEdge];
+        WriteIndices(n, indices);
+        return (positions, indices);
+    }
+
+    /// <summary>Whether a ring of <paramref name="points"/> points makes a frame at all (else Build gives none).</summary>
+    public static bool CanBuild(int points, float radius) => points >= 3 && radius > 0f && points * VerticesPerPoint <= ushort.MaxValue;
+
+    /// <summary>
+    /// The positions alone, into <paramref name="positions"/> (four a ring point): the indices depend only on
+    /// the number of ring points, so a ring that changes shape but not its count updates its mesh in place.
+    /// </summary>
+    public static void WritePositions(ReadOnlySpan<Vector2> ring, float radius, float z, Span<Vector3> positions)
+    {
+        int n = ring.Length;
         for (int i = 0; i < n; i++)
         {
             var mitre = Mitre(EdgeNormal(ring[(i + n - 1) % n], ring[i]), EdgeNormal(ring[i], ring[(i + 1) % n]));
@@ -39,7 +55,12 @@ public static class DoorFrameGeometry
             positions[at + 2] = point - side;
             positions[at + 3] = point + new Vector3(0f, 0f, radius);
         }
-        var indices = new ushort[n * IndicesPerEdge];
+    }
+
+    /// <summary>The triangles of a frame of <paramref name="points"/> ring points, into <paramref name="indices"/> (24 a point).</summary>
+    public static void WriteIndices(int points, Span<ushort> indices)
+    {
+        int n = points;
         int next = 0;
         for (int i = 0; i < n; i++)
         {
@@ -51,7 +72,6 @@ public static class DoorFrameGeometry
                 foreach (int index in quad) indices[next++] = (ushort)index;
             }
         }
-        return (positions, indices);
     }
 
     // Perpendicular to the edge in the plane; a repeated ring point gives an edge of no direction.

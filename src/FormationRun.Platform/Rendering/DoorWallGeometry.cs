@@ -18,9 +18,22 @@ public static class DoorWallGeometry
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        if (ring.Length < 3 || !(min.X < 0f && min.Y < 0f && max.X > 0f && max.Y > 0f)) return ([], []);
+        Build(ring, min, max, depth, positions, normals);
+        return ([.. positions], [.. normals]);
+    }
+
+    /// <summary>
+    /// The same triangles into lists the caller keeps (emptied first), so that a door whose ring changes every
+    /// frame (a morph) is rebuilt without allocating once the lists have grown.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector2> ring, Vector2 min, Vector2 max, float depth, List<Vector3> positions, List<Vector3> normals)
+    {
+        positions.Clear();
+        normals.Clear();
+        if (ring.Length < 3 || !(min.X < 0f && min.Y < 0f && max.X > 0f && max.Y > 0f)) return;
         float front = -depth / 2f, back = depth / 2f;
         Span<Vector2> corners = [max, new Vector2(min.X, max.Y), min, new Vector2(max.X, min.Y)];
+        Span<Vector2> fan = stackalloc Vector2[corners.Length + 2];
 
         for (int i = 0; i < ring.Length; i++)
         {
@@ -28,16 +41,16 @@ public static class DoorWallGeometry
             var nextInner = ring[(i + 1) % ring.Length];
             var outer = OnRectangle(inner, min, max);
             var nextOuter = OnRectangle(nextInner, min, max);
-            var fan = new List<Vector2>(4) { outer };
+            int count = 0;
+            fan[count++] = outer;
             foreach (var corner in corners)
-                if (IsBetween(corner, inner, nextInner)) fan.Add(corner);
-            fan.Add(nextOuter);
+                if (IsBetween(corner, inner, nextInner)) fan[count++] = corner;
+            fan[count++] = nextOuter;
             // The fan from this ring point over the rectangle's edge, then the quad's other half.
-            for (int k = 0; k + 1 < fan.Count; k++) Face(positions, normals, inner, fan[k], fan[k + 1], front, back);
+            for (int k = 0; k + 1 < count; k++) Face(positions, normals, inner, fan[k], fan[k + 1], front, back);
             Face(positions, normals, inner, nextOuter, nextInner, front, back);
             Rim(positions, normals, inner, nextInner, front, back);
         }
-        return ([.. positions], [.. normals]);
     }
 
     /// <summary>Where the ray from the origin through <paramref name="direction"/> leaves the rectangle.</summary>
@@ -58,10 +71,15 @@ public static class DoorWallGeometry
 
     private static void Face(List<Vector3> positions, List<Vector3> normals, Vector2 a, Vector2 b, Vector2 c, float front, float back)
     {
-        positions.AddRange([new Vector3(a, front), new Vector3(b, front), new Vector3(c, front)]);
-        normals.AddRange([-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
-        positions.AddRange([new Vector3(a, back), new Vector3(c, back), new Vector3(b, back)]);
-        normals.AddRange([Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
+        // One at a time: a list of three handed to AddRange would be a new array each call.
+        positions.Add(new Vector3(a, front));
+        positions.Add(new Vector3(b, front));
+        positions.Add(new Vector3(c, front));
+        positions.Add(new Vector3(a, back));
+        positions.Add(new Vector3(c, back));
+        positions.Add(new Vector3(b, back));
+        for (int i = 0; i < 3; i++) normals.Add(-Vector3.UnitZ);
+        for (int i = 0; i < 3; i++) normals.Add(Vector3.UnitZ);
     }
 
     private static void Rim(List<Vector3> positions, List<Vector3> normals, Vector2 a, Vector2 b, float front, float back)
@@ -70,7 +88,12 @@ public static class DoorWallGeometry
         // The ring runs anticlockwise, so its inside, where the opening is, lies to the left of each edge.
         var inward = edge.LengthSquared() > 0f ? Vector2.Normalize(new Vector2(-edge.Y, edge.X)) : Vector2.Zero;
         var normal = new Vector3(inward, 0f);
-        positions.AddRange([new Vector3(a, front), new Vector3(b, front), new Vector3(b, back), new Vector3(a, front), new Vector3(b, back), new Vector3(a, back)]);
+        positions.Add(new Vector3(a, front));
+        positions.Add(new Vector3(b, front));
+        positions.Add(new Vector3(b, back));
+        positions.Add(new Vector3(a, front));
+        positions.Add(new Vector3(b, back));
+        positions.Add(new Vector3(a, back));
         for (int i = 0; i < 6; i++) normals.Add(normal);
     }
 }

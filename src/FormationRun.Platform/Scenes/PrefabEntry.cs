@@ -14,7 +14,7 @@ internal sealed class PrefabEntry
     {
         Name = name;
         File = $"prefabs/{name}.json";
-        Handle = new Prefab(name, Populate);
+        Handle = new Prefab(name, Populate, () => Root is null ? null : Size, Holds);
     }
 
     public string Name { get; }
@@ -23,7 +23,21 @@ internal sealed class PrefabEntry
     public PrefabState State { get; set; }
     public bool IsMissing { get; set; }
     public ObjectNode? Root { get; set; }
+
+    /// <summary>What one copy makes, set with <see cref="Root"/>.</summary>
+    public PrefabSize Size { get; set; }
     public List<ContentError> Problems { get; } = [];
+
+    private bool Holds(Type componentType) => Root is { } root && Holds(root, componentType);
+
+    private static bool Holds(ObjectNode node, Type componentType)
+    {
+        foreach (var component in node.Components)
+            if (componentType.IsAssignableFrom(component.Type.Type)) return true;
+        foreach (var child in node.Children)
+            if (Holds(child, componentType)) return true;
+        return false;
+    }
 
     private void Populate(SceneObject root)
     {

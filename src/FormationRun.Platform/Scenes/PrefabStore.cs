@@ -96,6 +96,7 @@ internal sealed class PrefabStore(SceneContent content)
         context.PathRoot = root;
         context.ResolveReferences();
         entry.Root = root;
+        entry.Size = context.Size;
         return context;
     }
 

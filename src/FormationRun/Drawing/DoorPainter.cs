@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using FormationRun.Platform.Rendering;
 using Raylib_cs;
@@ -7,11 +8,16 @@ namespace FormationRun.Drawing;
 
 /// <summary>
 /// Draws the doors: each door's wall and the bright frame round its opening are one mesh each, built
-/// from its ring and rebuilt only when the ring changes (a morph). Doors behind the camera are skipped.
+/// from its ring and rebuilt only when the ring changes (a morph). A ring that changes its shape but not
+/// its number of points (every step of a morph) has its meshes' buffers rewritten in place, from scratch
+/// lists kept here, so a morphing door allocates nothing. Doors behind the camera are skipped.
 /// </summary>
 internal sealed unsafe class DoorPainter : IDisposable
 {
     private const float WallDepth = 0.35f;
+    // raylib's buffer slots of a mesh.
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
 
     private sealed class Built
     {
@@ -25,6 +31,9 @@ internal sealed unsafe class DoorPainter : IDisposable
     private readonly Dictionary<OutlineMesh, Built> _built = [];
     private readonly List<OutlineMesh> _gone = [];
     private readonly List<(Mesh Frame, Matrix4x4 Model, Color Colour)> _frames = [];
+    private readonly List<Vector3> _wallPositions = [];
+    private readonly List<Vector3> _wallNormals = [];
+    private Vector3[] _framePositions = [];
     // The frame is flat-coloured, as the cylinders it replaces were: raylib's default shader, no light.
     private Material? _frameMaterial;
 
@@ -69,13 +78,48 @@ internal sealed unsafe class DoorPainter : IDisposable
         if (!_built.TryGetValue(outline, out var built)) _built[outline] = built = new Built();
         built.Seen = true;
         if (built.Version == outline.ShapeVersion && built.Thickness == outline.Thickness) return built;
-        if (built.Version >= 0) Unload(built);
-        built.Wall = BuildWall(points, outline.WallMin, outline.WallMax);
-        var (frame, indices) = DoorFrameGeometry.Build(points, MathF.Max(0.01f, outline.Thickness / 2f), -WallDepth / 2f);
-        built.Frame = Upload(frame, normals: null, indices);
+        WallTriangles(points, outline.WallMin, outline.WallMax);
+        var wallPositions = CollectionsMarshal.AsSpan(_wallPositions);
+        var wallNormals = CollectionsMarshal.AsSpan(_wallNormals);
+        if (built.Version >= 0 && built.Wall.VertexCount == wallPositions.Length && wallPositions.Length > 0)
+            Rewrite(built.Wall, wallPositions, wallNormals);
+        else
+        {
+            if (built.Version >= 0) Raylib.UnloadMesh(built.Wall);
+            built.Wall = Upload(wallPositions, wallNormals, indices: null);
+        }
+
+        float radius = MathF.Max(0.01f, outline.Thickness / 2f);
+        int frameVertices = points.Length * DoorFrameGeometry.VerticesPerPoint;
+        if (built.Version >= 0 && built.Frame.VertexCount == frameVertices && DoorFrameGeometry.CanBuild(points.Length, radius))
+        {
+            // The same number of ring points: the same triangles, only the positions move.
+            if (_framePositions.Length < frameVertices) _framePositions = new Vector3[frameVertices];
+            var positions = _framePositions.AsSpan(0, frameVertices);
+            DoorFrameGeometry.WritePositions(points, radius, -WallDepth / 2f, positions);
+            Rewrite(built.Frame, positions, normals: default);
+        }
+        else
+        {
+            if (built.Version >= 0) Raylib.UnloadMesh(built.Frame);
+            var (frame, indices) = DoorFrameGeometry.Build(points, radius, -WallDepth / 2f);
+            built.Frame = Upload(frame, normals: default, indices);
+        }
         built.Version = outline.ShapeVersion;
         built.Thickness = outline.Thickness;
         return built;
+    }
+
+    // Writes a mesh's vertices (and normals) in place and sends them to its buffers; the count is the mesh's own.
+    private static void Rewrite(Mesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        var vertices = mesh.VerticesAs<Vector3>();
+        for (int i = 0; i < positions.Length; i++) vertices[i] = WorldToRaylib.Point(positions[i]);
+        Raylib.UpdateMeshBuffer(mesh, PositionBuffer, vertices, 0);
+        if (normals.IsEmpty || mesh.Normals == null) return;
+        var meshNormals = mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < normals.Length; i++) meshNormals[i] = WorldToRaylib.Point(normals[i]);
+        Raylib.UpdateMeshBuffer(mesh, NormalBuffer, meshNormals, 0);
     }
 
     private static void Draw(Mesh mesh, Material material, Color colour, Matrix4x4 model)
@@ -93,25 +137,26 @@ internal sealed unsafe class DoorPainter : IDisposable
         Raylib.UnloadMesh(built.Frame);
     }
 
-    private static Mesh BuildWall(ReadOnlySpan<Vector2> ring, Vector2 min, Vector2 max)
+    // The wall's triangles into the scratch lists.
+    private void WallTriangles(ReadOnlySpan<Vector2> ring, Vector2 min, Vector2 max)
     {
-        var (positions, normals) = DoorWallGeometry.Build(ring, min, max, WallDepth);
+        DoorWallGeometry.Build(ring, min, max, WallDepth, _wallPositions, _wallNormals);
         // The face towards the crowd is shaded as if tilted up to the sky: facing the camera square-on it
         // would get little sun and its colour, the point of the wall, would read dark.
+        var normals = CollectionsMarshal.AsSpan(_wallNormals);
         for (int i = 0; i < normals.Length; i++)
             if (normals[i].Z < -0.99f) normals[i] = Vector3.Normalize(new Vector3(0f, 0.8f, -0.6f));
-        return Upload(positions, normals, indices: null);
     }
 
     /// <summary>Mirrored into raylib's axes; the draw's model matrix mirrors back, so the winding is kept.</summary>
-    private static Mesh Upload(Vector3[] positions, Vector3[]? normals, ushort[]? indices)
+    private static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ushort[]? indices)
     {
         var mesh = new Mesh(positions.Length, (indices?.Length ?? positions.Length) / 3);
         if (positions.Length == 0) return mesh;
         mesh.AllocVertices();
         var vertices = mesh.VerticesAs<Vector3>();
         for (int i = 0; i < positions.Length; i++) vertices[i] = WorldToRaylib.Point(positions[i]);
-        if (normals is not null)
+        if (!normals.IsEmpty)
         {
             mesh.AllocNormals();
             var meshNormals = mesh.NormalsAs<Vector3>();

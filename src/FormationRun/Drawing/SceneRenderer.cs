@@ -39,6 +39,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The raylib camera of the last drawn frame, for drawing other 3-D things over the scene.</summary>
     public RayCamera LastCamera { get; private set; }
 
+    /// <summary>Balls of the crowd sent to be drawn in the last frame: those that may be in view.</summary>
+    public int BallsDrawn { get; private set; }
+
+    /// <summary>Balls of the crowd that were active in the last frame, in view or not.</summary>
+    public int BallsActive { get; private set; }
+
+    /// <summary>Scenery meshes drawn in the last frame, and those left out as out of view.</summary>
+    public int MeshesDrawn { get; private set; }
+    public int MeshesCulled { get; private set; }
+
+    private ViewVolume _view;
+
     public void Draw(GameRuntime runtime, Vector2 windowSize)
     {
         var registry = runtime.Rendering;
@@ -56,6 +68,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var ray = ToRaylib(camera);
         LastCamera = ray;
+        _view = ViewVolume.Of(ray, windowSize.Y > 0 ? windowSize.X / windowSize.Y : 1f);
         Raylib.BeginMode3D(ray);
         // raylib takes the clip range from its own constants; the camera's own is used for picking.
         DrawMeshes(registry);
@@ -67,12 +80,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshes(RenderRegistry registry)
     {
+        int drawn = 0, culled = 0;
         foreach (var renderer in registry.Meshes)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Color.A == 0) continue;
+            // Every primitive fits in a unit cube around its object, so this sphere holds it.
+            var scale = Vector3.Abs(renderer.Transform.LossyScale);
+            if (!_view.MaySee(WorldToRaylib.Point(renderer.Transform.Position), 0.87f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))))
+            {
+                culled++;
+                continue;
+            }
+            drawn++;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
             Raylib.DrawMesh(_meshes[renderer.Mesh], _material, WorldToRaylib.Model(renderer.Transform.WorldMatrix));
         }
+        (MeshesDrawn, MeshesCulled) = (drawn, culled);
     }
 
     private static void DrawDebugLines(GameRuntime runtime)
@@ -98,17 +121,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBalls(RenderRegistry registry)
     {
         _balls.Begin();
-        // A long crowd trails far behind the camera; those balls are not sent to be drawn at all.
-        var eye = LastCamera.Position;
-        var ahead = Vector3.Normalize(LastCamera.Target - LastCamera.Position);
+        // Only balls that may be in view are sent: a long crowd trails far behind and beside the camera.
+        int active = 0;
         foreach (var ball in registry.Balls)
         {
             if (!ball.IsActiveAndEnabled) continue;
+            active++;
             var centre = WorldToRaylib.Point(ball.WorldCenter);
             float radius = ball.WorldRadius;
-            if (Vector3.Dot(centre - eye, ahead) < -radius) continue;
+            if (!_view.MaySee(centre, radius)) continue;
             _balls.Add(centre, radius, UiPainter.ToRaylib(ball.Color));
         }
+        BallsActive = active;
+        BallsDrawn = _balls.Count;
         foreach (var burst in registry.ParticleBursts)
         {
             if (!burst.IsActiveAndEnabled) continue;

@@ -16,8 +16,10 @@ public sealed class UiPainter(FontBook fonts)
     public void Draw(GameRuntime runtime, Vector2 windowSize)
     {
         _layout.Update(runtime, windowSize);
-        foreach (var element in _layout.Elements)
+        var elements = _layout.Elements;
+        for (int i = 0; i < elements.Count; i++) // by index: a foreach over the interface would allocate every frame
         {
+            var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
             if (element.Text is { } text) DrawText(text, placement);
@@ -33,7 +35,8 @@ public sealed class UiPainter(FontBook fonts)
             if (fill.A > 0) Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(fill));
             return;
         }
-        foreach (var shape in image.Sprite!.Shapes) DrawShape(image, shape, mapping, placement.Opacity);
+        var shapes = image.Sprite!.Shapes;
+        for (int i = 0; i < shapes.Count; i++) DrawShape(image, shapes[i], mapping, placement.Opacity);
     }
 
     private static void DrawShape(UiImage image, SpriteAssetShape shape, UiSpriteMapping mapping, float opacity)

@@ -139,21 +139,31 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     {
         // Asked every frame: the runtime's lists of a kind, not a walk over every object.
         ObjectSpeedController? crowd = null;
-        foreach (var mover in runtime.AllOf<ObjectSpeedController>())
-            if (mover.SceneObject.GetComponent<BallGenerator>() is not null) { crowd = mover; break; }
+        var movers = runtime.AllOf<ObjectSpeedController>();
+        for (int i = 0; i < movers.Count && crowd is null; i++)
+            if (movers[i].SceneObject.GetComponent<BallGenerator>() is not null) crowd = movers[i];
         if (crowd is null) return null;
         float z = crowd.Transform.Position.Z;
         DoorController? door = null;
-        foreach (var candidate in runtime.AllOf<DoorController>())
-            if (candidate.Transform.Position.Z > z && (door is null || candidate.Transform.Position.Z < door.Transform.Position.Z)) door = candidate;
+        var doors = runtime.AllOf<DoorController>();
+        for (int i = 0; i < doors.Count; i++)
+            if (doors[i].Transform.Position.Z > z && (door is null || doors[i].Transform.Position.Z < door.Transform.Position.Z)) door = doors[i];
         if (door is null) return null;
         float speed = MathF.Max(crowd.Speed, 1e-3f) * PhysicsStepsPerSecond;
         return (door, (door.Transform.Position.Z - z) / speed);
     }
 
+    // Asked every frame while a door is announced: a loop, not a query that allocates.
+    private bool KnowsPattern(string id)
+    {
+        for (int i = 0; i < patterns.Count; i++)
+            if (patterns[i].Id == id) return true;
+        return false;
+    }
+
     private string? Choose(string door)
     {
-        if (!_wrongAtThisDoor) return patterns.Any(p => p.Id == door) && ShapeOutline.Knows(door) ? door : null;
+        if (!_wrongAtThisDoor) return KnowsPattern(door) && ShapeOutline.Knows(door) ? door : null;
         return _wrongChoice ??= WorstWrongShape(door);
     }
 
@@ -164,7 +174,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     /// </summary>
     private string? WorstWrongShape(string door)
     {
-        var keeping = FormationKeeping.FromScene(runtime.FindAll<PatternController>(), view.Shapes);
+        var keeping = FormationKeeping.FromScene(runtime.AllOf<PatternController>(), view.Shapes);
         var crowd = view.Crowd;
         if (crowd is null || crowd.IsDestroyed) return null;
         var standing = crowd.Balls.Where(b => b.Exists()).Select(b => b!.Transform.Position).ToList();
@@ -189,7 +199,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         var next = NextDoor();
         if (next is null) return null;
         float z = next.Value.Door.Transform.Position.Z;
-        return runtime.FindAll<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
+        return runtime.AllOf<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
     }
 
     // A point a frame.

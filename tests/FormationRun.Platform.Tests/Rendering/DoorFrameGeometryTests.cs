@@ -26,6 +26,22 @@ public sealed class DoorFrameGeometryTests
         return MathF.Abs(offset.X * along.Y - offset.Y * along.X);
     }
 
+    [Fact]
+    public void A_ring_that_changes_shape_but_not_its_count_keeps_its_triangles_and_moves_only_its_positions()
+    {
+        var square = Regular(48).Select(p => p / MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y))).ToArray();
+        var before = DoorFrameGeometry.Build(Regular(48), Radius, Z);
+        var after = DoorFrameGeometry.Build(square, Radius, Z);
+        Assert.Equal(before.Indices, after.Indices);
+
+        var rewritten = new Vector3[before.Positions.Length];
+        DoorFrameGeometry.WritePositions(square, Radius, Z, rewritten);
+        Assert.Equal(after.Positions, rewritten);
+        var indices = new ushort[before.Indices.Length];
+        DoorFrameGeometry.WriteIndices(48, indices);
+        Assert.Equal(after.Indices, indices);
+    }
+
     [Theory]
     [MemberData(nameof(Rings))]
     public void Every_edge_is_a_band_of_the_frame_s_width_with_mitred_corners_and_indices_inside_the_mesh(string name)

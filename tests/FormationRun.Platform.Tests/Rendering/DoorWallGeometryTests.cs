@@ -36,6 +36,29 @@ public sealed class DoorWallGeometryTests
     }
 
     [Theory]
+    [InlineData(0, 4)]
+    [InlineData(4, 6)]
+    [InlineData(3, 0)]
+    public void A_morph_rebuilt_into_kept_lists_gives_a_fresh_build_s_triangles_with_as_many_vertices_at_every_step(int fromSides, int toSides)
+    {
+        // The painter rewrites a door's mesh in place while its vertex count holds; the triangles must be the fresh ones.
+        var from = Ring(fromSides);
+        var to = Ring(toSides);
+        List<Vector3> positions = [], normals = [];
+        int? count = null;
+        for (int step = 0; step <= 10; step++)
+        {
+            var ring = from.Zip(to, (a, b) => Vector2.Lerp(a, b, step / 10f)).ToArray();
+            DoorWallGeometry.Build(ring, Min, Max, 0.3f, positions, normals);
+            var fresh = DoorWallGeometry.Build(ring, Min, Max, 0.3f);
+            Assert.Equal(fresh.Positions, positions);
+            Assert.Equal(fresh.Normals, normals);
+            count ??= positions.Count;
+            Assert.Equal(count, positions.Count);
+        }
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(4)]

@@ -68,6 +68,24 @@ public sealed class ValidateBrokenContentTests
         ["loader that is a level"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
             "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
+        ["generator copying its own crowd"] = (
+            root => Edit(root, "scenes/7.json", json => LevelSet(json)["Crowd/BallGenerator.BallTemplate"] = "Crowd"),
+            "7", "scenes/7.json: $.objects[0].set['Crowd/BallGenerator.BallTemplate']", "which holds a BallGenerator itself"),
+        ["a thousand crowds"] = (
+            root => Edit(root, "scenes/1.json", json =>
+            {
+                for (int i = 0; i < 1000; i++) json["objects"]!.AsArray().Add(new JsonObject { ["prefab"] = "Crowd", ["name"] = $"Crowd{i}" });
+            }),
+            "1", "prefabs/Crowd.json: $.components", "once its crowds are made, past the 100,000 objects and 400,000 components"),
+        ["ball repeating its components"] = (
+            root => Edit(root, "prefabs/Ball.json", json =>
+            {
+                for (int i = 0; i < 100_000; i++) json["components"]!.AsArray().Add(new JsonObject { ["type"] = "Ball" });
+            }),
+            "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']", "makes 100 × Ball (1 objects and 100,004 components each)"),
+        ["a pipe in place of a prefab"] = (
+            root => MakePipe(Path.Combine(root, "prefabs", "Ball.json")),
+            "1", "prefabs/Ball.json: $", "the file is a named pipe (FIFO), not a regular file"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
@@ -113,6 +131,14 @@ public sealed class ValidateBrokenContentTests
         var line = lines.FirstOrDefault(l => l.Contains(says));
         Assert.True(line is not null, $"no line says \"{says}\":\n{string.Join('\n', lines)}");
         Assert.StartsWith(where, line);
+    }
+
+    private static void MakePipe(string path)
+    {
+        File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     private static JsonObject LevelSet(JsonNode scene) => scene["objects"]![0]!["set"]!.AsObject();

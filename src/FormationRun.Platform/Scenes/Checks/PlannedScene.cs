@@ -9,9 +9,10 @@ public sealed class PlannedScene
     private readonly ContentIssues _issues;
     private readonly List<PlannedComponent> _components = [];
 
-    internal PlannedScene(string sceneName, IReadOnlyList<ObjectNode> topLevel, AssetLibrary assets, ContentIssues issues)
+    internal PlannedScene(string sceneName, IReadOnlyList<ObjectNode> topLevel, AssetLibrary assets, ContentIssues issues, PrefabSize size = default)
     {
         SceneName = sceneName;
+        Size = size;
         Assets = assets;
         _issues = issues;
         foreach (var node in topLevel) Collect(new PlannedObject(node, issues.File));
@@ -21,6 +22,9 @@ public sealed class PlannedScene
     public string SceneName { get; }
 
     public AssetLibrary Assets { get; }
+
+    /// <summary>What the scene's file makes when it loads, prefab copies counted, before any generator runs.</summary>
+    public PrefabSize Size { get; }
 
     /// <summary>Whether the content holds a scene file for <paramref name="level"/>, so that loading it finds one.</summary>
     public bool SceneExists(int level) =>

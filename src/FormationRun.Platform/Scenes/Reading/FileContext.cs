@@ -14,6 +14,9 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     private readonly List<PendingReference> _references = [];
     private readonly List<(PrefabEntry Prefab, string JsonPath)> _prefabValues = [];
     private readonly HashSet<string> _includedFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Copies, PrefabSize Each)> _instances = new(StringComparer.Ordinal);
+    private int _objects, _components;
+    private bool _overBound;
 
     public AssetLibrary Assets => content.Assets;
     public ComponentRegistry Components => content.Components;
@@ -29,6 +32,49 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     public string? SceneName { get; init; }
 
     public void AddReference(PendingReference reference) => _references.Add(reference);
+
+    /// <summary>What the file has made so far: its objects and components, prefab copies counted in full.</summary>
+    public PrefabSize Size => new(_objects, _components, Growth());
+
+    /// <summary>
+    /// Counts what the file is about to make, or refuses it (reported once, at <paramref name="jsonPath"/>)
+    /// when the file would pass <see cref="ContentLimits"/>; after that every further part is refused, so
+    /// a file that grows without bound stops being read at the bound and nothing is copied.
+    /// </summary>
+    public bool Admit(int objects, int components, string jsonPath, string? prefab = null, PrefabSize? each = null)
+    {
+        if (_overBound) return false;
+        long newObjects = (long)_objects + objects, newComponents = (long)_components + components;
+        if (newObjects <= ContentLimits.MaxObjects && newComponents <= ContentLimits.MaxComponents)
+        {
+            _objects = (int)newObjects;
+            _components = (int)newComponents;
+            if (prefab is not null && each is { } size)
+                _instances[prefab] = (_instances.GetValueOrDefault(prefab).Copies + 1, size);
+            return true;
+        }
+        _overBound = true;
+        string what = prefab is null ? "this" : $"a copy of prefab {prefab} ({each?.Objects:#,0} objects, {each?.Components:#,0} components{(each?.Growth is { Length: > 0 } g ? ": it holds " + g : "")})";
+        string grown = Growth() is { Length: > 0 } growth ? $", of which {growth.Split(", which holds ")[0]}" : "";
+        issues.Error(jsonPath, $"{what} would make the file expand past {ContentLimits.Describe()}, what one level may hold ({_objects:#,0} objects and {_components:#,0} components before it{grown})");
+        return false;
+    }
+
+    // The prefab whose copies make most of the file, and what makes most of it, a few steps down.
+    private string Growth()
+    {
+        string best = "";
+        long most = 0;
+        foreach (var (name, (copies, each)) in _instances)
+        {
+            long made = (long)copies * ((long)each.Objects + each.Components);
+            if (made <= most) continue;
+            most = made;
+            string below = each.Growth.Length == 0 ? "" : ", which holds " + string.Join(", which holds ", each.Growth.Split(", which holds ").Take(4));
+            best = $"{copies:#,0} × {name}{below}";
+        }
+        return best;
+    }
 
     /// <summary>
     /// Runs the component's own check of its values, when it has one. <paramref name="path"/> is the
@@ -58,7 +104,8 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
         }
         if (TooDeep(name, jsonPath)) return null;
         var entry = content.Prefabs.Load(name);
-        return Accept(entry, jsonPath) ? entry.Root : null;
+        if (!Accept(entry, jsonPath)) return null;
+        return Admit(entry.Size.Objects, entry.Size.Components, jsonPath, name, entry.Size) ? entry.Root : null;
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ internal sealed class ObjectReader(FileContext context)
             return null;
         }
         var keys = ObjectKeys.Collect(json, path, Issues);
+        if (keys.Prefab is null && !context.Admit(1, 0, path)) return null;
         var node = keys.Prefab is { } prefab ? StartInstance(prefab, keys.Name, path) : StartObject(keys.Name, path);
         ReadPlacement(node, keys, path);
         if (keys.Components is { } components) ReadComponents(node, components, path + ".components");
@@ -130,6 +131,7 @@ internal sealed class ObjectReader(FileContext context)
             return null;
         }
 
+        if (!context.Admit(0, 1, path)) return null;
         var component = new ComponentNode(type, new ContentLocation(Issues.File, path));
         foreach (var property in json.EnumerateObject())
         {

@@ -64,7 +64,7 @@ internal static class SceneCompiler
         context.CheckPrefabValues();
         foreach (var (type, why) in content.Components.RequiredIn(sceneName))
             if (!Holds(sceneRoot, type)) issues.Error("$", $"scene {sceneName} has no {type.Name}; {why}");
-        var planned = new PlannedScene(sceneName, sceneRoot.Children, content.Assets, issues);
+        var planned = new PlannedScene(sceneName, sceneRoot.Children, content.Assets, issues, context.Size);
         foreach (var rule in content.Components.Rules) rule.Check(planned);
         return new ScenePlan(sceneRoot.Children, found.Where(p => p.IsWarning).ToArray());
     }

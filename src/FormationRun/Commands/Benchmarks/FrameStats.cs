@@ -5,8 +5,11 @@ namespace FormationRun.Commands.Benchmarks;
 /// <summary>Frame times of one measured run, in milliseconds, with the figures the benchmarks print.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _times = [];
+    private readonly List<double> _times;
     private readonly Dictionary<int, string> _notes = [];
+
+    /// <param name="capacity">Frames to make room for up front, so that counting them does not allocate.</param>
+    public FrameStats(int capacity = 0) => _times = new List<double>(capacity);
 
     public int Count => _times.Count;
 

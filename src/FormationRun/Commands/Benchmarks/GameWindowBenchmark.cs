@@ -5,10 +5,12 @@ using FormationRun.Hosting;
 namespace FormationRun.Commands.Benchmarks;
 
 /// <summary>
-/// The whole game in its own window: a real level played by the autoplay bot at each crowd size, in a
-/// child process with the game's window flags and the frame cap lifted. Beside each run, the same number
-/// of balls drawn one DrawSphereEx each in the same window flags, as the anchor that the ratio is taken
-/// against; the ratio says how much the game's drawing gains over the plain per-ball path.
+/// The whole game in its own window: one whole level played by the autoplay bot at each crowd size (its
+/// doors, a false door when it plays wrong, the ending), in a child process with the game's window flags
+/// and the frame cap lifted. Each run reports the balls it drew beside the balls alive and the bot's own
+/// time apart. Right after each run, two anchors draw the number of balls the game drew (its median) in
+/// the same window flags: one DrawSphereEx per ball, and one low-poly mesh drawn instanced; the ratios
+/// say how the whole game's frame compares with only drawing that many balls the plain ways.
 /// </summary>
 public static class GameWindowBenchmark
 {
@@ -16,7 +18,9 @@ public static class GameWindowBenchmark
     {
         int[] counts = [1000, 5000, 20000];
         int level = 1;
-        double seconds = 10;
+        // An upper bound: the run ends with its level.
+        double seconds = 180;
+        string play = "right";
         bool? msaa = null;
         string? screenshots = null;
         for (int i = 0; i < args.Length; i++)
@@ -36,6 +40,10 @@ public static class GameWindowBenchmark
                     seconds = s;
                     i++;
                     break;
+                case "--autoplay" when value is "right" or "wrong":
+                    play = value;
+                    i++;
+                    break;
                 case "--msaa":
                     msaa = true;
                     break;
@@ -47,7 +55,7 @@ public static class GameWindowBenchmark
                     i++;
                     break;
                 default:
-                    error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --seconds S --msaa|--no-msaa --screenshots DIR)");
+                    error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --autoplay right|wrong --seconds S --msaa|--no-msaa --screenshots DIR)");
                     return CommandLine.BadUsage;
             }
         }
@@ -63,28 +71,33 @@ public static class GameWindowBenchmark
         foreach (int balls in counts)
         {
             string? shot = screenshots is null ? null : Path.Combine(screenshots, $"window-{balls}.png");
-            string? line = PlayInChild(balls, level, seconds, withMsaa, data, shot, error);
+            string? line = PlayInChild(balls, level, play, seconds, withMsaa, data, shot, error);
             if (line is null) return 1;
-            var anchor = WindowBallBenchmark.Run(balls, seconds: 3, perBallSpheres: true, msaa: withMsaa, quiet: true);
             double gameFps = ReadNumber(line, "fps_median=");
+            int drawn = Math.Max(1, (int)ReadNumber(line, "balls_drawn_median="));
+            var spheres = WindowBallBenchmark.Run(drawn, seconds: 3, WindowBallBenchmark.SpheresPath, msaa: withMsaa, quiet: true);
+            var instanced = WindowBallBenchmark.Run(drawn, seconds: 3, WindowBallBenchmark.InstancedPath, msaa: withMsaa, quiet: true);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{line} drawsphere_fps={anchor.Fps:0.0} game_over_drawsphere={(anchor.Fps > 0 ? gameFps / anchor.Fps : 0):0.00}"));
+                $"{line} autoplay={play} anchor_balls={drawn} drawsphere_fps={spheres.Fps:0.0} instanced_fps={instanced.Fps:0.0} " +
+                $"game_over_drawsphere={Ratio(gameFps, spheres.Fps):0.00} game_over_instanced={Ratio(gameFps, instanced.Fps):0.00}"));
         }
         return 0;
     }
 
-    private static string? PlayInChild(int balls, int level, double seconds, bool msaa, string data, string? screenshot, TextWriter error)
+    private static double Ratio(double game, double anchor) => anchor > 0 ? game / anchor : 0;
+
+    private static string? PlayInChild(int balls, int level, string play, double seconds, bool msaa, string data, string? screenshot, TextWriter error)
     {
         var start = GameChildProcess.StartInfo();
         var arguments = new List<string>
         {
             "--level", level.ToString(CultureInfo.InvariantCulture),
-            "--autoplay", "--balls", balls.ToString(CultureInfo.InvariantCulture),
+            "--autoplay", play, "--balls", balls.ToString(CultureInfo.InvariantCulture),
             "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--msaa", msaa ? "true" : "false",
         };
         if (screenshot is not null) arguments.AddRange(["--screenshot", screenshot]);
         foreach (var part in arguments) start.ArgumentList.Add(part);
-        start.Environment[WindowFrameTimes.ReportVariable] = "1";
+        start.Environment[WindowFrameTimes.ReportVariable] = WindowFrameTimes.WholeLevel;
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         string text = child.StandardOutput.ReadToEnd();

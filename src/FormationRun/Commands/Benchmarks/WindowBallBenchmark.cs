@@ -8,7 +8,7 @@ namespace FormationRun.Commands.Benchmarks;
 
 /// <summary>One measured run of <see cref="WindowBallBenchmark"/>.</summary>
 /// <param name="Balls">Balls drawn every frame.</param>
-/// <param name="Path">"batch" (<see cref="BallBatch"/>) or "spheres" (one DrawSphereEx per ball).</param>
+/// <param name="Path">"batch" (<see cref="BallBatch"/>), "spheres" (one DrawSphereEx per ball) or "instanced" (one low-poly mesh drawn instanced).</param>
 /// <param name="Fps">Median frames per second over the one-second windows.</param>
 public readonly record struct BenchResult(int Balls, string Path, double Fps)
 {
@@ -19,7 +19,8 @@ public readonly record struct BenchResult(int Balls, string Path, double Fps)
 
 /// <summary>
 /// Frame rate of the crowd drawing in a real 1280×720 window: a moving grid of balls filling the
-/// view over a flat track, drawn by <see cref="BallBatch"/> or by one 16×16 DrawSphereEx per ball.
+/// view over a flat track, drawn by <see cref="BallBatch"/>, by one 16×16 DrawSphereEx per ball, or by
+/// one low-poly sphere drawn instanced for all (<see cref="InstancedSpheres"/>).
 /// Reports figures only; what counts as fast enough is for whoever reads them.
 /// </summary>
 public static class WindowBallBenchmark
@@ -27,8 +28,9 @@ public static class WindowBallBenchmark
     public const int Width = 1280;
     public const int Height = 720;
 
-    private const string BatchPath = "batch";
-    private const string SpheresPath = "spheres";
+    public const string BatchPath = "batch";
+    public const string SpheresPath = "spheres";
+    public const string InstancedPath = "instanced";
     private const double WarmUpSeconds = 0.5;
     // The crowd's patch of track; the spacing shrinks as the count grows so the view stays full.
     private const float GridWidth = 12f;
@@ -40,14 +42,15 @@ public static class WindowBallBenchmark
     /// the number of one-second windows whose median is reported (at least one).
     /// </summary>
     /// <exception cref="InvalidOperationException">There is no display to open a window on.</exception>
-    public static BenchResult Run(int balls, double seconds, bool perBallSpheres, string? screenshotPath = null, bool msaa = false, bool quiet = false)
+    public static BenchResult Run(int balls, double seconds, string path, string? screenshotPath = null, bool msaa = false, bool quiet = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(balls);
         OpenWindow(msaa);
         try
         {
-            using var batch = perBallSpheres ? null : new BallBatch(balls);
-            BenchResult result = Measure(batch, balls, seconds, screenshotPath);
+            using var batch = path == BatchPath ? new BallBatch(balls) : null;
+            using var instanced = path == InstancedPath ? new InstancedSpheres() : null;
+            BenchResult result = Measure(batch, instanced, balls, seconds, screenshotPath);
             if (!quiet) Console.WriteLine(result.ToString());
             return result;
         }
@@ -66,7 +69,7 @@ public static class WindowBallBenchmark
     {
         int[] counts = [1000, 5000];
         double seconds = 5;
-        bool batchPath = true, spheresPath = true;
+        bool batchPath = true, spheresPath = true, instancedPath = false;
         string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -81,9 +84,10 @@ public static class WindowBallBenchmark
                     seconds = s;
                     i++;
                     break;
-                case "--path" when value is BatchPath or SpheresPath or "both":
-                    batchPath = value != SpheresPath;
-                    spheresPath = value != BatchPath;
+                case "--path" when value is BatchPath or SpheresPath or InstancedPath or "both" or "all":
+                    batchPath = value is BatchPath or "both" or "all";
+                    spheresPath = value is SpheresPath or "both" or "all";
+                    instancedPath = value is InstancedPath or "all";
                     i++;
                     break;
                 case "--screenshot" when !string.IsNullOrWhiteSpace(value):
@@ -91,7 +95,7 @@ public static class WindowBallBenchmark
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --seconds S --path batch|spheres|both --screenshot FILE)");
+                    Console.Error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --seconds S --path batch|spheres|instanced|both|all --screenshot FILE)");
                     return 2;
             }
         }
@@ -108,15 +112,18 @@ public static class WindowBallBenchmark
         try
         {
             using var batch = batchPath ? new BallBatch(counts.Max()) : null;
+            using var instanced = instancedPath ? new InstancedSpheres() : null;
             foreach (int n in counts)
             {
                 if (batchPath)
                 {
-                    Console.WriteLine(Measure(batch, n, seconds, screenshot).ToString());
+                    Console.WriteLine(Measure(batch, null, n, seconds, screenshot).ToString());
                     screenshot = null;
                 }
                 if (spheresPath)
-                    Console.WriteLine(Measure(null, n, seconds, null).ToString());
+                    Console.WriteLine(Measure(null, null, n, seconds, null).ToString());
+                if (instanced is not null)
+                    Console.WriteLine(Measure(null, instanced, n, seconds, null).ToString());
             }
         }
         finally
@@ -142,13 +149,13 @@ public static class WindowBallBenchmark
         Raylib.SetTargetFPS(0);
     }
 
-    private static BenchResult Measure(BallBatch? batch, int balls, double seconds, string? screenshotPath)
+    private static BenchResult Measure(BallBatch? batch, InstancedSpheres? instanced, int balls, double seconds, string? screenshotPath)
     {
         var scene = new Scene(balls);
         var clock = Stopwatch.StartNew();
 
         for (int frames = 0; frames < 2 || clock.Elapsed.TotalSeconds < WarmUpSeconds; frames++)
-            scene.Frame(batch, (float)clock.Elapsed.TotalSeconds, null);
+            scene.Frame(batch, instanced, (float)clock.Elapsed.TotalSeconds, null);
 
         int windows = Math.Max(1, (int)Math.Round(seconds));
         var rates = new double[windows];
@@ -158,7 +165,7 @@ public static class WindowBallBenchmark
             int frames = 0;
             do
             {
-                scene.Frame(batch, (float)clock.Elapsed.TotalSeconds, null);
+                scene.Frame(batch, instanced, (float)clock.Elapsed.TotalSeconds, null);
                 frames++;
                 elapsed = clock.Elapsed.TotalSeconds - start;
             }
@@ -167,13 +174,13 @@ public static class WindowBallBenchmark
         }
 
         if (screenshotPath is not null)
-            scene.Frame(batch, (float)clock.Elapsed.TotalSeconds, screenshotPath);
+            scene.Frame(batch, instanced, (float)clock.Elapsed.TotalSeconds, screenshotPath);
 
         Array.Sort(rates);
         double median = windows % 2 == 1
             ? rates[windows / 2]
             : 0.5 * (rates[windows / 2 - 1] + rates[windows / 2]);
-        return new BenchResult(balls, batch is null ? SpheresPath : BatchPath, median);
+        return new BenchResult(balls, batch is not null ? BatchPath : instanced is not null ? InstancedPath : SpheresPath, median);
     }
 
     /// <summary>The measured scene: a grid of bobbing, swaying balls rolling along a box track.</summary>
@@ -208,7 +215,7 @@ public static class WindowBallBenchmark
                 _colours[i] = Raylib.ColorFromHSV(i * 137.508f % 360f, 0.7f, 0.95f);
         }
 
-        public void Frame(BallBatch? batch, float time, string? screenshotPath)
+        public void Frame(BallBatch? batch, InstancedSpheres? instanced, float time, string? screenshotPath)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(150, 190, 230, 255));
@@ -216,6 +223,7 @@ public static class WindowBallBenchmark
             DrawTrack();
 
             batch?.Begin();
+            instanced?.Begin();
             for (int i = 0; i < _balls; i++)
             {
                 int column = i % _columns, row = i / _columns;
@@ -225,12 +233,12 @@ public static class WindowBallBenchmark
                 // Dips a quarter radius into the track at the bottom of each hop.
                 float y = _radius * (0.75f + 0.6f * MathF.Abs(MathF.Sin(time * 3.3f + i * 0.61f)));
                 var centre = new Vector3(x, y, z);
-                if (batch is null)
-                    Raylib.DrawSphereEx(centre, _radius, 16, 16, _colours[i]);
-                else
-                    batch.Add(centre, _radius, _colours[i]);
+                if (batch is not null) batch.Add(centre, _radius, _colours[i]);
+                else if (instanced is not null) instanced.Add(centre, _radius);
+                else Raylib.DrawSphereEx(centre, _radius, 16, 16, _colours[i]);
             }
             batch?.Draw(_camera);
+            instanced?.Draw();
 
             Raylib.EndMode3D();
             Raylib.DrawFPS(10, 10);
