@@ -107,5 +107,11 @@ public sealed class UIManager : Component
         if (Runtime.Scene.Get<LevelManager>() is { } levels) levels.NextLevel();
     }
 
+    /// <summary>The list of levels and their stars; the win screen's button and the pause panel lead there.</summary>
+    public void OpenLevelList()
+    {
+        if (Runtime.Scene.Get<LevelManager>() is { } levels) levels.OpenLevelList();
+    }
+
     public void PlayPop() { }
 }
