@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
             Sound = Sound,
             GestureMatchers = GameContent.CreateMatcher,
             Drawings = options.KeepDrawings && dataWritable
-                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game.Shapes.PatternManager.Instance?.CurrentDoorsShapeId)
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.CurrentDoorsShapeId)
                 : null,
             Seed = options.Seed,
         });
