@@ -128,7 +128,7 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
     /// <summary>Moves the pointer through every drawing in the game's window and returns what the game read of each, in order.</summary>
     private List<(Vector2 Start, string Read)> Replay(List<List<List<Vector2>>> drawings)
     {
-        // xdotool's own script: find the window, then a point every 3 ms, strokes 50 ms apart, drawings 0.45 s apart (the surface waits 0.33 s for a next stroke).
+        // xdotool's own script: find the window, then a point every 3 ms, strokes 80 ms apart, drawings 0.8 s apart (the surface waits 0.33 s of game time for a next stroke, and a loaded machine slows game time).
         var plan = new StringBuilder();
         plan.AppendLine("search --sync --name \"Formation Run\"");
         plan.AppendLine("sleep 1.5");
@@ -145,9 +145,9 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
                 }
                 plan.AppendLine("sleep 0.003");
                 plan.AppendLine("mouseup 1");
-                plan.AppendLine("sleep 0.05");
+                plan.AppendLine("sleep 0.08");
             }
-            plan.AppendLine("sleep 0.45");
+            plan.AppendLine("sleep 0.8");
         }
         string planPath = _content.File("replay.xdo");
         File.WriteAllText(planPath, plan.ToString());
