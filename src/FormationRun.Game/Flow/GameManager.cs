@@ -18,8 +18,6 @@ namespace FormationRun.Game.Flow;
 [ExpectsInScene(typeof(GameStatusManager), typeof(UIManager), typeof(PatternManager), typeof(ClickEventsController))]
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance { get; private set; }
-
     public int FrameRate = 300;
     [DesignerRange(0, DesignerRanges.Seconds)] public float StartTime;
     public bool IsGameStartWithTap;
@@ -27,7 +25,9 @@ public sealed class GameManager : Component
     [ExpectedReference("the progress bar does not move")] public SceneObject? GameEndPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
-    [DesignerRange(0, DesignerRanges.Seconds)] public float StatusChangeTime;
+    [DesignerRange(-DesignerRanges.Seconds, DesignerRanges.Seconds)]
+    [UsualRange(0, DesignerRanges.Seconds, "below 0 the game-ending event never completes, so a won level ends only when every ball has died")]
+    public float StatusChangeTime;
     public EffectController? YouWinEffect;
 
     public SceneObject? MainCharacter { get; private set; }
@@ -52,7 +52,7 @@ public sealed class GameManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
         OnGameStarted.Add(SetIsGameStartedTrue);
         OnGameEnded.Add(SetIsGameStartedFalse);
         OnGameEnded.Add(SetIsGameEndedTrue);
@@ -63,12 +63,12 @@ public sealed class GameManager : Component
 
     protected override void BeginPlay()
     {
-        if (IsGameStartWithTap && ClickEventsController.Instance.Exists())
-            ClickEventsController.Instance.OnClickDown.Add(StartGameInvoker);
+        if (IsGameStartWithTap && Runtime.Scene.Get<ClickEventsController>() is { } clicks)
+            clicks.OnClickDown.Add(StartGameInvoker);
         Runtime.Vibration.Cancel();
 
-        var status = GameStatusManager.Instance;
-        var ui = UIManager.Instance;
+        var status = Runtime.Scene.Get<GameStatusManager>();
+        var ui = Runtime.Scene.Get<UIManager>();
         OnGameStarted.Add(SetMaxDistance);
         if (status.Exists())
         {
@@ -96,7 +96,7 @@ public sealed class GameManager : Component
         OnGameEndingEventCompleted.Add(EndGameInvoker);
         Runtime.TargetFrameRate = FrameRate;
 
-        var shapes = PatternManager.Instance;
+        var shapes = Runtime.Scene.Get<PatternManager>();
         if (shapes.Exists())
         {
             OnGameStarted.Add(shapes.Clear);
@@ -105,7 +105,7 @@ public sealed class GameManager : Component
         }
         if (ui.Exists()) OnGameEnded.Add(ui.DisplayScoreText);
 
-        var analytics = GameAnalyticsManager.Instance;
+        var analytics = Runtime.Scene.Get<GameAnalyticsManager>();
         if (analytics.Exists())
         {
             OnGameStarted.Add(analytics.GameStarted);
