@@ -39,7 +39,7 @@ public sealed class DrawingGuide : Component
 
     protected override void BeginPlay()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists())
         {
             patterns.OnCurrentDoorShapeSet.Add(Announced);
@@ -53,8 +53,8 @@ public sealed class DrawingGuide : Component
 
     protected override void Tick(float deltaTime)
     {
-        var patterns = PatternManager.Instance;
-        var game = GameManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
+        var game = Runtime.Scene.Get<GameManager>();
         if (!patterns.Exists() || (game.Exists() && (game.IsGameEnded || game.IsGameEndingEventStarted)))
         {
             if (ShownShape is not null) Hide();

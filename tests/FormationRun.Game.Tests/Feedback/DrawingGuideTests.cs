@@ -13,7 +13,6 @@ namespace FormationRun.Game.Tests.Feedback;
 /// The drawing guide of the first shipped level: a hand draws the first door's shape once it is announced,
 /// until the player draws that shape; after that, in this run and the next, it never shows for it again.
 /// </summary>
-[Collection("singletons")]
 public sealed class DrawingGuideTests : IDisposable
 {
     private const float Step = 1 / 60f;
@@ -38,12 +37,12 @@ public sealed class DrawingGuideTests : IDisposable
     /// <summary>Plays until the first door is announced; its shape.</summary>
     private static string UntilAnnounced(Platform.Loop.GameRuntime runtime)
     {
-        for (int frame = 0; frame < 60 * 30 && PatternManager.Instance!.CurrentDoorsShapeId is null; frame++) runtime.Frame(Step);
-        return PatternManager.Instance!.CurrentDoorsShapeId ?? throw new InvalidOperationException("no door was announced within 30 s");
+        for (int frame = 0; frame < 60 * 30 && runtime.Scene.Get<PatternManager>()!.CurrentDoorsShapeId is null; frame++) runtime.Frame(Step);
+        return runtime.Scene.Get<PatternManager>()!.CurrentDoorsShapeId ?? throw new InvalidOperationException("no door was announced within 30 s");
     }
 
-    private static void Draw(string shape) =>
-        PatternManager.Instance!.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(shape, []), 1f));
+    private static void Draw(Platform.Loop.GameRuntime runtime, string shape) =>
+        runtime.Scene.Get<PatternManager>()!.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(shape, []), 1f));
 
     [Fact]
     public void The_hand_draws_the_first_doors_shape_until_the_player_draws_it_and_never_again()
@@ -66,11 +65,11 @@ public sealed class DrawingGuideTests : IDisposable
 
         // A wrong drawing keeps the lesson going; the right one ends it and it is kept.
         string wrong = door == "Triangle" ? "Circle" : "Triangle";
-        Draw(wrong);
+        Draw(runtime, wrong);
         runtime.Run(0.3f, Step);
         Assert.Equal(door, guide.ShownShape);
         Assert.False(_memory.HasLearned(door));
-        Draw(door);
+        Draw(runtime, door);
         runtime.Run(0.1f, Step);
         Assert.Null(guide.ShownShape);
         Assert.False(guide.Guide.ActiveInHierarchy);
@@ -95,7 +94,7 @@ public sealed class DrawingGuideTests : IDisposable
         for (int frame = 0; frame < 60 * 30 && guide.ShownShape is not null; frame++) runtime.Frame(Step);
         Assert.Null(guide.ShownShape);
         Assert.False(_memory.HasLearned(door));
-        Assert.False(GameManager.Instance!.IsGameEnded);
+        Assert.False(runtime.Scene.Get<GameManager>()!.IsGameEnded);
     }
 
     [Theory]
