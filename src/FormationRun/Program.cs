@@ -1,5 +1,6 @@
 try
 {
+    FormationRun.Hosting.WindowsConsole.AttachIfStartedFromOne();
     return FormationRun.Commands.CommandLine.Run(args);
 }
 catch (Exception crash)

@@ -131,7 +131,7 @@ public static class CommandLine
             };
         });
 
-        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, or a macOS .icns." };
+        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, a macOS .icns or a Windows .ico." };
         var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
         iconSize.Validators.Add(result =>
         {

@@ -3,7 +3,7 @@ using FormationRun.Hosting;
 
 namespace FormationRun.Commands;
 
-/// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> holding every size it needs.</summary>
+/// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> or Windows <c>.ico</c> holding every size it needs.</summary>
 public static class IconCommand
 {
     public const int SmallestSize = 16;
@@ -15,9 +15,13 @@ public static class IconCommand
         ArgumentOutOfRangeException.ThrowIfGreaterThan(size, LargestSize);
         try
         {
-            byte[] contents = Path.GetExtension(path).Equals(".icns", StringComparison.OrdinalIgnoreCase)
-                ? IcnsFile.Build([.. IcnsFile.PngBlocks.Select(block => (block.Type, WindowIcon.Png(block.Size)))])
-                : WindowIcon.Png(size);
+            string kind = Path.GetExtension(path).ToLowerInvariant();
+            byte[] contents = kind switch
+            {
+                ".icns" => IcnsFile.Build([.. IcnsFile.PngBlocks.Select(block => (block.Type, WindowIcon.Png(block.Size)))]),
+                ".ico" => IcoFile.Build([.. IcoFile.Sizes.Select(s => (s, WindowIcon.Png(s)))]),
+                _ => WindowIcon.Png(size),
+            };
             File.WriteAllBytes(path, contents);
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)

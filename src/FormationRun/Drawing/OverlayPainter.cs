@@ -8,10 +8,29 @@ namespace FormationRun.Drawing;
 /// <summary>What the host itself shows over the game: the pause panel and a scene that failed to load.</summary>
 public sealed class OverlayPainter(FontBook fonts)
 {
-    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn)
+    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn, SoundNotice? notice = null)
     {
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
         if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
+        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity);
+    }
+
+    // At the right edge halfway down, over the scenery beside the track: the doors stand in the middle,
+    // the HUD's panels above and the start captions below.
+    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity)
+    {
+        float unit = PauseMenu.Unit(windowSize);
+        float size = MathF.Max(11f, 24f * unit);
+        float textWidth = Measure(text, size);
+        float pad = 14f * unit, barHeight = 8f * unit;
+        var panelSize = new Vector2(textWidth + 2f * pad, size + barHeight + 3f * pad);
+        var min = new Vector2(windowSize.X - panelSize.X - 20f * unit, (windowSize.Y - panelSize.Y) / 2f);
+        byte alpha = (byte)(opacity * 230f);
+        Raylib.DrawRectangleRounded(new Rectangle(min, panelSize), 0.3f, 8, new Color((byte)20, (byte)24, (byte)34, alpha));
+        Raylib.DrawTextEx(fonts.Font, text, min + new Vector2(pad, pad), size, fonts.Spacing(size), new Color((byte)255, (byte)255, (byte)255, (byte)(opacity * 255f)));
+        var bar = new Rectangle(min.X + pad, min.Y + 2f * pad + size, textWidth, barHeight);
+        Raylib.DrawRectangleRec(bar, new Color((byte)70, (byte)78, (byte)100, alpha));
+        Raylib.DrawRectangleRec(bar with { Width = bar.Width * Math.Clamp(volume, 0f, 1f) }, new Color((byte)120, (byte)200, (byte)255, (byte)(opacity * 255f)));
     }
 
     private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, bool soundOn)

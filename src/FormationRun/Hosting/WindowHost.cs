@@ -5,6 +5,7 @@ using FormationRun.Game.Flow;
 using FormationRun.Input;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Objects;
+using FormationRun.Settings;
 using Raylib_cs;
 
 namespace FormationRun.Hosting;
@@ -61,6 +62,8 @@ public static class WindowHost
             using var reload = new HotReload(runtime, session.ContentRoot, session.Scenes, session.Log);
             PauseMenu? pause = null;
             var menu = new PauseMenu();
+            var notice = new SoundNotice();
+            notice.Launched(session.Settings);
             bool quit = false;
             bool crowdShown = false;
             var levels = new PlayReport();
@@ -94,9 +97,9 @@ public static class WindowHost
                         session.ChangeSettings(session.Settings with { FullScreen = IsFullscreen() });
                     }
                     else if (key == KeyboardKey.F5) reload.ReloadNow();
-                    else if (key == KeyboardKey.M) session.ChangeSettings(session.Settings with { Muted = !session.Settings.Muted });
-                    else if (key is KeyboardKey.Equal or KeyboardKey.KpAdd or KeyboardKey.RightBracket) session.ChangeSettings(session.Settings.WithVolumeStep(1));
-                    else if (key is KeyboardKey.Minus or KeyboardKey.KpSubtract or KeyboardKey.LeftBracket) session.ChangeSettings(session.Settings.WithVolumeStep(-1));
+                    else if (key == KeyboardKey.M) ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
+                    else if (key is KeyboardKey.Equal or KeyboardKey.KpAdd or KeyboardKey.RightBracket) ChangeSound(session, notice, session.Settings.WithVolumeStep(1));
+                    else if (key is KeyboardKey.Minus or KeyboardKey.KpSubtract or KeyboardKey.LeftBracket) ChangeSound(session, notice, session.Settings.WithVolumeStep(-1));
                     else if (pause is not null && key is KeyboardKey.Up or KeyboardKey.Down) pause.MoveBy(key == KeyboardKey.Up ? -1 : 1);
                     else if (pause is not null && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space) choice = pause.Take();
                 }
@@ -114,7 +117,7 @@ public static class WindowHost
                         RestartLevel(runtime);
                         break;
                     case PauseMenu.Choice.ToggleSound:
-                        session.ChangeSettings(session.Settings with { Muted = !session.Settings.Muted });
+                        ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
                         break;
                     case PauseMenu.Choice.Quit:
                         quit = true;
@@ -139,7 +142,9 @@ public static class WindowHost
                 scene.Draw(runtime, windowSize);
                 strokes.Draw(runtime, windowSize);
                 ui.Draw(runtime, windowSize);
-                overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted);
+                // The note counts wall time: it fades while the game is paused too.
+                notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice);
                 times?.Drawn();
                 Raylib.EndDrawing();
                 times?.Presented(scene.BallsDrawn, scene.BallsActive);
@@ -163,6 +168,12 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void ChangeSound(GameSession session, SoundNotice notice, PlayerSettings changed)
+    {
+        session.ChangeSettings(changed);
+        notice.Changed(session.Settings);
     }
 
     /// <summary>The game's window flags; the window benchmark opens the same.</summary>
