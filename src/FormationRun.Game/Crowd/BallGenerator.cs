@@ -14,7 +14,9 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(BallManager))]
 public sealed class BallGenerator : Component, IGeneration
 {
-    [DesignerValue, DesignerRange(1, DesignerRanges.CrowdSize)] private int BallAmount;
+    [DesignerValue, DesignerRange(-DesignerRanges.CrowdSize, DesignerRanges.CrowdSize)]
+    [UsualRange(1, DesignerRanges.CrowdSize, "no ball is made, and the generation is still announced")]
+    private int BallAmount;
     [DesignerValue, ExpectedReference("no ball is generated")] private Prefab? BallTemplate;
     [DesignerValue] private SceneObject? InstantiationParent;
     [DesignerValue] private bool GenerateOnStart;

@@ -27,7 +27,9 @@ public sealed class GameManager : Component
     [ExpectedReference("the progress bar does not move")] public SceneObject? GameEndPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public SceneObject? GameEndLookPosition;
     [ExpectedReference("the camera does not turn to the end of the level")] public CameraRig? VirtualCamera;
-    [DesignerRange(0, DesignerRanges.Seconds)] public float StatusChangeTime;
+    [DesignerRange(-DesignerRanges.Seconds, DesignerRanges.Seconds)]
+    [UsualRange(0, DesignerRanges.Seconds, "below 0 the game-ending event never completes, so a won level ends only when every ball has died")]
+    public float StatusChangeTime;
     public EffectController? YouWinEffect;
 
     public SceneObject? MainCharacter { get; private set; }

@@ -21,7 +21,9 @@ public sealed class PatternController : Pattern
     [DesignerValue] private bool IsEndingShape;
 
     /// <summary>Seconds the balls take to reach their points; 0 leaves it to the crowd's own time.</summary>
-    [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float SpecificGoTime;
+    [DesignerValue, DesignerRange(-DesignerRanges.Seconds, DesignerRanges.Seconds)]
+    [UsualRange(0, DesignerRanges.Seconds, "a negative time is passed to the balls as it is, and they arrive at once")]
+    private float SpecificGoTime;
 
     protected override void Create() => FindAllPoints();
 

@@ -19,7 +19,7 @@ public sealed class HostileFilesTests : IDisposable
     [InlineData("prefabs/MorphingDoor.json", "\"BlendIndexNumber\": 4", "\"BlendIndexNumber\": 2147483647", 5,
         "prefabs/MorphingDoor.json: $.components[0].BlendIndexNumber: expected a whole number from 0 to 4, got 2147483647")]
     [InlineData("scenes/1.json", "\"Crowd/BallGenerator.BallAmount\": 100", "\"Crowd/BallGenerator.BallAmount\": 10000000", 1,
-        "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: expected a whole number from 1 to 20,000, got 10000000")]
+        "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: expected a whole number from -20,000 to 20,000, got 10000000")]
     [InlineData("prefabs/Ball.json", "\"type\": \"SphereCollider\",\n      \"Radius\": 0.25", "\"type\": \"SphereCollider\",\n      \"Radius\": 1e30", 1,
         "prefabs/Ball.json: $.components[1].Radius: expected a number from 0 to 1,000, got 1e30")]
     [InlineData("scenes/0.json", "\"NextScene\": 1", "\"NextScene\": 0", 0,

@@ -86,6 +86,9 @@ public sealed class ValidateBrokenContentTests
         ["a pipe in place of a prefab"] = (
             root => MakePipe(Path.Combine(root, "prefabs", "Ball.json")),
             "1", "prefabs/Ball.json: $", "the file is a named pipe (FIFO), not a regular file"),
+        ["morph after its door's announcer"] = (
+            root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
+            "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),
@@ -93,6 +96,42 @@ public sealed class ValidateBrokenContentTests
             root => { foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"))) File.Delete(file); },
             null, "scenes/: $", "the folder holds no level"),
     };
+
+    public static TheoryData<string> OddityCases => [.. Oddities.Keys];
+
+    /// <summary>Values with a described meaning, odd as it is: they load and play, and validate warns.</summary>
+    private static readonly Dictionary<string, (Action<string> Change, string Scene, string Where, string Says)> Oddities = new()
+    {
+        ["an ending that never completes"] = (
+            root => Edit(root, "scenes/1.json", json => LevelSet(json)["Managers/GameManager.StatusChangeTime"] = -1),
+            "1", "scenes/1.json: $.objects[0].set['Managers/GameManager.StatusChangeTime']: warning:", "below 0 the game-ending event never completes"),
+        ["a crowd of none"] = (
+            root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/BallGenerator.BallAmount"] = 0),
+            "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: warning:", "no ball is made, and the generation is still announced"),
+        ["a negative move time"] = (
+            root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/Formation_Square/PatternController.SpecificGoTime"] = -0.5),
+            "1", "scenes/1.json: $.objects[0].set['Crowd/Formation_Square/PatternController.SpecificGoTime']: warning:", "they arrive at once"),
+    };
+
+    [Theory]
+    [MemberData(nameof(OddityCases))]
+    public void Described_oddities_load_and_validate_warns(string oddity)
+    {
+        using var content = new TestContent();
+        var (change, scene, where, says) = Oddities[oddity];
+        change(content.Content);
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Commands.CommandLine.Run(["validate", content.Content], output, error);
+        var problems = new List<Platform.Content.ContentError>();
+        var plan = new ContentSceneSource(GameContent.CreateSceneContent(content.Content)).Prepare(scene, problems);
+
+        Assert.True(code == 0, error.ToString());
+        AssertSays((output + error.ToString()).Split('\n'), where, says);
+        Assert.NotNull(plan);
+        AssertSays(problems.Select(p => p.ToString()), where, says);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -60,6 +60,29 @@ public sealed class PlannedComponent
     public ComponentType? ReferencedType(string field) =>
         Find(field)?.Value is ReferenceValue reference ? reference.TargetComponentType : null;
 
+    /// <summary>The object a reference field names, when the reference resolved; follows the route the built scene would.</summary>
+    public PlannedObject? ReferencedObject(string field)
+    {
+        if (Find(field)?.Value is not ReferenceValue { IsResolved: true } reference) return null;
+        var (up, down) = reference.Route;
+        PlannedObject? node = Object;
+        int step = 0;
+        for (; step < up && node is not null; step++) node = node.Parent;
+        int first = 0;
+        if (node is null)
+        {
+            if (step != up || down.Count == 0 || down[0] >= Object.TopLevel.Count) return null;
+            node = Object.TopLevel[down[0]];
+            first = 1;
+        }
+        for (int i = first; i < down.Count; i++)
+        {
+            if (down[i] >= node.Children.Count) return null;
+            node = node.Children[down[i]];
+        }
+        return node;
+    }
+
     private FieldAssignment? Find(string field)
     {
         foreach (var assignment in _node.Fields)

@@ -15,7 +15,9 @@ public sealed class PlannedScene
         Size = size;
         Assets = assets;
         _issues = issues;
-        foreach (var node in topLevel) Collect(new PlannedObject(node, issues.File));
+        var top = new List<PlannedObject>(topLevel.Count);
+        foreach (var node in topLevel) top.Add(new PlannedObject(node, issues.File, null, top));
+        foreach (var item in top) Collect(item);
     }
 
     /// <summary>The scene's name, its file name without .json ("3").</summary>

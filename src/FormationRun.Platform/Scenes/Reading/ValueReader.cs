@@ -17,8 +17,12 @@ internal sealed class ValueReader(FileContext context)
     public CompiledValue? ReadField(FieldInfo field, JsonElement json, string path, ObjectNode owner)
     {
         var value = Read(field.FieldType, json, path, owner);
-        if (value is null || field.GetCustomAttribute<DesignerRangeAttribute>() is not { } range) return value;
-        return InRange(json, path, range.Min, range.Max, WholeNumbers(field.FieldType)) ? value : null;
+        if (value is null) return null;
+        if (field.GetCustomAttribute<DesignerRangeAttribute>() is { } range && !InRange(json, path, range.Min, range.Max, WholeNumbers(field.FieldType))) return null;
+        if (field.GetCustomAttribute<UsualRangeAttribute>() is { } usual && json.ValueKind == JsonValueKind.Number
+            && json.GetDouble() is var number && (number < usual.Min || number > usual.Max))
+            Issues.Warning(path, $"{field.Name} {JsonValueText.Describe(json)} lies outside the usual {Bound(usual.Min)} to {Bound(usual.Max)}: {usual.Meaning}");
+        return value;
     }
 
     /// <summary>The compiled value, or null after reporting why it cannot be used.</summary>

@@ -21,6 +21,9 @@ internal sealed class ReferenceValue(ReferenceTarget target) : CompiledValue
 
     public override bool NeedsTree => true;
 
+    /// <summary>The route, for checks that follow it through a compiled tree: steps up, then child indices down.</summary>
+    public (int Up, IReadOnlyList<int> Down) Route => (_up, _down);
+
     /// <summary>Fixes the route once the file's whole tree is known.</summary>
     public void Resolve(int up, int[] down, int componentIndex, ComponentType? componentType = null)
     {
