@@ -21,6 +21,9 @@ public sealed class BallManager : Component
 
     private int TotalBallCount;
 
+    /// <summary>The crowd the level started with (fixed when the game starts), for the share of it kept.</summary>
+    public int CrowdSize => TotalBallCount;
+
     [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public float SingleBallDepth;
 
     public Event OnAllBallsAreGenerated { get; } = new();

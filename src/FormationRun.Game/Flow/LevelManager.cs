@@ -14,6 +14,12 @@ public sealed class LevelManager : Component
     /// <summary>The scene the game starts in.</summary>
     public const string LoaderScene = "0";
 
+    /// <summary>
+    /// The list of levels with their stars, from which any level can be played again. Scenes are named by
+    /// numbers and levels count from 1, so a negative one is never taken for a level.
+    /// </summary>
+    public const string LevelListScene = "-1";
+
     public static LevelManager? Instance { get; private set; }
 
     [DesignerValue] private int NextScene;
@@ -51,6 +57,8 @@ public sealed class LevelManager : Component
     public void NextLevel() => Runtime.LoadScene(SceneName.FromLevel(NextScene));
 
     public void RestartLevel() => Runtime.LoadScene(SceneName.FromLevel(CurrentScene));
+
+    public void OpenLevelList() => Runtime.LoadScene(LevelListScene);
 
     /// <remarks>
     /// A saved level whose scene is gone (a level removed from the content) would leave the player on an

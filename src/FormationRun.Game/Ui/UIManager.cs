@@ -109,5 +109,11 @@ public sealed class UIManager : Component
         if (LevelManager.Instance.Exists()) LevelManager.Instance.NextLevel();
     }
 
+    /// <summary>The list of levels and their stars; the win screen's button and the pause panel lead there.</summary>
+    public void OpenLevelList()
+    {
+        if (LevelManager.Instance.Exists()) LevelManager.Instance.OpenLevelList();
+    }
+
     public void PlayPop() { }
 }

@@ -116,6 +116,10 @@ public static class WindowHost
                         pause = null;
                         RestartLevel(runtime);
                         break;
+                    case PauseMenu.Choice.Levels:
+                        pause = null;
+                        runtime.LoadScene(LevelManager.LevelListScene);
+                        break;
                     case PauseMenu.Choice.ToggleSound:
                         ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
                         break;
