@@ -20,29 +20,27 @@ public sealed class LevelManager : Component
     /// </summary>
     public const string LevelListScene = "-1";
 
-    public static LevelManager? Instance { get; private set; }
-
     [DesignerValue] private int NextScene;
     public int CurrentScene;
     [DesignerValue] private bool StartFromLastLeftLevel;
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
     }
 
     protected override void BeginPlay()
     {
         if (CurrentScene != 0)
         {
-            var status = GameStatusManager.Instance;
+            var status = Runtime.Scene.Get<GameStatusManager>();
             if (status.Exists())
             {
                 status.DeactivateObjectsOnSceneStarted();
                 status.ActivateObjectsOnSceneStarted();
             }
-            if (UIManager.Instance.Exists()) UIManager.Instance.DisplayLevelText();
-            Prefs.SaveLevel(CurrentScene);
+            if (Runtime.Scene.Get<UIManager>() is { } ui) ui.DisplayLevelText();
+            Prefs.SaveLevel(Runtime.Store, CurrentScene);
         }
         else if (StartFromLastLeftLevel)
         {
@@ -66,7 +64,7 @@ public sealed class LevelManager : Component
     /// </remarks>
     public void OpenLastLeftLevel()
     {
-        int saved = Prefs.GetLastLeftLevel(NextScene);
+        int saved = Prefs.GetLastLeftLevel(Runtime.Store, NextScene);
         if (saved != NextScene && !SceneCanLoad(SceneName.FromLevel(saved)))
         {
             Runtime.Log.Write($"The loader could not open its level; starting from level {NextScene}.");

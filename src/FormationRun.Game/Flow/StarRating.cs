@@ -28,7 +28,7 @@ public sealed class StarRating : Component
     {
         ShowStars(0);
         // Inside the win chain, before the end lists and the score: the crowd is counted as it reached the end.
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (game.Exists()) game.OnGameWin.Add(RateWin);
     }
 
@@ -42,10 +42,10 @@ public sealed class StarRating : Component
 
     public void RateWin()
     {
-        var balls = BallManager.Instance;
+        var balls = Runtime.Scene.Get<BallManager>();
         Stars = balls.Exists() ? StarsFor(balls.GetCurrentBallNumber(), balls.CrowdSize) : 1;
-        var level = LevelManager.Instance;
-        if (level.Exists() && level.CurrentScene != 0) Prefs.SaveStars(level.CurrentScene, Stars);
+        var level = Runtime.Scene.Get<LevelManager>();
+        if (level.Exists() && level.CurrentScene != 0) Prefs.SaveStars(Runtime.Store, level.CurrentScene, Stars);
         ShowStars(Stars);
     }
 

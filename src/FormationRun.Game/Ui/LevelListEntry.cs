@@ -25,7 +25,7 @@ public sealed class LevelListEntry : Component
 
     protected override void BeginPlay()
     {
-        Stars = Prefs.GetStars(Level);
+        Stars = Prefs.GetStars(Runtime.Store, Level);
         if (StarImages is null) return;
         for (int i = 0; i < StarImages.Count; i++)
             if (StarImages[i].Exists()) StarImages[i].Color = i < Stars ? EarnedColor : UnearnedColor;

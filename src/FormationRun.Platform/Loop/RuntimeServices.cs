@@ -14,6 +14,9 @@ public sealed class RuntimeServices
     public IAnalyticsClient Analytics { get; init; } = new NullAnalyticsClient();
     public IVibration Vibration { get; init; } = new NoVibration();
 
+    /// <summary>The shapes the player has drawn right, for guidance shown until then; forgotten after the run by default.</summary>
+    public IGuidanceMemory Guidance { get; init; } = new MemoryGuidance();
+
     /// <summary>Where sounds go; silent unless the host has a device.</summary>
     public ISoundSink Sound { get; init; } = SilentSoundSink.Instance;
     public ISceneSource? Scenes { get; init; }
@@ -22,7 +25,7 @@ public sealed class RuntimeServices
     public AssetLibrary? Assets { get; init; }
 
     /// <summary>Makes the matcher each drawing surface starts with; unset, surfaces know no patterns.</summary>
-    public Func<IGestureMatcher>? GestureMatchers { get; init; }
+    public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; init; }
 
     /// <summary>Keeps every drawing the surfaces report, when the player asked for that; unset, nothing is kept.</summary>
     public IDrawingArchive? Drawings { get; init; }

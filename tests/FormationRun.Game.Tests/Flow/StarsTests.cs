@@ -10,7 +10,6 @@ using FormationRun.Platform.Ui;
 namespace FormationRun.Game.Tests.Flow;
 
 /// <summary>Stars for a won level, kept at their best, and the level list that shows them and replays a level.</summary>
-[Collection("singletons")]
 public sealed class StarsTests : IDisposable
 {
     private readonly ContentLevels _levels = new(shippedLevels: true);
@@ -38,11 +37,11 @@ public sealed class StarsTests : IDisposable
         runtime.Frame(0.02f);
         var rating = runtime.FindAll<StarRating>().Single();
         Assert.All(rating.StarImages!, star => Assert.Equal(rating.UnearnedColor, star.Color));
-        GameManager.Instance!.StartGameInvoker();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
         string? answered = null;
-        for (int frame = 0; frame < 50 * 60 && !GameManager.Instance.IsGameEnded; frame++)
+        for (int frame = 0; frame < 50 * 60 && !runtime.Scene.Get<GameManager>()!.IsGameEnded; frame++)
         {
-            var shapes = PatternManager.Instance!;
+            var shapes = runtime.Scene.Get<PatternManager>()!;
             if (shapes.CurrentDoorsShapeId is { } door && door != answered)
             {
                 answered = door;
@@ -51,24 +50,24 @@ public sealed class StarsTests : IDisposable
             runtime.Frame(0.02f);
         }
 
-        Assert.True(GameManager.Instance!.IsGameWon);
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameWon);
         Assert.Equal(3, rating.Stars);
         Assert.All(rating.StarImages!, star => Assert.Equal(rating.EarnedColor, star.Color));
         Assert.True(runtime.Find("Level/Hud/GameEnd/YouWin/Stars")!.ActiveInHierarchy);
-        Assert.Equal(3, Prefs.GetStars(1));
+        Assert.Equal(3, Prefs.GetStars(runtime.Store, 1));
 
         // A poorer win of the same level shows its own stars and keeps the best.
         Assert.True(runtime.LoadScene("1"), runtime.SceneLoadError);
         runtime.Frame(0.02f);
-        GameManager.Instance!.StartGameInvoker();
-        for (int frame = 0; frame < 50 && !GameManager.Instance.IsGameStarted; frame++) runtime.Frame(0.02f);
-        BallManager.Instance!.KillBalls([.. BallManager.Instance.Balls.Take(60)!]);
-        GameManager.Instance.SetIsGameWonAsWin();
-        GameManager.Instance.EndGameInvoker();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        for (int frame = 0; frame < 50 && !runtime.Scene.Get<GameManager>()!.IsGameStarted; frame++) runtime.Frame(0.02f);
+        runtime.Scene.Get<BallManager>()!.KillBalls([.. runtime.Scene.Get<BallManager>()!.Balls.Take(60)!]);
+        runtime.Scene.Get<GameManager>()!.SetIsGameWonAsWin();
+        runtime.Scene.Get<GameManager>()!.EndGameInvoker();
         for (int frame = 0; frame < 100; frame++) runtime.Frame(0.02f);
-        Assert.True(GameManager.Instance.IsGameEnded);
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameEnded);
         Assert.Equal(1, runtime.FindAll<StarRating>().Single().Stars);
-        Assert.Equal(3, Prefs.GetStars(1));
+        Assert.Equal(3, Prefs.GetStars(runtime.Store, 1));
         Assert.Equal(3, runtime.Store.GetInt(Prefs.StarsKey(1)));
         Assert.Equal(0, runtime.ComponentErrorCount);
     }
@@ -77,9 +76,9 @@ public sealed class StarsTests : IDisposable
     public void The_level_list_shows_the_best_stars_of_each_level_and_plays_the_level_clicked_again()
     {
         var runtime = _levels.Launch();
-        Prefs.SaveStars(1, 3);
-        Prefs.SaveStars(2, 1);
-        Prefs.SaveLevel(5);
+        Prefs.SaveStars(runtime.Store, 1, 3);
+        Prefs.SaveStars(runtime.Store, 2, 1);
+        Prefs.SaveLevel(runtime.Store, 5);
         Assert.True(runtime.LoadScene(LevelManager.LevelListScene), runtime.SceneLoadError);
         runtime.Frame(0.02f);
 
@@ -110,9 +109,9 @@ public sealed class StarsTests : IDisposable
         Assert.True(runtime.LoadScene("12"), runtime.SceneLoadError);
         runtime.Frame(0.02f);
         Assert.Equal("ALL LEVELS DONE!", runtime.Find("Level/Hud/GameEnd/YouWin/Title")!.GetComponent<UiText>()!.Text);
-        GameManager.Instance!.StartGameInvoker();
-        GameManager.Instance.SetIsGameWonAsWin();
-        GameManager.Instance.EndGameInvoker();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        runtime.Scene.Get<GameManager>()!.SetIsGameWonAsWin();
+        runtime.Scene.Get<GameManager>()!.EndGameInvoker();
         for (int frame = 0; frame < 100; frame++) runtime.Frame(0.02f);
         runtime.Find("Level/Hud/GameEnd/YouWin/Levels")!.GetComponent<UiButton>()!.Click();
         runtime.Frame(0.02f);
