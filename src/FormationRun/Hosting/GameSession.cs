@@ -184,7 +184,9 @@ public sealed class GameSession : IDisposable
         {
             Directory.CreateDirectory(dataFolder);
             string probe = Path.Combine(dataFolder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Whatever holds the name goes first: a pipe planted there would hold the start.
+            File.Delete(probe);
+            Platform.Content.RegularFile.OpenWrite(probe, append: false, stayInside: dataFolder).Dispose();
             File.Delete(probe);
             return Path.Combine(dataFolder, Hosting.DataFolder.LogFile);
         }
