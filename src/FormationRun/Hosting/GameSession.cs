@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
             Scenes = Scenes,
             Assets = Assets,
             Sound = Sound,
+            Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
