@@ -24,11 +24,12 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
 {
     private const int MaxAttemptsPerDoor = 3;
 
-    // The bot's pace is written in frames of a hand seen 50 times a second (its reaction, its drawing a
-    // point a frame, its pauses); played at another frame rate every wait is the same game time and every
-    // stroke is read at as many points as its time takes. The frame's length is what the runtime's clock
-    // advanced by since the last frame; the crowd's speed is a distance per physics step of the runtime.
-    private const float HandFramesPerSecond = 50f;
+    // The bot's pace is written in frames of a hand seen 60 times a second, the rate of the headless and
+    // recorded runs the levels were played at (its reaction, its drawing a point a frame, its pauses);
+    // played at another frame rate every wait is the same game time and every stroke is read at as many
+    // points as its time takes. The frame's length is what the runtime's clock advanced by lately; the
+    // crowd's speed is a distance per physics step of the runtime.
+    private const float HandFramesPerSecond = 60f;
     private float _frameSeconds = 1f / 60f;
     private double _lastClock = -1;
     private int _measured;
@@ -132,7 +133,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         }
         if (_reactAt < 0)
         {
-            _reactAt = now + HandFrames(_random.Range(15, 34)); // 0.3 to 0.65 s
+            _reactAt = now + HandFrames(_random.Range(15, 34)); // a quarter to half a second
             return;
         }
         if (now < _reactAt) return;
