@@ -24,6 +24,7 @@ public static class GameContent
         registry.AddRule(new ProgressionRule());
         registry.AddRule(new GeneratorExpansionRule());
         registry.AddRule(new DoorOrderRule());
+        registry.AddFolderRule(new ShapeRecordRule());
         return registry;
     }
 
@@ -32,6 +33,7 @@ public static class GameContent
         library.Register(SpriteAsset.Kind);
         library.Register(AnimatorController.Kind);
         library.Register(GesturePattern.Kind);
+        library.Register(ShapeRecord.Kind);
     }
 
     /// <summary>The matcher every drawing surface of the game starts with: a recognizer over the stored shapes.</summary>
