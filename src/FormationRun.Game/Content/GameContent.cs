@@ -37,7 +37,7 @@ public static class GameContent
     }
 
     /// <summary>The matcher every drawing surface of the game starts with: a recognizer over the stored shapes.</summary>
-    public static IGestureMatcher CreateMatcher() => new GestureRecognizer(ResourceData.GetGestures());
+    public static IGestureMatcher CreateMatcher(GameRuntime runtime) => new GestureRecognizer(ResourceData.GetGestures(runtime.Assets));
 
     public static AssetLibrary CreateLibrary(string contentRoot)
     {

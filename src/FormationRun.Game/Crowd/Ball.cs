@@ -31,8 +31,8 @@ public sealed class Ball : Component
 
     protected override void BeginPlay()
     {
-        var game = GameManager.Instance;
-        var manager = BallManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
+        var manager = Runtime.Scene.Get<BallManager>();
         if (game.Exists()) game.OnGameEndingEventCompleted.Add(Release);
         // Counting comes first, so the registry can announce the lost crowd before the ball unlists itself.
         if (manager.Exists()) OnDie.Add(manager.IncreaseDeadBallNumber);
@@ -53,7 +53,7 @@ public sealed class Ball : Component
         AwaitsFirstPoint = false;
         if (placed) return;
         // Without a registry there is no default duration; the ball then arrives at the next step.
-        float duration = SpecificGoTime ?? (BallManager.Instance.Exists() ? BallManager.Instance.GoTime : 0f);
+        float duration = SpecificGoTime ?? (Runtime.Scene.Get<BallManager>()?.GoTime ?? 0f);
         // The ball stops no running move itself; the tween facility keeps one move per object and a new
         // one takes over from where the ball is. Letting the older move run on would, once the newer one
         // arrived, pull the ball back towards a point of the previous formation, and a false door would
@@ -70,7 +70,7 @@ public sealed class Ball : Component
     {
         var body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
         body.IsKinematic = false;
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         if (!manager.Exists())
         {
             body.IsGhost = false;
@@ -90,7 +90,7 @@ public sealed class Ball : Component
 
     public void RemoveThisFromBalls()
     {
-        if (BallManager.Instance.Exists()) BallManager.Instance.RemoveFromBalls(this);
+        if (Runtime.Scene.Get<BallManager>() is { } balls) balls.RemoveFromBalls(this);
     }
 
     /// <summary>No guard: a ball that dies twice is counted twice.</summary>

@@ -38,11 +38,12 @@ public sealed class BallGenerator : Component, IGeneration
 
     protected override void BeginPlay()
     {
-        if (BallManager.Instance.Exists()) OnGenerated.Add(BallManager.Instance.AllBallsAreGenerated);
+        var balls = Runtime.Scene.Get<BallManager>();
+        if (balls is not null) OnGenerated.Add(balls.AllBallsAreGenerated);
         if (!GenerateOnStart) return;
         _left = Math.Max(0, BallAmount);
         _share = MaxShare;
-        if (BallManager.Instance.Exists()) BallManager.Instance.GenerationStarted(this);
+        balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
         GenerateShare();
     }
@@ -70,7 +71,7 @@ public sealed class BallGenerator : Component, IGeneration
 
     private void GenerateShare()
     {
-        var manager = BallManager.Instance.Exists() ? BallManager.Instance : null;
+        var manager = Runtime.Scene.Get<BallManager>();
         int first = manager?.Balls?.Count ?? 0;
         int count = Math.Min(_share, _left);
         for (int i = 0; i < count; i++) GenerateSingle();
@@ -96,6 +97,6 @@ public sealed class BallGenerator : Component, IGeneration
         var ball = copy.GetComponent<Ball>();
         if (!ball.Exists()) return;
         ball.AwaitsFirstPoint = true;
-        if (BallManager.Instance.Exists()) BallManager.Instance.AddToBalls(ball);
+        if (Runtime.Scene.Get<BallManager>() is { } balls) balls.AddToBalls(ball);
     }
 }

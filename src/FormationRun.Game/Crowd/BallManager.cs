@@ -12,14 +12,15 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(GameManager))]
 public sealed class BallManager : Component
 {
-    public static BallManager? Instance { get; private set; }
-
     [DesignerRange(0, DesignerRanges.Seconds)] public float GoTime;
 
     /// <summary>Formations walk this list by index, so its order decides which ball takes which point.</summary>
     public List<Ball?> Balls = [];
 
     private int TotalBallCount;
+
+    /// <summary>The crowd the level started with (fixed when the game starts), for the share of it kept.</summary>
+    public int CrowdSize => TotalBallCount;
 
     [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public float SingleBallDepth;
 
@@ -57,14 +58,14 @@ public sealed class BallManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
     }
 
     protected override void Tick(float deltaTime) => Falls.Step(deltaTime);
 
     protected override void BeginPlay()
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         OnDeadBallNumberIncreased.Add(CheckAllBallsDied);
         // The end request runs ahead of the clearing, so the game ends while the crowd is still listed.
         if (game.Exists()) OnAllBallsAreDead.Add(game.EndGameInvoker);

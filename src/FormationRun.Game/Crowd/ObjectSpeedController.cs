@@ -38,7 +38,7 @@ public sealed class ObjectSpeedController : Component, IAvailability
 
     protected override void BeginPlay()
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (game.Exists())
         {
             if (StartOnGameStart) game.OnGameStarted.Add(SetIsAvailableTrue);
@@ -87,7 +87,7 @@ public sealed class ObjectSpeedController : Component, IAvailability
     public void SetCorrectDoorSpeed()
     {
         SetBeforeSpeeds();
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (!patterns.Exists()) return;
         Speed = patterns.CorrectDoorSpeed;
         Acceleration = patterns.CorrectDoorAccelaration;
@@ -95,7 +95,7 @@ public sealed class ObjectSpeedController : Component, IAvailability
 
     private void SetAdjustableSpeedEvents()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (!AdjustableSpeed || !patterns.Exists()) return;
         patterns.ShapeIsSameAsDoor.Add(SetCorrectDoorSpeed);
         patterns.OnCurrentDoorShapeSet.Add(SetBeforeSpeedsToCurrent);

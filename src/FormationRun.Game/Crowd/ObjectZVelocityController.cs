@@ -21,7 +21,7 @@ public sealed class ObjectZVelocityController : Component, IAvailability
 
     protected override void BeginPlay()
     {
-        if (GameManager.Instance.Exists()) GameManager.Instance.OnGameStarted.Add(SetIsAvailableTrue);
+        if (Runtime.Scene.Get<GameManager>() is { } game) game.OnGameStarted.Add(SetIsAvailableTrue);
         rigidbody = GetComponent<RigidBody>();
     }
 
@@ -31,7 +31,7 @@ public sealed class ObjectZVelocityController : Component, IAvailability
         if (CanGo())
         {
             SetVelocity();
-            if (UIManager.Instance.Exists()) UIManager.Instance.DisplayDistanceBar();
+            if (Runtime.Scene.Get<UIManager>() is { } ui) ui.DisplayDistanceBar();
         }
         else
         {
@@ -54,7 +54,7 @@ public sealed class ObjectZVelocityController : Component, IAvailability
 
     private bool CanGo()
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         return game.Exists() && game.IsGameStarted && !game.IsGameEnded && !game.IsGameEndingEventStarted;
     }
 

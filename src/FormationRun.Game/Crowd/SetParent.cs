@@ -20,8 +20,8 @@ public sealed class SetParent : Component
 
     protected override void BeginPlay()
     {
-        // The game manager's Instance is only certain once every creation step has run.
-        if (!SetParentAsGameManager || !GameManager.Instance.Exists()) return;
-        Transform.SetParent(GameManager.Instance.Transform, keepWorldPlacement: true);
+        // The game manager's place is only certain once every creation step has run.
+        if (!SetParentAsGameManager || Runtime.Scene.Get<GameManager>() is not { } game) return;
+        Transform.SetParent(game.Transform, keepWorldPlacement: true);
     }
 }

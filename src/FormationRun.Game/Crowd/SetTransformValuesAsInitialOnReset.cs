@@ -24,7 +24,7 @@ public sealed class SetTransformValuesAsInitialOnReset : Component
 
     protected override void BeginPlay()
     {
-        if (GameManager.Instance.Exists()) GameManager.Instance.OnGameEnded.Add(SetAsInitial);
+        if (Runtime.Scene.Get<GameManager>() is { } game) game.OnGameEnded.Add(SetAsInitial);
     }
 
     public void SetAsInitial()

@@ -14,9 +14,9 @@ public sealed class BallCountText : Component
 
     protected override void Tick(float deltaTime)
     {
-        var balls = BallManager.Instance;
+        var balls = Runtime.Scene.Get<BallManager>();
         if (!Text.Exists() || !balls.Exists()) return;
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         bool started = game.Exists() && (game.IsGameStarted || game.IsGameEnded);
         int count = started ? balls.GetCurrentBallNumber() : balls.Balls?.Count ?? 0;
         if (count == _shown) return;

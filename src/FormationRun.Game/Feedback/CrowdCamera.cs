@@ -54,7 +54,7 @@ public sealed class CrowdCamera : Component
     protected override void Tick(float deltaTime)
     {
         if (!_rig.Exists()) return;
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         // The ending gathers the crowd into a stack where the camera already stands back; keep the place.
         if (game.Exists() && (game.IsGameEndingEventStarted || game.IsGameEnded)) return;
 
@@ -70,10 +70,10 @@ public sealed class CrowdCamera : Component
     /// <summary>How far the camera stands back, beyond the rig's own offset, for a crowd <paramref name="depth"/> metres deep.</summary>
     public float PullBack(float depth) => MathF.Max(0f, depth - FreeDepth);
 
-    private static float CrowdDepth(Transform? crowd)
+    private float CrowdDepth(Transform? crowd)
     {
-        var patterns = PatternManager.Instance;
-        var balls = BallManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
+        var balls = Runtime.Scene.Get<BallManager>();
         if (!patterns.Exists() || !balls.Exists()) return 0f;
         var formation = CrowdFormations.Find(crowd, patterns.SelectedShapeId);
         if (formation is null) return 0f;

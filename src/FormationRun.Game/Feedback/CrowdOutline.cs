@@ -37,7 +37,7 @@ public sealed class CrowdOutline : Component
         _outline.Radius = reach + Margin;
         for (int i = 0; i < _outline.BlendShapeCount; i++) _outline.SetBlendShapeWeight(i, i == blendIndex ? 100f : 0f);
 
-        var balls = BallManager.Instance;
+        var balls = Runtime.Scene.Get<BallManager>();
         int alive = balls.Exists() ? balls.Balls?.Count ?? 0 : 0;
         int layers = CrowdFormations.Layers(formation, alive);
         float depth = balls.Exists() ? balls.SingleBallDepth : 0.5f;
@@ -49,8 +49,8 @@ public sealed class CrowdOutline : Component
     private PatternController? ShownFormation(out int blendIndex)
     {
         blendIndex = -1;
-        var patterns = PatternManager.Instance;
-        var game = GameManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
+        var game = Runtime.Scene.Get<GameManager>();
         var crowd = Transform.Parent;
         if (!patterns.Exists() || crowd is null || (game.Exists() && (game.IsGameEndingEventStarted || game.IsGameEnded))) return null;
         string? shape = patterns.SelectedShapeId;

@@ -17,7 +17,7 @@ public sealed class CrowdShapeIcon : Component
 
     protected override void Tick(float deltaTime)
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (!Image.Exists() || !patterns.Exists()) return;
         string? shape = patterns.SelectedShapeId;
         if (_shownOnce && string.Equals(shape, _shownShape, StringComparison.Ordinal)) return;

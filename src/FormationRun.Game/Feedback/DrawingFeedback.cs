@@ -26,7 +26,7 @@ public sealed class DrawingFeedback : Component
 
     protected override void BeginPlay()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         _surface = patterns.Exists() ? patterns.Detector : null;
         if (!_surface.Exists()) return;
         _ownColor = _surface.LineColor;

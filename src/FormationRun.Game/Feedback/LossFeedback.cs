@@ -31,9 +31,9 @@ public sealed class LossFeedback : Component
 
     protected override void BeginPlay()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists()) patterns.OnFalseDoor.Add(ShakeCamera);
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         if (manager.Exists()) manager.OnBallUnlisted.Add(_unlisted.Add);
     }
 

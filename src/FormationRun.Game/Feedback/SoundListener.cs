@@ -32,7 +32,7 @@ public sealed class SoundListener : Component
 
     protected override void BeginPlay()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists())
         {
             // The manager drops outside handlers at its creation, so these are added at play begin.
@@ -42,9 +42,9 @@ public sealed class SoundListener : Component
             _surface = patterns.Detector;
         }
         if (_surface.Exists()) _surface.ResultFound.Add(RecognitionResult);
-        var balls = BallManager.Instance;
+        var balls = Runtime.Scene.Get<BallManager>();
         if (balls.Exists()) balls.OnDeadBallNumberIncreased.Add(() => _deathsThisFrame++);
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (game.Exists())
         {
             game.OnGameWinSet.Add(PlayWinOnce);

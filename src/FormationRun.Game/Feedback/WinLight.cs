@@ -18,7 +18,7 @@ public sealed class WinLight : Component
 
     protected override void BeginPlay()
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (game.Exists()) game.OnGameWinSet.Add(Begin);
     }
 

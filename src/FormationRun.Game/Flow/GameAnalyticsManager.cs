@@ -10,14 +10,12 @@ public sealed class GameAnalyticsManager : Component
     private const int StatusComplete = 2;
     private const int StatusFail = 3;
 
-    public static GameAnalyticsManager? Instance { get; private set; }
-
     [DesignerValue] private string? LevelPrefix;
     [DesignerValue] private bool Activate;
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
         if (Activate) Runtime.Analytics.Initialize();
     }
 
@@ -29,7 +27,7 @@ public sealed class GameAnalyticsManager : Component
     {
         if (!Activate) return;
         // The level is read at the moment of sending, so a restart reports the same number again.
-        int level = LevelManager.Instance.Exists() ? LevelManager.Instance.CurrentScene : 0;
+        int level = Runtime.Scene.Get<LevelManager>()?.CurrentScene ?? 0;
         Runtime.Analytics.ProgressionEvent(status, (LevelPrefix ?? "") + level.ToString(CultureInfo.InvariantCulture) + suffix);
     }
 }

@@ -13,7 +13,7 @@ public sealed class GameEndingEventStarter : Component
 {
     protected override void TriggerEntered(Collider other)
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (!game.Exists() || game.IsGameEndingEventCompleted || game.IsGameEnded) return;
         game.SetIsGameWon(true);
         game.StartGameEndingEvent();

@@ -18,8 +18,6 @@ namespace FormationRun.Game.Flow;
 [ExpectsInScene(typeof(GameStatusManager), typeof(UIManager), typeof(PatternManager), typeof(ClickEventsController))]
 public sealed class GameManager : Component
 {
-    public static GameManager? Instance { get; private set; }
-
     public int FrameRate = 300;
     [DesignerRange(0, DesignerRanges.Seconds)] public float StartTime;
     public bool IsGameStartWithTap;
@@ -54,7 +52,7 @@ public sealed class GameManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
         OnGameStarted.Add(SetIsGameStartedTrue);
         OnGameEnded.Add(SetIsGameStartedFalse);
         OnGameEnded.Add(SetIsGameEndedTrue);
@@ -65,12 +63,12 @@ public sealed class GameManager : Component
 
     protected override void BeginPlay()
     {
-        if (IsGameStartWithTap && ClickEventsController.Instance.Exists())
-            ClickEventsController.Instance.OnClickDown.Add(StartGameInvoker);
+        if (IsGameStartWithTap && Runtime.Scene.Get<ClickEventsController>() is { } clicks)
+            clicks.OnClickDown.Add(StartGameInvoker);
         Runtime.Vibration.Cancel();
 
-        var status = GameStatusManager.Instance;
-        var ui = UIManager.Instance;
+        var status = Runtime.Scene.Get<GameStatusManager>();
+        var ui = Runtime.Scene.Get<UIManager>();
         OnGameStarted.Add(SetMaxDistance);
         if (status.Exists())
         {
@@ -98,7 +96,7 @@ public sealed class GameManager : Component
         OnGameEndingEventCompleted.Add(EndGameInvoker);
         Runtime.TargetFrameRate = FrameRate;
 
-        var shapes = PatternManager.Instance;
+        var shapes = Runtime.Scene.Get<PatternManager>();
         if (shapes.Exists())
         {
             OnGameStarted.Add(shapes.Clear);
@@ -107,7 +105,7 @@ public sealed class GameManager : Component
         }
         if (ui.Exists()) OnGameEnded.Add(ui.DisplayScoreText);
 
-        var analytics = GameAnalyticsManager.Instance;
+        var analytics = Runtime.Scene.Get<GameAnalyticsManager>();
         if (analytics.Exists())
         {
             OnGameStarted.Add(analytics.GameStarted);

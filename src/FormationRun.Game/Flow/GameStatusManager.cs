@@ -9,8 +9,6 @@ namespace FormationRun.Game.Flow;
 /// </summary>
 public sealed class GameStatusManager : Component
 {
-    public static GameStatusManager? Instance { get; private set; }
-
     public List<SceneObject>? ObjectsToDeactivateOnSceneStarted;
     public List<SceneObject>? ObjectsToActivateOnSceneStarted;
     public List<SceneObject>? ObjectsToDeactivateOnStart;
@@ -24,7 +22,7 @@ public sealed class GameStatusManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
     }
 
     public void DeactivateObjectsOnSceneStarted() => Support.SetActivationOfObjects(ObjectsToDeactivateOnSceneStarted, false);

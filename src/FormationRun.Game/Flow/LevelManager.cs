@@ -14,7 +14,11 @@ public sealed class LevelManager : Component
     /// <summary>The scene the game starts in.</summary>
     public const string LoaderScene = "0";
 
-    public static LevelManager? Instance { get; private set; }
+    /// <summary>
+    /// The list of levels with their stars, from which any level can be played again. Scenes are named by
+    /// numbers and levels count from 1, so a negative one is never taken for a level.
+    /// </summary>
+    public const string LevelListScene = "-1";
 
     [DesignerValue] private int NextScene;
     public int CurrentScene;
@@ -22,21 +26,21 @@ public sealed class LevelManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
     }
 
     protected override void BeginPlay()
     {
         if (CurrentScene != 0)
         {
-            var status = GameStatusManager.Instance;
+            var status = Runtime.Scene.Get<GameStatusManager>();
             if (status.Exists())
             {
                 status.DeactivateObjectsOnSceneStarted();
                 status.ActivateObjectsOnSceneStarted();
             }
-            if (UIManager.Instance.Exists()) UIManager.Instance.DisplayLevelText();
-            Prefs.SaveLevel(CurrentScene);
+            if (Runtime.Scene.Get<UIManager>() is { } ui) ui.DisplayLevelText();
+            Prefs.SaveLevel(Runtime.Store, CurrentScene);
         }
         else if (StartFromLastLeftLevel)
         {
@@ -52,13 +56,15 @@ public sealed class LevelManager : Component
 
     public void RestartLevel() => Runtime.LoadScene(SceneName.FromLevel(CurrentScene));
 
+    public void OpenLevelList() => Runtime.LoadScene(LevelListScene);
+
     /// <remarks>
     /// A saved level whose scene is gone (a level removed from the content) would leave the player on an
     /// empty loader; such a save counts as nothing saved, and the loader opens its <c>NextScene</c>.
     /// </remarks>
     public void OpenLastLeftLevel()
     {
-        int saved = Prefs.GetLastLeftLevel(NextScene);
+        int saved = Prefs.GetLastLeftLevel(Runtime.Store, NextScene);
         if (saved != NextScene && !SceneCanLoad(SceneName.FromLevel(saved)))
         {
             Runtime.Log.Write($"The loader could not open its level; starting from level {NextScene}.");

@@ -10,6 +10,6 @@ public sealed class SetAsMainCharacter : Component
 {
     protected override void BeginPlay()
     {
-        if (GameManager.Instance.Exists()) GameManager.Instance.SetMainCharacter(SceneObject);
+        if (Runtime.Scene.Get<GameManager>() is { } game) game.SetMainCharacter(SceneObject);
     }
 }

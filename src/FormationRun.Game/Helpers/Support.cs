@@ -191,9 +191,9 @@ public static class Support
     /// Draws each component from the half-open range 0 to 1, which only ever yields 0, so the result
     /// is the zero vector; the draws still advance the shared generator.
     /// </summary>
-    public static Vector3 RandomDirectionVector()
+    public static Vector3 RandomDirectionVector(GameRandom random)
     {
-        var direction = new Vector3(DrawIndex(0, 1), DrawIndex(0, 1), DrawIndex(0, 1));
+        var direction = new Vector3(random.Range(0, 1), random.Range(0, 1), random.Range(0, 1));
         return Normalize(direction);
     }
 
@@ -273,23 +273,19 @@ public static class Support
     }
 
     /// <summary>A uniformly drawn element, or null for a missing or empty array.</summary>
-    public static SceneObject? GetRandomObject(SceneObject[]? objects) => PickRandom(objects);
+    public static SceneObject? GetRandomObject(GameRandom random, SceneObject[]? objects) => PickRandom(random, objects);
 
     /// <summary>A uniformly drawn picture, or null for a missing or empty array.</summary>
-    public static T? GetRandomSprite<T>(T[]? sprites) where T : class => PickRandom(sprites);
+    public static T? GetRandomSprite<T>(GameRandom random, T[]? sprites) where T : class => PickRandom(random, sprites);
 
     /// <summary>A uniformly drawn sound clip; callers pass a non-empty array, and get null otherwise.</summary>
-    public static T? GetRandomAudioClip<T>(T[]? clip) where T : class => PickRandom(clip);
+    public static T? GetRandomAudioClip<T>(GameRandom random, T[]? clip) where T : class => PickRandom(random, clip);
 
-    private static T? PickRandom<T>(T[]? items) where T : class
+    private static T? PickRandom<T>(GameRandom random, T[]? items) where T : class
     {
         if (items is null || items.Length == 0) return null;
-        return items[DrawIndex(0, items.Length)];
+        return items[random.Range(0, items.Length)];
     }
-
-    // Outside a running game (no runtime yet) the draw falls back to the lowest value rather than failing.
-    private static int DrawIndex(int minInclusive, int maxExclusive) =>
-        GameRuntime.Current?.Random.Range(minInclusive, maxExclusive) ?? minInclusive;
 
     private static bool IsSelfOrAncestor(Transform candidate, Transform? of)
     {

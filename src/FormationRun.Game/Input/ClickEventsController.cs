@@ -30,8 +30,6 @@ public abstract class ClickEventsController : Component, IClickEventsController,
             handler.Add(DoNothing);
     }
 
-    public static ClickEventsController? Instance { get; private set; }
-
     /// <summary>Pixels between press and release from which a release counts as a swipe.</summary>
     public float SwipeDistanceRequired;
 
@@ -65,7 +63,7 @@ public abstract class ClickEventsController : Component, IClickEventsController,
             Runtime.RemoveComponent(this);
             return;
         }
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
         OnClickHold.Add(SetIsHoldedTrue);
         OnClickUp.Add(SetIsHoldedFalse);
     }

@@ -33,7 +33,7 @@ public sealed class DoorController : Pattern
         // Effects first, so they spawn before the drawn lines are cleared.
         if (CorrectEffect.Exists()) OnCorrectDoor.Add(CorrectEffect.Generation);
         if (FalseEffect.Exists()) OnFalseDoor.Add(FalseEffect.Generation);
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (!patterns.Exists()) return;
         OnCorrectDoor.Add(patterns.Clear);
         OnFalseDoor.Add(patterns.Clear);
@@ -50,7 +50,7 @@ public sealed class DoorController : Pattern
 
     public void DoorCheck()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists() && ShapeIds.AreEqual(patterns.SelectedShapeId, ShapeId)) CorrectDoor();
         else FalseDoor();
     }
@@ -59,14 +59,14 @@ public sealed class DoorController : Pattern
     {
         WasCorrect = true;
         OnCorrectDoor.Raise();
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists()) patterns.CorrectDoor();
     }
 
     public void FalseDoor()
     {
         OnFalseDoor.Raise();
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists()) patterns.FalseDoor();
     }
 
@@ -75,14 +75,14 @@ public sealed class DoorController : Pattern
 
     public void SetPatternManagersCurrentDoorAsThis()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         IsAnnounced = true;
         if (patterns.Exists()) patterns.SetCurrentDoorsShapeId(ShapeId);
     }
 
     public void DisplayInUI()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (UIImage is null || !patterns.Exists()) return;
         patterns.SetShapeImage(UIImage);
         patterns.ActivateShapeUi();

@@ -31,12 +31,12 @@ public sealed class PatternController : Pattern
     {
         if (IsEndingShape)
         {
-            var game = GameManager.Instance;
+            var game = Runtime.Scene.Get<GameManager>();
             if (game.Exists()) game.OnGameEndingEventStarted.Add(MatchPattern);
             return;
         }
 
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists())
         {
             patterns.OnShapeChanged.Add(MatchPatternByShapeCheck);
@@ -45,7 +45,7 @@ public sealed class PatternController : Pattern
         if (!IsDefaultShape) return;
 
         if (patterns.Exists()) patterns.DefaultShapeId = ShapeId;
-        var balls = BallManager.Instance;
+        var balls = Runtime.Scene.Get<BallManager>();
         if (balls.Exists())
         {
             balls.OnAllBallsAreGenerated.Add(MatchPattern);
@@ -66,7 +66,7 @@ public sealed class PatternController : Pattern
     /// <summary>Sends the k-th existing ball to point k mod N, layer k div N behind (or, ending, above) the first.</summary>
     public void MatchPattern()
     {
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         int pointCount = Points?.Count ?? 0;
         // Without points there is nowhere to send a ball; the crowd stays as it is.
         if (!manager.Exists() || pointCount == 0) return;
@@ -95,7 +95,7 @@ public sealed class PatternController : Pattern
     /// <summary>Puts new copies, from <paramref name="first"/> in the crowd's list on, straight onto the points they will take.</summary>
     private void PlaceNewBalls(int first)
     {
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         int pointCount = Points?.Count ?? 0;
         if (!manager.Exists() || manager.Balls is not { } list || pointCount == 0) return;
         for (int entry = Math.Max(0, first); entry < list.Count; entry++)
@@ -116,10 +116,10 @@ public sealed class PatternController : Pattern
     public List<Ball> GetBallsThatAreNotAlignedWithThisShape()
     {
         var notAligned = new List<Ball>();
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         if (!manager.Exists()) return notAligned;
 
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         float offset = patterns.Exists() ? patterns.PatternCheckOffset : 0f;
         // Every ball is held against every point: the points' places are read once, not once a ball.
         _pointPlaces.Clear();
@@ -141,20 +141,20 @@ public sealed class PatternController : Pattern
 
     private bool IsThisShapeSameAsSelectedShape()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         return patterns.Exists() && ShapeIds.AreEqual(patterns.SelectedShapeId, ShapeId);
     }
 
     private void KillAllBallsThatAreNotAlignedWithThisShapeByDoorShapeCheck()
     {
-        var patterns = PatternManager.Instance;
+        var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists() && ShapeIds.AreEqual(patterns.CurrentDoorsShapeId, ShapeId))
             KillAllBallsThatAreNotAlignedWithThisShape();
     }
 
     private void KillAllBallsThatAreNotAlignedWithThisShape()
     {
-        var manager = BallManager.Instance;
+        var manager = Runtime.Scene.Get<BallManager>();
         if (manager.Exists()) manager.KillBalls(GetBallsThatAreNotAlignedWithThisShape());
     }
 }

@@ -15,8 +15,6 @@ namespace FormationRun.Game.Shapes;
 /// </summary>
 public sealed class PatternManager : Component, ILocker
 {
-    public static PatternManager? Instance { get; private set; }
-
     [ExpectedReference("no drawing ever selects a shape")] public DrawingSurface? Detector;
     [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float ClearTime;
     [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorSpeed;
@@ -47,7 +45,7 @@ public sealed class PatternManager : Component, ILocker
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
         if (Detector.Exists())
         {
             Detector.StrokeStarted.Add(StopClearing);

@@ -1,6 +1,5 @@
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
-using FormationRun.Platform.Loop;
 
 namespace FormationRun.Game.Shapes;
 
@@ -9,28 +8,31 @@ namespace FormationRun.Game.Shapes;
 /// not count, so a later request tries again.
 /// </summary>
 /// <remarks>
-/// The patterns come from the assets of the running game, <see cref="GameRuntime.Current"/>. With no
-/// runtime, or one built without assets, nothing is stored.
+/// The patterns come from the assets of the game that asks (<c>Runtime.Assets</c>); with none, nothing is
+/// stored. Games running side by side in one process ask at once, so the load is done under a lock.
 /// </remarks>
 public static class ResourceData
 {
+    private static readonly Lock Loading = new();
+
     public static List<GesturePattern>? Gestures { get; private set; }
 
-    public static void InitializeGestures()
+    public static void InitializeGestures(AssetLibrary? assets)
     {
-        if (Gestures is { Count: > 0 }) return;
-        Gestures = [];
-        if (Library() is { } library) Gestures = [.. library.LoadAll<GesturePattern>(ResourcePaths.Gestures)];
+        lock (Loading)
+        {
+            if (Gestures is { Count: > 0 }) return;
+            Gestures = [];
+            if (assets is not null) Gestures = [.. assets.LoadAll<GesturePattern>(ResourcePaths.Gestures)];
+        }
     }
 
-    public static List<GesturePattern> GetGestures()
+    public static List<GesturePattern> GetGestures(AssetLibrary? assets)
     {
-        InitializeGestures();
+        InitializeGestures(assets);
         return Gestures!;
     }
 
     /// <summary>Forgets the loaded patterns, as a fresh process would; for tests.</summary>
     internal static void Forget() => Gestures = null;
-
-    private static AssetLibrary? Library() => GameRuntime.Current?.Assets;
 }

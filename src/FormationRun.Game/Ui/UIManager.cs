@@ -13,8 +13,6 @@ namespace FormationRun.Game.Ui;
 /// </summary>
 public sealed class UIManager : Component
 {
-    public static UIManager? Instance { get; private set; }
-
     [DesignerValue, ExpectedReference("the level number is not shown")] private UiText? LevelText;
     [DesignerValue] private UiText? BarText;
     [DesignerValue, ExpectedReference("the progress bar is not shown")] private UiRect? Bar;
@@ -25,7 +23,7 @@ public sealed class UIManager : Component
 
     protected override void Create()
     {
-        if (!Instance.Exists()) Instance = this;
+        Runtime.Scene.Claim(this);
     }
 
     protected override void BeginPlay()
@@ -41,7 +39,7 @@ public sealed class UIManager : Component
 
     private void SetBarSize()
     {
-        var game = GameManager.Instance;
+        var game = Runtime.Scene.Get<GameManager>();
         if (!Bar.Exists() || !game.Exists()) return;
         var scale = Bar.Transform.LocalScale;
         Bar.Transform.LocalScale = new Vector3(game.GetDistanceLeftRatio(), scale.Y, scale.Z);
@@ -52,7 +50,7 @@ public sealed class UIManager : Component
     public void DisplayLevelText()
     {
         if (!LevelText.Exists()) return;
-        int level = LevelManager.Instance.Exists() ? LevelManager.Instance.CurrentScene : 0;
+        int level = Runtime.Scene.Get<LevelManager>()?.CurrentScene ?? 0;
         LevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -97,16 +95,22 @@ public sealed class UIManager : Component
         }
     }
 
-    private static int BallCount() => Crowd.BallManager.Instance.Exists() ? Crowd.BallManager.Instance.GetCurrentBallNumber() : 0;
+    private int BallCount() => Runtime.Scene.Get<Crowd.BallManager>()?.GetCurrentBallNumber() ?? 0;
 
     public void RestartLevel()
     {
-        if (LevelManager.Instance.Exists()) LevelManager.Instance.RestartLevel();
+        if (Runtime.Scene.Get<LevelManager>() is { } levels) levels.RestartLevel();
     }
 
     public void NextLevel()
     {
-        if (LevelManager.Instance.Exists()) LevelManager.Instance.NextLevel();
+        if (Runtime.Scene.Get<LevelManager>() is { } levels) levels.NextLevel();
+    }
+
+    /// <summary>The list of levels and their stars; the win screen's button and the pause panel lead there.</summary>
+    public void OpenLevelList()
+    {
+        if (Runtime.Scene.Get<LevelManager>() is { } levels) levels.OpenLevelList();
     }
 
     public void PlayPop() { }

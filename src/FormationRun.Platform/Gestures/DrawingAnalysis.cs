@@ -59,8 +59,9 @@ internal sealed class DrawingAnalysis
     /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
     public const float MaxTails = 0.2f;
 
-    // A crossing that closes a loop shorter than this share of the path is a curl of the pen, not part of the figure.
-    private const float Curl = 0.03f;
+    // A crossing that closes a loop shorter than this share of the path is a curl of the pen, or the ear
+    // where two strokes overshoot each other at a corner, not part of the figure.
+    private const float Curl = 0.06f;
 
     // A drawing squashed up to this much is evened out before comparing: a 2:1 rectangle is still a square to the player.
     private const float MaxStretch = 2.2f;

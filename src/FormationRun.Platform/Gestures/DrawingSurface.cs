@@ -136,7 +136,7 @@ public sealed class DrawingSurface : Component, IRenderListed
     {
         Runtime.Rendering.DrawingSurfaces.Add(this);
         // A matcher set before the creation step (by a test, say) is kept.
-        if (ReferenceEquals(Matcher, EmptyGestureMatcher.Instance) && Runtime.GestureMatchers is { } factory) Matcher = factory();
+        if (ReferenceEquals(Matcher, EmptyGestureMatcher.Instance) && Runtime.GestureMatchers is { } factory) Matcher = factory(Runtime);
     }
 
     protected override void Destroyed() => Runtime.Rendering.DrawingSurfaces.Remove(this);

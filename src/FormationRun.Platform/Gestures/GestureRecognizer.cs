@@ -33,6 +33,9 @@ public sealed class GestureRecognizer : IGestureMatcher
     private const float AlignmentFloor = 0.8f;
     private const float MissedCornerShare = 0.3f;
 
+    // The most a fit by sides alone scores.
+    private const float SidesFitCeiling = FitScore + (1f - FitScore) * MissedCornerShare;
+
 
     [ThreadStatic] private static DrawingAnalysis? t_drawing;
 
@@ -55,7 +58,10 @@ public sealed class GestureRecognizer : IGestureMatcher
             foreach (var example in patterns[p].Examples)
             {
                 var analysis = new DrawingAnalysis();
-                if (analysis.Analyse(example)) templates.Add(new GestureTemplate(patterns[p], p, analysis));
+                if (!analysis.Analyse(example)) continue;
+                // Read now, so that matching on several threads never writes to a shared example.
+                if (analysis.IsLoop) _ = analysis.Polygon;
+                templates.Add(new GestureTemplate(patterns[p], p, analysis));
             }
         }
         _templates = [.. templates];
@@ -73,13 +79,19 @@ public sealed class GestureRecognizer : IGestureMatcher
         if (drawing is null) return GestureResult.Empty;
         int best = -1;
         float bestScore = float.NegativeInfinity;
-        foreach (var template in _templates)
+        for (int pass = 0; pass < 2; pass++)
         {
-            float score = Score(drawing, template.Analysis);
-            if (score > bestScore || (score == bestScore && template.PatternIndex < best))
+            // Reading the drawing's count of sides costs more than all the rest; it is needed only when no
+            // example fits the drawing better than a fit by sides could.
+            if (pass == 1 && bestScore >= SidesFitCeiling) break;
+            foreach (var template in _templates)
             {
-                bestScore = score;
-                best = template.PatternIndex;
+                float score = pass == 0 ? Score(drawing, template.Analysis) : SidesScore(drawing, template.Analysis);
+                if (score > bestScore || (score == bestScore && template.PatternIndex < best))
+                {
+                    bestScore = score;
+                    best = template.PatternIndex;
+                }
             }
         }
         return best < 0 ? GestureResult.Empty : _results.Get(best, bestScore);
@@ -95,7 +107,7 @@ public sealed class GestureRecognizer : IGestureMatcher
         var seen = new bool[Patterns.Count];
         foreach (var template in _templates)
         {
-            float score = Score(drawing, template.Analysis);
+            float score = MathF.Max(Score(drawing, template.Analysis), SidesScore(drawing, template.Analysis));
             if (!seen[template.PatternIndex] || score > best[template.PatternIndex]) best[template.PatternIndex] = score;
             seen[template.PatternIndex] = true;
         }
@@ -117,13 +129,24 @@ public sealed class GestureRecognizer : IGestureMatcher
         float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
         // Built alike yet lying nowhere near the example point by point: a crescent, an L closed into a loop.
         if (alignment < AlignmentFloor) return MisfitScore * alignment;
-        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference))
-        {
-            if (!ShapeComparison.FitsBySides(drawing, example)) return MisfitScore * alignment;
-            cornerDifference = 1;
-        }
+        if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;
+        return Graded(alignment, cornerDifference == 0 ? 1f : MissedCornerShare);
+    }
+
+    // A fit by the count of sides alone (ShapeComparison.FitsBySides) weighs like a corner more or fewer;
+    // anything else scores nothing here.
+    private float SidesScore(DrawingAnalysis drawing, DrawingAnalysis example)
+    {
+        if (!ShapeComparison.MayFitBySides(example)) return 0f;
+        float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+        if (alignment < AlignmentFloor || !ShapeComparison.FitsBySides(drawing, example)) return 0f;
+        return Graded(alignment, MissedCornerShare);
+    }
+
+    private static float Graded(float alignment, float share)
+    {
         float grade = Math.Clamp((alignment - AlignmentFloor) / (1f - AlignmentFloor), 0f, 1f);
         // A corner more or fewer than the example has weighs against it, but never below a fit.
-        return FitScore + (1f - FitScore) * grade * (cornerDifference == 0 ? 1f : MissedCornerShare);
+        return FitScore + (1f - FitScore) * grade * share;
     }
 }

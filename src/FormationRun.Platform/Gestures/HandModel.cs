@@ -48,6 +48,25 @@ public sealed class HandModel(GameRandom random)
         return result;
     }
 
+    /// <summary>
+    /// What reaches a game that reads the pointer once a frame while the hand draws <paramref name="drawn"/>
+    /// (polled at even times) in <paramref name="frames"/> frames: the position at each frame, first and
+    /// last included, with <paramref name="lateFrames"/> frames in the middle of the stroke lost to one
+    /// long frame.
+    /// </summary>
+    public static List<Vector2> ReadOncePerFrame(List<Vector2> drawn, int frames, int lateFrames = 0)
+    {
+        frames = Math.Clamp(frames, 2, drawn.Count);
+        int lostFrom = (frames - lateFrames) / 2;
+        var read = new List<Vector2>(frames);
+        for (int k = 0; k < frames; k++)
+        {
+            if (k >= lostFrom && k < lostFrom + lateFrames && k > 0 && k < frames - 1) continue;
+            read.Add(drawn[(int)MathF.Round(k * (drawn.Count - 1) / (float)(frames - 1))]);
+        }
+        return read;
+    }
+
     /// <summary>Cuts a drawn outline into <paramref name="strokes"/> pieces; each later piece starts a few pixels off where the last ended, some backwards, the order shuffled.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Split(List<Vector2> points, int strokes)
     {

@@ -14,9 +14,9 @@ internal static class ShapeComparison
     // are well beyond.
     private const float CornerSlack = 8f * MathF.PI / 180f;
 
-    // A round example admits a drawing this much less round (a squashed or wobbly circle), and a couple of
-    // soft corners where the hand hesitated or the loop closed.
-    private const float RoundnessSlack = 0.08f;
+    // A round example admits a drawing this much less round (a squashed, egg-shaped or tilted oval, a
+    // wobbly circle), and a couple of soft corners where the hand hesitated or the loop closed.
+    private const float RoundnessSlack = 0.12f;
     private const int RoundCornersAllowed = 2;
 
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
@@ -41,6 +41,7 @@ internal static class ShapeComparison
     // How strongly the turning of a few-cornered polygon must repeat when one of its corners is rounded
     // off: a drawn square or triangle repeats above 0.8, a hand's circle or hexagon below 0.35.
     private const float StrongRepeat = 0.6f;
+    private const float SwayingBow = 0.2f;
 
     // A star's outline has at least this many points; a hand may soften this many of its inner corners.
     private const int StarOutlinePoints = 4;
@@ -97,6 +98,9 @@ internal static class ShapeComparison
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
         float straight = StraightEnough(corners, example.TurningNumber);
         float bowLimit = sameAsExample ? MathF.Max(straight, example.Bow + BowSlack) : straight;
+        // A few-cornered polygon whose turning repeats as strongly as a drawn one's is that polygon even
+        // with its sides swaying (drawn fast and read in few points); a round with soft corners repeats weakly.
+        if (slack == 0 && drawing.Harmonic(corners) >= StrongRepeat) bowLimit = MathF.Max(bowLimit, SwayingBow);
         if (drawing.Bow > bowLimit) return false;
         return cornerDifference > 0 || !sameAsExample
             || CornersInPlace(drawing.CornerDirections, example.CornerDirections, maxRotation + CornerSlack);
@@ -110,14 +114,18 @@ internal static class ShapeComparison
     /// </summary>
     public static bool FitsBySides(DrawingAnalysis drawing, DrawingAnalysis example)
     {
-        if (!example.IsLoop || example.TurningNumber != 1 || example.MiddleCrossings != 0) return false;
+        if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
-        if (sides < ManyCorners) return false;
         if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners != 0) return false;
-        if (drawing.Roundness > PlainRoundness) return false;
+        // At least half its corners still stand out; a round shows none or a couple of soft ones.
+        if (drawing.Roundness > PlainRoundness || drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
         return drawn == sides || (sides > ManyCorners && drawn == sides - 1);
     }
+
+    /// <summary>Whether an example is a plain loop of many sides, which a drawing may fit by its count of sides.</summary>
+    public static bool MayFitBySides(DrawingAnalysis example) =>
+        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.Polygon.Sides >= ManyCorners;
 
     /// <summary>
     /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting

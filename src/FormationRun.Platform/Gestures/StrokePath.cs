@@ -14,7 +14,20 @@ internal sealed class StrokePath
     // Beyond this many strokes the search over every first stroke costs more than it can gain.
     private const int MaxSearchedStrokes = 12;
 
+    // Steps longer than this share of the drawing's size are bent, into at most this many.
+    private const float SparseShare = 1f / 16f;
+    private const int MaxBends = 12;
+
+    // A turn at a point below this is a curve's, not a corner's: a round polled nine times turns 40 to
+    // 45 degrees a point, a hexagon 60 at each corner.
+    private const float GentleTurn = 50f * MathF.PI / 180f;
+    private const float SteadyDifference = 30f * MathF.PI / 180f;
+
+    // A step this many times longer than its neighbours is where a frame came late.
+    private const float LateStep = 2.5f;
+
     private IReadOnlyList<IReadOnlyList<Vector2>> _strokes = [];
+    private float _sparseStep;
     private int[] _pieces = new int[8];
     private int[] _firsts = new int[8];
     private int[] _lasts = new int[8];
@@ -56,6 +69,7 @@ internal sealed class StrokePath
         float size = Vector2.Distance(min, max);
         if (_count == 0 || !(size > 1e-3f)) return false;
         for (int k = 0; k < _count; k++) (_firsts[k], _lasts[k]) = StrokeHooks.Trim(Piece(k), size);
+        _sparseStep = size * SparseShare;
         ChooseOrder();
         Length = MeasureLength();
         return Length > 0f && float.IsFinite(Length);
@@ -71,39 +85,115 @@ internal sealed class StrokePath
         var first = Start(0);
         var spacing = new EvenSpacing(into, first, Length / (into.Length - 1));
         var previous = first;
-        for (int k = 0; k < _count && !spacing.IsFull; k++)
-        {
-            int piece = _order[k];
-            bool reversed = _reversed[k];
-            for (int p = 0; p < Points(piece) && !spacing.IsFull; p++)
-            {
-                var point = PointOf(piece, p, reversed);
-                spacing.Walk(previous, point);
-                previous = point;
-            }
-        }
+        bool started = true;
+        for (int k = 0; k < _count && !spacing.IsFull; k++) Walk(k, ref spacing, ref previous, ref started);
         spacing.Finish(End(_count - 1));
     }
 
     private float MeasureLength()
     {
+        var nowhere = new EvenSpacing([], Vector2.Zero, 1f);
         float length = 0f;
         bool started = false;
         var previous = Vector2.Zero;
-        for (int k = 0; k < _count; k++)
+        for (int k = 0; k < _count; k++) length += Walk(k, ref nowhere, ref previous, ref started);
+        return length;
+    }
+
+    // Feeds the slot's stroke to the spacing from the previous point on, and gives the length walked. A
+    // long step inside a stroke (the pointer read once a frame by a fast hand, a frame that came late)
+    // where the line turns only gently at both its ends is a curve polled sparsely: it is bent through
+    // its neighbours into short ones, so that a round drawn in nine points is a round and not a polygon
+    // of nine. A sharp turn stays a corner, and a step between strokes stays straight.
+    private float Walk(int slot, ref EvenSpacing spacing, ref Vector2 previous, ref bool started)
+    {
+        int piece = _order[slot];
+        bool reversed = _reversed[slot];
+        int count = Points(piece);
+        float length = 0f;
+        for (int p = 0; p < count; p++)
         {
-            int piece = _order[k];
-            bool reversed = _reversed[k];
-            for (int p = 0; p < Points(piece); p++)
+            var point = PointOf(piece, p, reversed);
+            if (started)
             {
-                var point = PointOf(piece, p, reversed);
-                if (started) length += Vector2.Distance(previous, point);
-                previous = point;
-                started = true;
+                float step = Vector2.Distance(previous, point);
+                var before = p >= 2 ? PointOf(piece, p - 2, reversed) : 2f * previous - point;
+                var after = p + 1 < count ? PointOf(piece, p + 1, reversed) : 2f * point - previous;
+                if (p == 0 || step <= _sparseStep || !SteadyCurve(before, previous, point, after))
+                {
+                    if (p > 0 && step > _sparseStep && LateCorner(before, previous, point, after, step) is { } corner)
+                    {
+                        spacing.Walk(previous, corner);
+                        spacing.Walk(corner, point);
+                        length += Vector2.Distance(previous, corner) + Vector2.Distance(corner, point);
+                    }
+                    else
+                    {
+                        spacing.Walk(previous, point);
+                        length += step;
+                    }
+                }
+                else
+                {
+                    int parts = Math.Min(MaxBends, (int)MathF.Ceiling(step / _sparseStep));
+                    var from = previous;
+                    for (int k = 1; k <= parts; k++)
+                    {
+                        var to = k == parts ? point : Bend(before, previous, point, after, k / (float)parts);
+                        spacing.Walk(from, to);
+                        length += Vector2.Distance(from, to);
+                        from = to;
+                    }
+                }
             }
+            previous = point;
+            started = true;
         }
         return length;
     }
+
+    // The point a share along the curve from b to c that passes through a, b, c and d, spaced by the
+    // square roots of their distances (so that it neither loops nor overshoots at uneven steps).
+    private static Vector2 Bend(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float share)
+    {
+        float t1 = Knot(a, b), t2 = t1 + Knot(b, c), t3 = t2 + Knot(c, d);
+        float t = t1 + share * (t2 - t1);
+        var a1 = Vector2.Lerp(a, b, t / t1);
+        var a2 = Vector2.Lerp(b, c, (t - t1) / (t2 - t1));
+        var a3 = Vector2.Lerp(c, d, (t - t2) / (t3 - t2));
+        var b1 = Vector2.Lerp(a1, a2, t / t2);
+        var b2 = Vector2.Lerp(a2, a3, (t - t1) / (t3 - t1));
+        return Vector2.Lerp(b1, b2, (t - t1) / (t2 - t1));
+    }
+
+    // A step far longer than those either side of it, where a frame came late, cuts across whatever the
+    // hand drew meanwhile; where the lines coming into it and going out of it meet a little beyond it,
+    // that was a corner, and it is put back.
+    private static Vector2? LateCorner(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float step)
+    {
+        var incoming = b - a;
+        var outgoing = d - c;
+        if (incoming.Length() * LateStep > step || outgoing.Length() * LateStep > step) return null;
+        float across = Geometry.Cross(incoming, outgoing);
+        if (MathF.Abs(across) < 1e-6f) return null;
+        // b + s·incoming = c + t·outgoing
+        var chord = c - b;
+        float s = Geometry.Cross(chord, outgoing) / across;
+        float t = Geometry.Cross(chord, incoming) / across;
+        if (s <= 0f || t >= 0f) return null;
+        var corner = b + s * incoming;
+        return Vector2.Distance(b, corner) <= step && Vector2.Distance(c, corner) <= step ? corner : null;
+    }
+
+    // Whether the line turns at both ends of the step from b to c gently and about alike, as round a
+    // curve polled sparsely; at a corner it turns sharply at one end and hardly at the other.
+    private static bool SteadyCurve(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float first = Geometry.Turn(b - a, c - b), second = Geometry.Turn(c - b, d - c);
+        return MathF.Abs(first) < GentleTurn && MathF.Abs(second) < GentleTurn && MathF.Abs(first - second) < SteadyDifference;
+    }
+
+    private static float Knot(Vector2 from, Vector2 to) => MathF.Max(MathF.Sqrt(Vector2.Distance(from, to)), 1e-3f);
 
     private void ChooseOrder()
     {

@@ -54,15 +54,7 @@ public sealed class GameRuntime : IDisposable
         _lifecycle = new ObjectLifecycle(this, _faults);
         _loop = new FrameLoop(this, _lifecycle, _faults, 1f / Math.Max(1, services.PhysicsRate), services.MaxCatchUpSeconds);
         _scenes = new SceneLoader(this, _lifecycle, _faults);
-        Current = this;
     }
-
-    /// <summary>
-    /// The runtime made last (cleared when it is disposed). The game's static helpers that take no runtime
-    /// (saved progress, random picks, the stored shapes) reach the running game through it; a process
-    /// runs one game, so a test that makes runtimes side by side must not use those helpers in parallel.
-    /// </summary>
-    public static GameRuntime? Current { get; private set; }
 
     public ILog Log { get; }
     public IIntStore Store { get; }
@@ -71,7 +63,7 @@ public sealed class GameRuntime : IDisposable
     public ISoundSink Sound { get; }
     public ISceneSource? SceneSource { get; }
     public AssetLibrary? Assets { get; }
-    public Func<IGestureMatcher>? GestureMatchers { get; }
+    public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; }
 
     /// <summary>Where reported drawings are kept, or null.</summary>
     public Gestures.IDrawingArchive? Drawings { get; }
@@ -82,6 +74,9 @@ public sealed class GameRuntime : IDisposable
     public TweenSystem Tweens { get; }
     public AnimatorSystem Animators { get; }
     public PointerInput Pointer { get; }
+
+    /// <summary>The level's one-of-a-kind components (the managers), found by type.</summary>
+    public SceneServices Scene { get; } = new();
 
     /// <summary>What the host draws, listed by the components themselves.</summary>
     public RenderRegistry Rendering { get; }
@@ -247,6 +242,5 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         _lifecycle.DestroyRoots(includeSurvivors: true);
-        if (Current == this) Current = null;
     }
 }

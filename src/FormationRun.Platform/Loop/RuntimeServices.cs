@@ -22,7 +22,7 @@ public sealed class RuntimeServices
     public AssetLibrary? Assets { get; init; }
 
     /// <summary>Makes the matcher each drawing surface starts with; unset, surfaces know no patterns.</summary>
-    public Func<IGestureMatcher>? GestureMatchers { get; init; }
+    public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; init; }
 
     /// <summary>Keeps every drawing the surfaces report, when the player asked for that; unset, nothing is kept.</summary>
     public IDrawingArchive? Drawings { get; init; }

@@ -30,7 +30,7 @@ public static class OverviewCommand
                 error.WriteLine($"overview: scene {level} opened scene {session.Runtime.CurrentSceneName} instead; a loader scene has no track to draw.");
                 return 1;
             }
-            var survey = LevelSurvey.Read(session.Runtime, level);
+            var survey = LevelSurvey.Read(session.Game, level);
             output.Write(KeepingTable.Write(survey));
             foreach (var marker in survey.Markers.OrderBy(m => m.Position.Z))
                 output.WriteLine(FormattableString.Invariant($"  z {marker.Position.Z,7:0.0}  x {marker.Position.X,5:0.0}  {marker.Kind,-9} {marker.Label}"));

@@ -2,6 +2,7 @@ using FormationRun.Audio;
 using FormationRun.Commands;
 using FormationRun.Game.Content;
 using FormationRun.Game.Crowd;
+using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
 using FormationRun.Platform.Content;
@@ -36,7 +37,7 @@ public sealed class GameSession : IDisposable
         {
             Log = log,
             // A read-only data folder still holds the saved level; the store reads it and keeps changes in memory.
-            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable, requiredKey: Game.Flow.Prefs.LastLeftLevelKey),
+            Store = new JsonFileIntStore(Path.Combine(dataFolder, Hosting.DataFolder.ProgressFile), log, readOnly: !dataWritable, requiredKey: Prefs.LastLeftLevelKey),
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = Scenes,
             Assets = Assets,
@@ -44,12 +45,16 @@ public sealed class GameSession : IDisposable
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
+        Game = new GameView(Runtime);
     }
 
     public string ContentRoot { get; }
     public string DataFolder { get; }
     public AssetLibrary Assets { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>What the host and the bot read of the game being played.</summary>
+    public GameView Game { get; }
 
     /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
     public SwappableSceneSource Scenes { get; }
@@ -75,7 +80,7 @@ public sealed class GameSession : IDisposable
         if (Replay is not null) return Replay;
         if (options.Autoplay is null) return null;
         // The same stored shapes the recognizer matches against, loaded once per process.
-        return new AutoplayBot(Runtime, layout, ResourceData.GetGestures(), options.Autoplay switch { "wrong" => int.MaxValue, "wrong-once" => 1, _ => 0 }, options.Seed);
+        return new AutoplayBot(Game, layout, ResourceData.GetGestures(Runtime.Assets), options.Autoplay switch { "wrong" => int.MaxValue, "wrong-once" => 1, _ => 0 }, options.Seed);
     }
 
     /// <summary>How long the first scene took to load, creation steps included; for the benchmarks.</summary>
@@ -113,7 +118,7 @@ public sealed class GameSession : IDisposable
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         var content = GameContent.CreateSceneContent(contentRoot);
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : Game.Flow.LevelManager.LoaderScene;
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
         WarmUp(content, first, options.Seed);
         var session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
 
@@ -154,7 +159,7 @@ public sealed class GameSession : IDisposable
         if (!scratch.LoadScene(first)) return;
         for (int frame = 0; frame < 40; frame++)
         {
-            if (frame == 20 && BallManager.Instance is { } crowd && crowd.Exists() && crowd.Balls is { Count: > 0 } balls)
+            if (frame == 20 && scratch.Scene.Get<BallManager>() is { } crowd && crowd.Balls is { Count: > 0 } balls)
             {
                 // A shape change and a false door's judgement, as the first door will ask of them.
                 var formations = scratch.FindAll<PatternController>();

@@ -24,7 +24,7 @@ public static class HeadlessHost
         var source = session.PointerSourceFor(layout, options);
         var pointer = source is null && recorder is null ? null : new PointerFeed(source ?? new PointerScript(), recorder);
         var windowSize = new Vector2(options.Width, options.Height);
-        var report = new PlayReport();
+        var report = new PlayReport(session.Game);
         runtime.Pointer.SetScreenSize(windowSize);
         using var closeRequest = CloseRequest.Listen();
         for (long frame = 0; frame < frames && runtime.Clock.Ticks - startTicks < endTicks && !closeRequest.Requested; frame++)

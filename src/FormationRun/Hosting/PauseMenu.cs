@@ -8,9 +8,9 @@ namespace FormationRun.Hosting;
 /// </summary>
 public sealed class PauseMenu
 {
-    public enum Choice { None, Resume, Restart, ToggleSound, Quit }
+    public enum Choice { None, Resume, Restart, Levels, ToggleSound, Quit }
 
-    private static readonly Choice[] Buttons = [Choice.Resume, Choice.Restart, Choice.ToggleSound, Choice.Quit];
+    private static readonly Choice[] Buttons = [Choice.Resume, Choice.Restart, Choice.Levels, Choice.ToggleSound, Choice.Quit];
 
     public int Selected { get; private set; }
 
@@ -22,6 +22,7 @@ public sealed class PauseMenu
     {
         Choice.Resume => "Resume",
         Choice.Restart => "Restart level",
+        Choice.Levels => "Levels",
         Choice.ToggleSound => soundOn ? "Sound: on" : "Sound: off",
         _ => "Quit",
     };
@@ -34,8 +35,8 @@ public sealed class PauseMenu
     public static (Vector2 Min, Vector2 Size) ButtonRect(int index, Vector2 windowSize)
     {
         float unit = Unit(windowSize);
-        var size = new Vector2(360f, 64f) * unit;
-        float top = windowSize.Y / 2f - 140f * unit + index * 80f * unit;
+        var size = new Vector2(360f, 62f) * unit;
+        float top = windowSize.Y / 2f - 160f * unit + index * 74f * unit;
         return (new Vector2((windowSize.X - size.X) / 2f, top), size);
     }
 
@@ -62,7 +63,7 @@ public sealed class PauseMenu
     public static (Vector2 Min, Vector2 Size) PanelRect(Vector2 windowSize)
     {
         float unit = Unit(windowSize);
-        var size = new Vector2(520f, 540f) * unit;
+        var size = new Vector2(520f, 580f) * unit;
         return ((windowSize - size) / 2f, size);
     }
 

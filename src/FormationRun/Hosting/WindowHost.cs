@@ -66,7 +66,7 @@ public static class WindowHost
             notice.Launched(session.Settings);
             bool quit = false;
             bool crowdShown = false;
-            var levels = new PlayReport();
+            var levels = new PlayReport(session.Game);
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
@@ -114,7 +114,11 @@ public static class WindowHost
                         break;
                     case PauseMenu.Choice.Restart:
                         pause = null;
-                        RestartLevel(runtime);
+                        RestartLevel(session.Game);
+                        break;
+                    case PauseMenu.Choice.Levels:
+                        pause = null;
+                        runtime.LoadScene(LevelManager.LevelListScene);
                         break;
                     case PauseMenu.Choice.ToggleSound:
                         ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
@@ -201,10 +205,10 @@ public static class WindowHost
     }
 
     /// <summary>The level begins again, as the end screen's restart does; a scene without a level manager is loaded anew.</summary>
-    private static void RestartLevel(Platform.Loop.GameRuntime runtime)
+    private static void RestartLevel(GameView game)
     {
-        if (LevelManager.Instance.Exists()) LevelManager.Instance.RestartLevel();
-        else if (runtime.CurrentSceneName is { } name) runtime.LoadScene(name);
+        if (game.Levels is { } levels) levels.RestartLevel();
+        else if (game.Runtime.CurrentSceneName is { } name) game.Runtime.LoadScene(name);
     }
 
     private static void KeepWindowPlacement(GameSession session)

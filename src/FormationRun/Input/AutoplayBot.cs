@@ -20,7 +20,7 @@ namespace FormationRun.Input;
 /// (all of them for <see cref="int.MaxValue"/>), keeping a wrong shape already drawn when that costs more. After a win it presses the next-level button. It only reads the
 /// game's state; everything it does goes through the pointer. The same seed draws the same strokes.
 /// </summary>
-public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
+public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
 {
     private const int MaxAttemptsPerDoor = 3;
     private const float FrameSeconds = 0.02f; // the headless step; the window's frames are shorter, which only leaves more time
@@ -39,13 +39,14 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     private string? _wrongChoice; // chosen once a door, before the crowd moves
     private long _waitUntil;
     private GameManager? _lastGame;
+    private readonly GameRuntime runtime = view.Runtime;
 
     public PointerSample Read(long frame, Vector2 windowSize)
     {
         if (_plan.Count > 0) return _last = _plan.Dequeue();
         if (frame < _waitUntil) return Idle();
 
-        var game = GameManager.Instance;
+        var game = view.Game;
         if (game is null || game.IsDestroyed) return Idle();
         if (!ReferenceEquals(game, _lastGame))
         {
@@ -89,7 +90,7 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
 
     private void PlanDrawing(Vector2 windowSize, long frame)
     {
-        var shapes = PatternManager.Instance;
+        var shapes = view.Shapes;
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
         var next = NextDoor();
         // An announcement outlives its door until the next one is made; drawing for a door already passed
@@ -176,11 +177,11 @@ public sealed class AutoplayBot(GameRuntime runtime, UiLayout layout, IReadOnlyL
     /// </summary>
     private string? WorstWrongShape(string door)
     {
-        var keeping = FormationKeeping.FromScene(runtime.AllOf<PatternController>(), PatternManager.Instance);
-        var crowd = BallManager.Instance;
+        var keeping = FormationKeeping.FromScene(runtime.AllOf<PatternController>(), view.Shapes);
+        var crowd = view.Crowd;
         if (crowd is null || crowd.IsDestroyed) return null;
         var standing = crowd.Balls.Where(b => b.Exists()).Select(b => b!.Transform.Position).ToList();
-        string? held = PatternManager.Instance?.SelectedShapeId;
+        string? held = view.Shapes?.SelectedShapeId;
         string? after = DoorAfter(door);
         return patterns
             .Where(p => p.Id != door && Looks.Find(p.Id) is not null && keeping.JudgeOf(p.Id) is not null)

@@ -6,7 +6,6 @@ using FormationRun.Platform.Scenes;
 namespace FormationRun.Game.Tests.Crowd;
 
 /// <summary>Balls that leave the crowd: under physics up to the cap, the cheap fall past it, and gone or at rest after the fall time.</summary>
-[Collection("singletons")]
 public class BallFallTests
 {
     private const int Cap = 2;

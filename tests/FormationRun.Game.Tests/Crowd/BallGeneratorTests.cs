@@ -5,7 +5,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class BallGeneratorTests
 {
     [Theory]
@@ -54,7 +53,7 @@ public class BallGeneratorTests
 
         protected override void BeginPlay()
         {
-            var manager = BallManager.Instance!;
+            var manager = Runtime.Scene.Get<BallManager>()!;
             manager.OnAllBallsAreGenerated.Add(() => CrowdSizesHeard.Add(manager.Balls.Count));
         }
     }

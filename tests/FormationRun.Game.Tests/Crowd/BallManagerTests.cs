@@ -3,7 +3,6 @@ using FormationRun.Game.Tests.Fixtures;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class BallManagerTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using FormationRun.Game.Tests.Fixtures;
 namespace FormationRun.Game.Tests.Crowd;
 
 /// <summary>A big crowd on the first shipped level: made over a few frames, each ball born on its own point.</summary>
-[Collection("singletons")]
 public sealed class CrowdGenerationTests
 {
     private const int Crowd = 2500;
@@ -26,15 +25,15 @@ public sealed class CrowdGenerationTests
         using var levels = new ContentLevels(shippedLevels: true);
         var runtime = Level(levels);
         var generated = 0;
-        BallManager.Instance!.OnAllBallsAreGenerated.Add(() => generated++);
+        runtime.Scene.Get<BallManager>()!.OnAllBallsAreGenerated.Add(() => generated++);
         runtime.Frame(1 / 60f);
-        var formation = runtime.FindAll<PatternController>().Single(p => p.ShapeId == PatternManager.Instance!.DefaultShapeId);
-        int afterFirst = BallManager.Instance.Balls.Count;
+        var formation = runtime.FindAll<PatternController>().Single(p => p.ShapeId == runtime.Scene.Get<PatternManager>()!.DefaultShapeId);
+        int afterFirst = runtime.Scene.Get<BallManager>()!.Balls.Count;
         Assert.InRange(afterFirst, 1, Crowd - 1);
         Assert.Empty(formation.GetBallsThatAreNotAlignedWithThisShape());
         for (int i = 0; i < 10; i++) runtime.Frame(1 / 60f);
 
-        var balls = BallManager.Instance.Balls.OfType<Ball>().ToList();
+        var balls = runtime.Scene.Get<BallManager>()!.Balls.OfType<Ball>().ToList();
         Assert.Equal(Crowd, balls.Count);
         Assert.Equal(1, generated);
         Assert.Empty(formation.GetBallsThatAreNotAlignedWithThisShape());
@@ -46,13 +45,14 @@ public sealed class CrowdGenerationTests
     public void A_game_started_while_the_crowd_is_being_made_counts_the_whole_crowd()
     {
         using var levels = new ContentLevels(shippedLevels: true);
-        Level(levels).Frame(1 / 60f);
-        Assert.True(BallManager.Instance!.Balls.Count < Crowd);
+        var runtime = Level(levels);
+        runtime.Frame(1 / 60f);
+        Assert.True(runtime.Scene.Get<BallManager>()!.Balls.Count < Crowd);
 
-        GameManager.Instance!.StartGame();
+        runtime.Scene.Get<GameManager>()!.StartGame();
 
-        Assert.Equal(Crowd, BallManager.Instance.Balls.Count);
-        Assert.Equal(Crowd, BallManager.Instance.GetCurrentBallNumber());
+        Assert.Equal(Crowd, runtime.Scene.Get<BallManager>()!.Balls.Count);
+        Assert.Equal(Crowd, runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber());
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

@@ -6,7 +6,6 @@ using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class EffectControllerTests
 {
     private static readonly Quaternion TemplateTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);

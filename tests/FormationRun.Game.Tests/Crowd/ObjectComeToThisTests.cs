@@ -6,7 +6,6 @@ using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class ObjectComeToThisTests
 {
     private static ObjectComeToThis Stop(LevelFixture level, string name, Vector3 position)

@@ -6,7 +6,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class ObjectSpeedControllerTests
 {
     private static (LevelFixture Level, ObjectSpeedController Controller, PatternManager Patterns) Level(Action<ObjectSpeedController> configure)

@@ -5,7 +5,6 @@ using FormationRun.Platform.Physics;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class ObjectZVelocityControllerTests
 {
     private static (LevelFixture Level, ObjectZVelocityController Controller, RigidBody Body) Level(float speed)

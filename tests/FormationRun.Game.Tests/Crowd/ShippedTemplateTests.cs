@@ -7,7 +7,6 @@ using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class ShippedTemplateTests
 {
     private static Prefab Load(string name)

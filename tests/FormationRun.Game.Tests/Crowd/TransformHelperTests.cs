@@ -5,7 +5,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Crowd;
 
-[Collection("singletons")]
 public class TransformHelperTests
 {
     [Fact]

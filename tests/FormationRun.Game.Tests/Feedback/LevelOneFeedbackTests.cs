@@ -14,7 +14,6 @@ namespace FormationRun.Game.Tests.Feedback;
 /// The first shipped level played headless with a recording sound sink: which sounds the game's events
 /// play, and what the player is shown when a drawing fails or a door is false.
 /// </summary>
-[Collection("singletons")]
 public sealed class LevelOneFeedbackTests : IDisposable
 {
     private const float Step = 1 / 60f;
@@ -44,9 +43,9 @@ public sealed class LevelOneFeedbackTests : IDisposable
     private static void PlayOut(Platform.Loop.GameRuntime runtime, Func<string, string> answer, Action? everyFrame = null)
     {
         string? answered = null;
-        for (int frame = 0; frame < 60 * 60 && !GameManager.Instance!.IsGameEnded; frame++)
+        for (int frame = 0; frame < 60 * 60 && !runtime.Scene.Get<GameManager>()!.IsGameEnded; frame++)
         {
-            var shapes = PatternManager.Instance!;
+            var shapes = runtime.Scene.Get<PatternManager>()!;
             if (shapes.CurrentDoorsShapeId is { } door && door != answered)
             {
                 answered = door;
@@ -55,7 +54,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
             runtime.Frame(Step);
             everyFrame?.Invoke();
         }
-        Assert.True(GameManager.Instance!.IsGameEnded, "the level did not end within a minute");
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameEnded, "the level did not end within a minute");
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
     public void A_false_door_thuds_pops_a_bounded_burst_greys_the_dead_and_counts_them()
     {
         var runtime = Start();
-        int crowd = BallManager.Instance!.Balls.Count;
+        int crowd = runtime.Scene.Get<BallManager>()!.Balls.Count;
         string? lossShown = null;
         int greyWhenShown = -1;
         var loss = runtime.Find("Level/Hud")!.GetComponent<Game.Feedback.LossFeedback>()!;
@@ -91,7 +90,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
             lossShown = text;
             greyWhenShown = runtime.Rendering.Balls.AsSpan().ToArray().Count(ball => ball.Color == loss.DeadColor);
         });
-        int dead = crowd - BallManager.Instance!.GetCurrentBallNumber();
+        int dead = crowd - runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber();
 
         Assert.InRange(dead, 1, crowd - 1);
         Assert.Equal(1, _sound.Count(SoundEffect.Thud));
@@ -112,7 +111,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
     public void A_drawing_that_matches_nothing_buzzes_turns_the_stroke_red_and_pops_the_question_mark()
     {
         var runtime = Start();
-        var surface = PatternManager.Instance!.Detector!;
+        var surface = runtime.Scene.Get<PatternManager>()!.Detector!;
         var question = runtime.Find("Level/Hud/Unrecognised")!.GetComponent<Platform.Animation.Animator>()!;
         Assert.NotEqual("Pop", question.CurrentState());
 

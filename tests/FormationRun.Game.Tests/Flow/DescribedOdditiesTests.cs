@@ -10,7 +10,6 @@ namespace FormationRun.Game.Tests.Flow;
 /// Values the level description gives an odd meaning to load (with a warning) and do what it says,
 /// played in a copy of the shipped level 1.
 /// </summary>
-[Collection("singletons")]
 public sealed class DescribedOdditiesTests : IDisposable
 {
     private readonly ContentLevels _levels = new(shippedLevels: true);
@@ -36,21 +35,21 @@ public sealed class DescribedOdditiesTests : IDisposable
     {
         var runtime = PlayLevelOneWith("Crowd/BallGenerator.BallAmount", 0);
         int announced = 0;
-        BallManager.Instance!.OnAllBallsAreGenerated.Add(() => announced++);
+        runtime.Scene.Get<BallManager>()!.OnAllBallsAreGenerated.Add(() => announced++);
         runtime.Run(0.5f, 0.02f);
 
-        Assert.Empty(BallManager.Instance.Balls);
+        Assert.Empty(runtime.Scene.Get<BallManager>()!.Balls);
         var generator = runtime.FindAll<BallGenerator>().Single();
         generator.Generation();
         Assert.Equal(1, announced);
-        Assert.Empty(BallManager.Instance.Balls);
+        Assert.Empty(runtime.Scene.Get<BallManager>()!.Balls);
     }
 
     [Fact]
     public void A_negative_ending_time_never_completes_the_ending()
     {
         var runtime = PlayLevelOneWith("Managers/GameManager.StatusChangeTime", -1);
-        var game = GameManager.Instance!;
+        var game = runtime.Scene.Get<GameManager>()!;
         game.StartGameInvoker();
         runtime.Run(2f, 0.02f);
         game.StartGameEndingEvent();

@@ -5,7 +5,6 @@ using FormationRun.Platform.Gestures;
 
 namespace FormationRun.Game.Tests.Flow;
 
-[Collection("singletons")]
 public sealed class DeterminismTests
 {
     /// <summary>Plays the first shipped level for a while with the same input and returns every object's placement.</summary>
@@ -19,7 +18,7 @@ public sealed class DeterminismTests
         for (int frame = 0; frame < frames; frame++)
         {
             runtime.Pointer.SetMouse(new Vector2(640, 360), frame is 2 or 3);
-            if (PatternManager.Instance is { CurrentDoorsShapeId: { } door } shapes && door != answered)
+            if (runtime.Scene.Get<PatternManager>() is { CurrentDoorsShapeId: { } door } shapes && door != answered)
             {
                 answered = door;
                 // A wrong answer at the first door, so that dying balls fall and roll under physics.
@@ -28,7 +27,7 @@ public sealed class DeterminismTests
             }
             runtime.Frame(1 / 60f);
         }
-        Assert.True(Game.Crowd.BallManager.Instance!.DeadBallNumber > 0, "no ball died, so physics never moved one");
+        Assert.True(runtime.Scene.Get<Game.Crowd.BallManager>()!.DeadBallNumber > 0, "no ball died, so physics never moved one");
         return runtime.Objects.Select(o => $"{o.Path} {o.Transform.Position} {o.Transform.Rotation}").ToList();
     }
 

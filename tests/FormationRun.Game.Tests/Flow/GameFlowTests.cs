@@ -4,7 +4,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Flow;
 
-[Collection("singletons")]
 public class GameFlowTests
 {
     private static (LevelFixture Level, List<string> Events) Level(float startTime = 0, float endTime = 0, float statusChangeTime = 0)

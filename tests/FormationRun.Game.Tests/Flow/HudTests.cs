@@ -7,7 +7,6 @@ using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Tests.Flow;
 
-[Collection("singletons")]
 public class HudTests
 {
     private sealed record Hud(LevelFixture Level, UIManager Ui, UiText Caption, UiText BarText, UiRect Bar, SceneObject EndParent, Animator Win, Animator Lose, UiText Score);

@@ -13,7 +13,6 @@ namespace FormationRun.Game.Tests.Flow;
 /// The first shipped level played headless: a scripted press, the recognizer's result for each announced
 /// door handed straight to the drawing surface, and the crowd driven by its own controllers and physics.
 /// </summary>
-[Collection("singletons")]
 public sealed class LevelPlayThroughTests : IDisposable
 {
     private readonly ContentLevels _levels = new(shippedLevels: true);
@@ -33,12 +32,12 @@ public sealed class LevelPlayThroughTests : IDisposable
         runtime.Frame(1 / 60f);
         runtime.Pointer.SetMouse(new Vector2(640, 360), false);
         runtime.Frame(1 / 60f);
-        Assert.True(GameManager.Instance!.IsGameStarted || runtime.Clock.Seconds < 1);
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameStarted || runtime.Clock.Seconds < 1);
 
         string? answered = null;
-        for (int frame = 0; frame < 60 * 60 && !GameManager.Instance!.IsGameEnded; frame++)
+        for (int frame = 0; frame < 60 * 60 && !runtime.Scene.Get<GameManager>()!.IsGameEnded; frame++)
         {
-            var shapes = PatternManager.Instance!;
+            var shapes = runtime.Scene.Get<PatternManager>()!;
             if (shapes.CurrentDoorsShapeId is { } door && door != answered)
             {
                 answered = door;
@@ -47,10 +46,10 @@ public sealed class LevelPlayThroughTests : IDisposable
             runtime.Frame(1 / 60f);
         }
 
-        var game = GameManager.Instance!;
+        var game = runtime.Scene.Get<GameManager>()!;
         Assert.True(game.IsGameEnded, "the level did not end within a minute");
         Assert.True(game.IsGameWon);
-        Assert.Equal(BallManager.Instance!.Balls.Count, BallManager.Instance.GetCurrentBallNumber());
+        Assert.Equal(runtime.Scene.Get<BallManager>()!.Balls.Count, runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber());
         Assert.True(runtime.Find("Level/Hud/GameEnd/YouWin")!.ActiveInHierarchy);
         Assert.False(runtime.Find("Level/Hud/GameEnd/YouLose")!.ActiveInHierarchy);
         Assert.Equal(1, runtime.Store.GetInt(Prefs.LastLeftLevelKey));

@@ -5,7 +5,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Flow;
 
-[Collection("singletons")]
 public sealed class LevelProgressionTests : IDisposable
 {
     private readonly ContentLevels _levels = new();
@@ -46,7 +45,7 @@ public sealed class LevelProgressionTests : IDisposable
 
         var first = LaunchAndSettle();
         Assert.Equal("1", first.CurrentSceneName);
-        LevelManager.Instance!.NextLevel();
+        first.Scene.Get<LevelManager>()!.NextLevel();
         first.Frame(0.02f);
         first.Frame(0.02f);
         Assert.Equal("7", first.CurrentSceneName);
@@ -76,7 +75,7 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.True(runtime.Find("Hint")!.ActiveSelf);
         runtime.Store.SetInt(Prefs.LastLeftLevelKey, 99);
 
-        LevelManager.Instance!.RestartLevel();
+        runtime.Scene.Get<LevelManager>()!.RestartLevel();
         runtime.Frame(0.02f);
         runtime.Frame(0.02f);
 
@@ -109,11 +108,11 @@ public sealed class LevelProgressionTests : IDisposable
         var runtime = LaunchAndSettle();
         File.Delete(Path.Combine(_levels.ContentRoot, "scenes", "404.json")); // removed while the game runs
 
-        LevelManager.Instance!.NextLevel();
+        runtime.Scene.Get<LevelManager>()!.NextLevel();
         runtime.Frame(0.02f);
 
         Assert.Equal("1", runtime.CurrentSceneName);
-        Assert.True(GameManager.Instance.Exists());
+        Assert.True(runtime.Scene.Get<GameManager>()!.Exists());
         Assert.Contains(_levels.Log.Lines, line => line.Contains("Scene 404 was not loaded"));
     }
 
@@ -140,15 +139,15 @@ public sealed class LevelProgressionTests : IDisposable
     {
         _levels.Scene("0", Loader(next: 3, fromLastLeft: true)).Scene("3", Level(3, 4)).Scene("4", Level(4, 3));
         var runtime = LaunchAndSettle();
-        var game = GameManager.Instance;
-        runtime.RemoveComponent(LevelManager.Instance!);
+        var game = runtime.Scene.Get<GameManager>();
+        runtime.RemoveComponent(runtime.Scene.Get<LevelManager>()!);
 
         runtime.Find(button)!.GetComponent<FormationRun.Platform.Ui.UiButton>()!.Click();
         runtime.Frame(0.02f);
         runtime.Frame(0.02f);
 
         Assert.Equal("3", runtime.CurrentSceneName);
-        Assert.Same(game, GameManager.Instance); // the scene was not reloaded
+        Assert.Same(game, runtime.Scene.Get<GameManager>()); // the scene was not reloaded
     }
 
     [Fact]
@@ -161,11 +160,11 @@ public sealed class LevelProgressionTests : IDisposable
             """;
         _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 6)).Scene("6", noLevelManager);
         var runtime = LaunchAndSettle();
-        LevelManager.Instance!.NextLevel();
+        runtime.Scene.Get<LevelManager>()!.NextLevel();
         runtime.Frame(0.02f);
         runtime.Frame(0.02f);
 
-        GameManager.Instance!.StartGameInvoker();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
 
         Assert.Equal("6", runtime.CurrentSceneName);
         Assert.Equal("1 L0Start", _levels.ProgressionNames().Last());
@@ -179,22 +178,22 @@ public sealed class LevelProgressionTests : IDisposable
     {
         var runtime = _levels.Launch();
         if (saved != 0) runtime.Store.SetInt(Prefs.LastLeftLevelKey, saved);
-        Assert.Equal(expected, Prefs.GetLastLeftLevel(initial));
+        Assert.Equal(expected, Prefs.GetLastLeftLevel(runtime.Store, initial));
     }
 
     [Fact]
     public void Stars_are_kept_at_their_best_beside_an_old_saved_level_which_stays_as_it_was()
     {
         File.WriteAllText(Path.Combine(_levels.Root, "data", "progress.json"), "{\"Level\": 3}");
-        _levels.Launch();
-        Assert.Equal(3, Prefs.GetLastLeftLevel(1));
-        Assert.Equal(0, Prefs.GetStars(3));
+        var store = _levels.Launch().Store;
+        Assert.Equal(3, Prefs.GetLastLeftLevel(store, 1));
+        Assert.Equal(0, Prefs.GetStars(store, 3));
 
-        Assert.True(Prefs.SaveStars(3, 2));
-        Assert.False(Prefs.SaveStars(3, 1)); // a poorer run keeps the best
-        Assert.True(Prefs.SaveStars(4, 9)); // clamped to three
-        _levels.Launch();
-        Assert.Equal((3, 2, 3, 0), (Prefs.GetLastLeftLevel(1), Prefs.GetStars(3), Prefs.GetStars(4), Prefs.GetStars(5)));
+        Assert.True(Prefs.SaveStars(store, 3, 2));
+        Assert.False(Prefs.SaveStars(store, 3, 1)); // a poorer run keeps the best
+        Assert.True(Prefs.SaveStars(store, 4, 9)); // clamped to three
+        store = _levels.Launch().Store;
+        Assert.Equal((3, 2, 3, 0), (Prefs.GetLastLeftLevel(store, 1), Prefs.GetStars(store, 3), Prefs.GetStars(store, 4), Prefs.GetStars(store, 5)));
 
         // An older build reads only whole numbers and "Level": both still hold.
         using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_levels.Root, "data", "progress.json")));
@@ -207,17 +206,17 @@ public sealed class LevelProgressionTests : IDisposable
     {
         _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 5));
         var runtime = LaunchAndSettle();
-        var game = GameManager.Instance!;
+        var game = runtime.Scene.Get<GameManager>()!;
         game.StartGameInvoker();
         game.SetIsGameWonAsWin();
         game.EndGameInvoker();
         runtime.Frame(0.02f);
 
-        LevelManager.Instance!.RestartLevel();
+        runtime.Scene.Get<LevelManager>()!.RestartLevel();
         runtime.Frame(0.02f);
         runtime.Frame(0.02f);
-        GameManager.Instance!.StartGameInvoker();
-        GameManager.Instance.EndGameInvoker();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        runtime.Scene.Get<GameManager>()!.EndGameInvoker();
 
         Assert.Equal(["1 L5Start", "2 L5Win", "1 L5Start", "3 L5Fail"], _levels.ProgressionNames());
         Assert.Equal(2, File.ReadAllLines(_levels.AnalyticsFile).Count(line => line.Contains("\"call\":\"initialize\"")));
@@ -227,9 +226,9 @@ public sealed class LevelProgressionTests : IDisposable
     public void With_analytics_switched_off_nothing_is_initialised_or_sent()
     {
         _levels.Scene("0", Loader(next: 5, fromLastLeft: true)).Scene("5", Level(5, 5, analytics: false));
-        LaunchAndSettle();
-        GameManager.Instance!.StartGameInvoker();
-        GameManager.Instance.EndGameInvoker();
+        var runtime = LaunchAndSettle();
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        runtime.Scene.Get<GameManager>()!.EndGameInvoker();
         Assert.False(File.Exists(_levels.AnalyticsFile));
     }
 }

@@ -3,7 +3,6 @@ using FormationRun.Platform.Objects;
 
 namespace FormationRun.Game.Tests.Flow;
 
-[Collection("singletons")]
 public class MilestoneListTests
 {
     /// <summary>

@@ -6,7 +6,6 @@ using FormationRun.Game.Tests.Fixtures;
 namespace FormationRun.Game.Tests.Flow;
 
 /// <summary>Every shipped level started and never drawn on: the default formation keeps nobody at the first door.</summary>
-[Collection("singletons")]
 public sealed class NoDrawingTests : IDisposable
 {
     private readonly ContentLevels _levels = new(shippedLevels: true);
@@ -28,13 +27,13 @@ public sealed class NoDrawingTests : IDisposable
         var runtime = _levels.Launch();
         Assert.True(runtime.LoadScene(level.ToString()), runtime.SceneLoadError);
         runtime.Frame(0.02f);
-        GameManager.Instance!.StartGameInvoker();
-        for (int frame = 0; frame < 50 * 60 && !GameManager.Instance.IsGameEnded; frame++) runtime.Frame(0.02f);
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        for (int frame = 0; frame < 50 * 60 && !runtime.Scene.Get<GameManager>()!.IsGameEnded; frame++) runtime.Frame(0.02f);
 
-        var game = GameManager.Instance!;
+        var game = runtime.Scene.Get<GameManager>()!;
         Assert.True(game.IsGameEnded, "the level did not end within a minute");
         Assert.False(game.IsGameWon);
-        Assert.Equal(0, BallManager.Instance!.GetCurrentBallNumber());
+        Assert.Equal(0, runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber());
         var doors = runtime.FindAll<DoorController>().OrderBy(d => d.Transform.Position.Z).ToList();
         Assert.True(doors[0].IsChecked);
         Assert.All(doors.Skip(1), door => Assert.False(door.IsChecked, door.SceneObject.Name + " was reached"));

@@ -3,6 +3,7 @@ using System.Numerics;
 using FormationRun.Game.Helpers;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Services;
 
 namespace FormationRun.Game.Tests.Helpers;
 
@@ -35,10 +36,11 @@ public class ObjectAndTextTests
     [Fact]
     public void Random_picks_of_missing_or_empty_arrays_give_none()
     {
-        Assert.Null(Support.GetRandomObject(null));
-        Assert.Null(Support.GetRandomObject([]));
-        Assert.Null(Support.GetRandomSprite<string>(null));
-        Assert.Null(Support.GetRandomSprite(Array.Empty<string>()));
+        var random = new GameRandom(1);
+        Assert.Null(Support.GetRandomObject(random, null));
+        Assert.Null(Support.GetRandomObject(random, []));
+        Assert.Null(Support.GetRandomSprite<string>(random, null));
+        Assert.Null(Support.GetRandomSprite(random, Array.Empty<string>()));
     }
 
     [Fact]
@@ -48,9 +50,9 @@ public class ObjectAndTextTests
         string[] items = ["first", "last"];
         for (int seed = 1; seed <= 64; seed++)
         {
-            using var runtime = new GameRuntime(new RuntimeServices { Seed = seed });
-            seen.Add(Support.GetRandomSprite(items)!);
-            seen.Add(Support.GetRandomAudioClip(items)!);
+            var random = new GameRandom(seed);
+            seen.Add(Support.GetRandomSprite(random, items)!);
+            seen.Add(Support.GetRandomAudioClip(random, items)!);
         }
         Assert.Equal(items.ToHashSet(), seen);
     }
@@ -60,7 +62,7 @@ public class ObjectAndTextTests
     {
         using var runtime = new GameRuntime();
         var only = runtime.CreateObject("only");
-        for (int i = 0; i < 10; i++) Assert.Same(only, Support.GetRandomObject([only]));
+        for (int i = 0; i < 10; i++) Assert.Same(only, Support.GetRandomObject(runtime.Random, [only]));
     }
 
     [Fact]

@@ -115,7 +115,6 @@ public class VectorTests
     public void Random_direction_is_always_the_zero_vector()
     {
         // Each component is drawn from the half-open range 0 to 1, which only holds 0.
-        using var runtime = new FormationRun.Platform.Loop.GameRuntime();
-        Assert.Equal(Vector3.Zero, Support.RandomDirectionVector());
+        Assert.Equal(Vector3.Zero, Support.RandomDirectionVector(new FormationRun.Platform.Services.GameRandom(1)));
     }
 }

@@ -5,7 +5,6 @@ using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Tests.Input;
 
-[Collection("singletons")]
 public sealed class PointerControllerTests : IDisposable
 {
     private readonly PointerRig _rig = new();
@@ -153,8 +152,8 @@ public sealed class PointerControllerTests : IDisposable
 
         Assert.True(switchedOff.IsDestroyed);
         Assert.DoesNotContain(switchedOff, switchedOff.SceneObject.Components);
-        Assert.NotSame(switchedOff, ClickEventsController.Instance);
-        Assert.Same(kept, ClickEventsController.Instance);
+        Assert.NotSame(switchedOff, _rig.Runtime.Scene.Get<ClickEventsController>());
+        Assert.Same(kept, _rig.Runtime.Scene.Get<ClickEventsController>());
         Assert.Equal(["down", "up", "swipe down"], _events); // the controller that stayed, only
     }
 
@@ -163,13 +162,13 @@ public sealed class PointerControllerTests : IDisposable
     {
         var first = _rig.Controller<TouchController>();
         var second = _rig.Controller<ClickController>();
-        Assert.Same(first, ClickEventsController.Instance);
-        Assert.NotSame(second, ClickEventsController.Instance);
+        Assert.Same(first, _rig.Runtime.Scene.Get<ClickEventsController>());
+        Assert.NotSame(second, _rig.Runtime.Scene.Get<ClickEventsController>());
 
         _rig.Runtime.Destroy(first.SceneObject);
         var third = _rig.Controller<TouchController>();
 
-        Assert.Same(third, ClickEventsController.Instance);
+        Assert.Same(third, _rig.Runtime.Scene.Get<ClickEventsController>());
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Tests.Shapes;
 
-[Collection("singletons")]
 public sealed class BlendShapeTests
 {
     private const float Step = 0.02f;

@@ -9,7 +9,6 @@ using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Tests.Shapes;
 
-[Collection("singletons")]
 public sealed class DoorTests
 {
     private static readonly Vector3 DoorPlace = new(0f, 1.5f, 5f);

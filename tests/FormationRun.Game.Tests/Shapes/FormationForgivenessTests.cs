@@ -9,7 +9,6 @@ namespace FormationRun.Game.Tests.Shapes;
 /// (the shared level prefab, its check offset). Not drawing keeps nothing; one misdrawing costs part of the
 /// crowd, never all of it; and the balls one wrong door spares are not spared by every door after it.
 /// </summary>
-[Collection("singletons")]
 public sealed class FormationForgivenessTests : IDisposable
 {
     private const int Crowd = 1000;
@@ -22,7 +21,7 @@ public sealed class FormationForgivenessTests : IDisposable
         var runtime = _levels.Launch();
         Assert.True(runtime.LoadScene("1"), runtime.SceneLoadError);
         runtime.Frame(1 / 60f);
-        return FormationKeeping.FromScene(runtime.FindAll<PatternController>(), PatternManager.Instance);
+        return FormationKeeping.FromScene(runtime.FindAll<PatternController>(), runtime.Scene.Get<PatternManager>());
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using FormationRun.Platform.Physics;
 
 namespace FormationRun.Game.Tests.Shapes;
 
-[Collection("singletons")]
 public sealed class FormationKeepingTests
 {
     private const float Offset = 0.15f;

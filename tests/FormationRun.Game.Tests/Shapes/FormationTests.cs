@@ -8,7 +8,6 @@ using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Game.Tests.Shapes;
 
-[Collection("singletons")]
 public sealed class FormationTests
 {
     private const float Depth = 0.5f;

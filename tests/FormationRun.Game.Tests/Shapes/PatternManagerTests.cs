@@ -4,7 +4,6 @@ using FormationRun.Platform.Gestures;
 
 namespace FormationRun.Game.Tests.Shapes;
 
-[Collection("singletons")]
 public sealed class PatternManagerTests : IDisposable
 {
     private readonly LevelFixture _level;

@@ -7,7 +7,6 @@ using FormationRun.Platform.Animation;
 namespace FormationRun.Game.Tests.Shapes;
 
 /// <summary>The picture of the next door's shape in the HUD: hidden at load, popped in by an announcement, gone at the door.</summary>
-[Collection("singletons")]
 public sealed class ShapePanelTests
 {
     [Fact]

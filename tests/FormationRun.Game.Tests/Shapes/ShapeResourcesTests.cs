@@ -1,5 +1,6 @@
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
+using FormationRun.Game.Tests.Fixtures;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Scenes;
@@ -10,7 +11,7 @@ namespace FormationRun.Game.Tests.Shapes;
 /// The stored shapes, as the running game loads them through its content. The list is kept for the whole
 /// process, so each test starts, and leaves, as a fresh process would.
 /// </summary>
-[Collection("singletons")]
+[Collection(StoredShapesCollection.Name)]
 public sealed class ShapeResourcesTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("formationrun-shapes-").FullName;
@@ -42,11 +43,11 @@ public sealed class ShapeResourcesTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Shapes"));
         Store("Square");
         Store("Circle");
-        Launch(_root);
+        var assets = Launch(_root).Assets;
 
-        var first = ResourceData.GetGestures();
+        var first = ResourceData.GetGestures(assets);
         Store("Triangle");
-        var second = ResourceData.GetGestures();
+        var second = ResourceData.GetGestures(assets);
 
         Assert.Equal(["Circle", "Square"], first.Select(p => p.Id));
         Assert.Same(first, second);
@@ -57,11 +58,11 @@ public sealed class ShapeResourcesTests : IDisposable
     public void An_empty_load_does_not_count_and_the_next_request_loads_again()
     {
         Directory.CreateDirectory(Path.Combine(_root, "Shapes"));
-        Launch(_root);
+        var assets = Launch(_root).Assets;
 
-        var empty = ResourceData.GetGestures();
+        var empty = ResourceData.GetGestures(assets);
         Store("Square");
-        var loaded = ResourceData.GetGestures();
+        var loaded = ResourceData.GetGestures(assets);
 
         Assert.Empty(empty);
         Assert.NotSame(empty, loaded);
@@ -73,10 +74,9 @@ public sealed class ShapeResourcesTests : IDisposable
     [InlineData(true)]  // a runtime that reads no content at all
     public void With_nothing_stored_the_list_is_empty(bool withoutContent)
     {
-        if (withoutContent) _runtimes.Add(new GameRuntime());
-        else Launch(_root);
+        var assets = withoutContent ? null : Launch(_root).Assets;
 
-        Assert.Empty(ResourceData.GetGestures());
+        Assert.Empty(ResourceData.GetGestures(assets));
         Assert.Equal("Shapes", ResourcePaths.Gestures);
     }
 

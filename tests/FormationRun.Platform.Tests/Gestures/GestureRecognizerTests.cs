@@ -349,6 +349,54 @@ public class GestureRecognizerTests
         Assert.Equal("Star", Stored.Match(Hand(outline, 11 + firstCorner, wobble: 3f).Strokes(strokes, offset: 0.2f)).Pattern?.Id);
     }
 
+    // A round drawn in 0.15 s, read once a frame at 60 frames a second: nine or ten points.
+    [Theory]
+    [InlineData(9, 90f, false, 15f)]
+    [InlineData(9, 0f, true, 25f)]
+    [InlineData(9, 200f, false, 0f)]
+    [InlineData(10, 315f, true, 35f)]
+    public void A_round_read_in_nine_or_ten_points_is_a_circle(int points, float start, bool clockwise, float gapDegrees)
+    {
+        var round = new List<System.Numerics.Vector2>();
+        for (int k = 0; k < points; k++)
+        {
+            float angle = (start + (clockwise ? -1f : 1f) * k * (360f - gapDegrees) / (points - 1)) * MathF.PI / 180f;
+            round.Add(new System.Numerics.Vector2(400, 300) + 120f * new System.Numerics.Vector2(MathF.Cos(angle), 0.9f * MathF.Sin(angle)));
+        }
+
+        Assert.Equal("Circle", Stored.Match([round]).Pattern?.Id);
+    }
+
+    // Each shape drawn in about 0.6 s and read once a frame, then again with one frame of 50 ms in the
+    // middle of the stroke, which loses the two frames' points between.
+    [Theory]
+    [InlineData("Circle")]
+    [InlineData("Square")]
+    [InlineData("Triangle")]
+    [InlineData("Hexagon")]
+    [InlineData("Octagon")]
+    [InlineData("Star")]
+    public void A_long_frame_in_the_middle_of_a_stroke_changes_no_answer(string shape)
+    {
+        var outline = shape switch
+        {
+            "Circle" => Sketch.Circle(),
+            "Square" => Square(rounding: 0.05f),
+            "Triangle" => Triangle(rounding: 0.05f),
+            "Hexagon" => Hexagon(rounding: 0.05f),
+            "Octagon" => Octagon(rounding: 0.05f),
+            _ => Star(90f),
+        };
+        var drawn = Hand(outline, shape.Length, wobble: 3f).Strokes()[0].ToList();
+
+        var everyFrame = HandModel.ReadOncePerFrame(drawn, 36);
+        var longFrame = HandModel.ReadOncePerFrame(drawn, 36, lateFrames: 2);
+
+        Assert.Equal(shape, Stored.Match([everyFrame]).Pattern?.Id);
+        Assert.Equal(shape, Stored.Match([longFrame]).Pattern?.Id);
+        Assert.True(Stored.Match([longFrame]).Score >= Threshold);
+    }
+
     // The star's outline, ten corners, points out; inner corners at a share of the points' distance from the middle.
     private static Sketch StarOutline(float firstPoint, float inner, int firstCorner = 0, bool clockwise = false)
     {

@@ -7,7 +7,7 @@ namespace FormationRun.Platform.Tests.Gestures;
 
 public sealed class SurfaceRecognitionTests : IDisposable
 {
-    private readonly GameRuntime _runtime = new(new RuntimeServices { GestureMatchers = () => new GestureRecognizer(StoredShapes.Patterns) });
+    private readonly GameRuntime _runtime = new(new RuntimeServices { GestureMatchers = _ => new GestureRecognizer(StoredShapes.Patterns) });
 
     public SurfaceRecognitionTests() => _runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
 

@@ -15,7 +15,6 @@ namespace FormationRun.Tests.EndToEnd;
 /// The crowd's shape from the game's camera: while the bot's crowd approaches a door in the door's shape,
 /// its outline and every ball of its last layer project inside the window, at any crowd size.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class CrowdInViewTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-view-").FullName;
@@ -57,9 +56,9 @@ public sealed class CrowdInViewTests : IDisposable
         {
             pointer.Feed(runtime, frame, layout, screen);
             runtime.Frame(HeadlessHost.Step);
-            var patterns = PatternManager.Instance!;
-            var crowd = BallManager.Instance!;
-            var lead = GameManager.Instance!.MainCharacter!.Transform.Position.Z;
+            var patterns = runtime.Scene.Get<PatternManager>()!;
+            var crowd = runtime.Scene.Get<BallManager>()!;
+            var lead = runtime.Scene.Get<GameManager>()!.MainCharacter!.Transform.Position.Z;
             if (lead > firstDoor.Transform.Position.Z - 2f) break;
             bool inDoorShape = patterns.CurrentDoorsShapeId is { } door && door == patterns.SelectedShapeId;
             if (!inDoorShape) { settledSince = float.NaN; continue; }

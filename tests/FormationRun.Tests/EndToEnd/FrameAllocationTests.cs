@@ -11,7 +11,6 @@ namespace FormationRun.Tests.EndToEnd;
 /// Every shipped level played headless by the bot in the test process, counting the managed bytes each frame
 /// allocates: after the first second, a frame in which no event happens allocates nothing.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class FrameAllocationTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-alloc-").FullName;

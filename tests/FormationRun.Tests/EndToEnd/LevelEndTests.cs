@@ -11,7 +11,6 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.EndToEnd;
 
 /// <summary>A level won by the bot in the test process, then the player waiting on the win screen.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class LevelEndTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-end-").FullName;
@@ -37,16 +36,16 @@ public sealed class LevelEndTests : IDisposable
             for (int end = frame + (int)(seconds / HeadlessHost.Step); frame < end && !until(); frame++)
             {
                 // The player waits: after the start, the bot's hand is only needed to draw.
-                if (GameManager.Instance is not { IsGameEnded: true }) pointer.Feed(runtime, frame, layout, windowSize);
+                if (session.Game.Game is not { IsGameEnded: true }) pointer.Feed(runtime, frame, layout, windowSize);
                 runtime.Frame(HeadlessHost.Step);
             }
         }
-        Play(() => GameManager.Instance is { IsGameEnded: true }, 120f);
-        var game = GameManager.Instance!;
+        Play(() => session.Game.Game is { IsGameEnded: true }, 120f);
+        var game = session.Game.Game!;
         Assert.True(game.IsGameWon, $"level {level} was not won");
         int endings = 0;
         game.OnGameEnded.Add(() => endings++);
-        var balls = BallManager.Instance!;
+        var balls = session.Game.Crowd!;
         var ending = runtime.FindAll<PatternController>().Single(f => f.ShapeId == "Ending");
         float top = ending.Points!.Max(p => p.Transform.Position.Y) + (balls.Balls.Count - 1) / ending.Points!.Count * balls.SingleBallDepth;
 

@@ -12,7 +12,6 @@ namespace FormationRun.Tests.EndToEnd;
 /// ground, every ball colour, every door's wall): its edge or its line differs from each by at least
 /// 3 : 1, and the line from its edge by 4.5 : 1, so the stroke reads as one line on any of them.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class StrokeContrastTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-stroke-").FullName;

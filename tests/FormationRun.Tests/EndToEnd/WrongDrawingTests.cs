@@ -10,7 +10,6 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.EndToEnd;
 
 /// <summary>Every shipped level played in the test process by the bot drawing as wrong as it can: the level is lost.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class WrongDrawingTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-wrong-").FullName;
@@ -31,14 +30,14 @@ public sealed class WrongDrawingTests : IDisposable
         var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
         runtime.Pointer.SetScreenSize(windowSize);
 
-        for (int frame = 0; frame < 90 * 50 && GameManager.Instance is not { IsGameEnded: true }; frame++)
+        for (int frame = 0; frame < 90 * 50 && runtime.Scene.Get<GameManager>() is not { IsGameEnded: true }; frame++)
         {
             pointer.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(HeadlessHost.Step);
         }
 
-        var game = GameManager.Instance!;
+        var game = runtime.Scene.Get<GameManager>()!;
         Assert.True(game.IsGameEnded, $"level {level} did not end");
-        Assert.False(game.IsGameWon, $"level {level} was won with {BallManager.Instance!.GetCurrentBallNumber()} balls drawn wrong at every door");
+        Assert.False(game.IsGameWon, $"level {level} was won with {runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber()} balls drawn wrong at every door");
     }
 }

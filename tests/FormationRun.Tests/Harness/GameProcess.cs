@@ -30,7 +30,11 @@ public static class GameProcess
         var limit = timeout ?? TimeSpan.FromMinutes(2);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
             return Start(program, arguments, null, limit);
-        return Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
+        // xvfb-run -a takes the first free display from its start number; runs started at once from one
+        // number can pick the same display, and one of them then finds no display. A random start keeps
+        // the tests of this process, and those of other processes, apart.
+        string start = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Start("xvfb-run", ["-n", start, "-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
     }
 
     private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)

@@ -15,7 +15,7 @@ public static class KeyPresses
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" {quoted} &
             game=$!
-            for i in $(seq 1 50); do
+            for i in $(seq 1 300); do
               window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
               [ -n "$window" ] && break
               sleep 0.1

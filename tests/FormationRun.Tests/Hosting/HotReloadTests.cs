@@ -6,7 +6,6 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.Hosting;
 
 /// <summary>The reload logic as the window runs it, on a headless session over a copy of the content.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class HotReloadTests : IDisposable
 {
     private const string RoadColour = "#3B4252";

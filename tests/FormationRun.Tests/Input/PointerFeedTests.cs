@@ -11,7 +11,6 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.Input;
 
 /// <summary>Quick clicks through the host's pointer path: a press and its release seen between the same two frames.</summary>
-[Collection(InProcessGame.Name)]
 public sealed class PointerFeedTests : IDisposable
 {
     private static readonly Vector2 Window = new(1280, 720);
@@ -42,7 +41,7 @@ public sealed class PointerFeedTests : IDisposable
             session.Runtime.Frame(HeadlessHost.Step);
         }
 
-        Assert.True(GameManager.Instance!.IsGameStarted);
+        Assert.True(session.Game.Game!.IsGameStarted);
     }
 
     [Fact]

@@ -16,7 +16,6 @@ namespace FormationRun.Tests.Window;
 /// The start screen of every shipped level: no caption covers a door, and every caption's letters stand
 /// out from what surrounds them by a contrast of at least 4.5 : 1, measured on the window's screenshot.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class StartScreenTextTests(ITestOutputHelper output) : IDisposable
 {
     private const double LeastContrast = 4.5;

@@ -41,7 +41,7 @@ public static class AutoplayBenchmark
         var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, null);
         var size = new Vector2(options.Width, options.Height);
         runtime.Pointer.SetScreenSize(size);
-        var report = new PlayReport();
+        var report = new PlayReport(session.Game);
         var memory = new List<long>();
         var wall = new Stopwatch();
         long frame = 0, limit = (long)(levels * 120 / HeadlessHost.Step); // two minutes a level is far more than any takes

@@ -92,12 +92,12 @@ public static class HeadlessFrameBenchmark
             if (fullBlocking) fullCollections++;
             double pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
             stats.Add(ms, Note(bytes[^1], CollectionNote(collectionsBefore, fullBlocking, pause)));
-            if (BallManager.Instance is { IsDestroyed: false } manager)
+            if (session.Game.Crowd is { } manager)
             {
                 maxSimulated = Math.Max(maxSimulated, manager.Falls.SimulatedCount);
                 maxAnimated = Math.Max(maxAnimated, manager.Falls.AnimatedCount);
             }
-            if (GameManager.Instance is { IsDestroyed: false, IsGameEnded: true } ended) outcome = ended.IsGameWon ? "won" : "lost";
+            if (session.Game.Game is { IsGameEnded: true } ended) outcome = ended.IsGameWon ? "won" : "lost";
             // One level only: the next scene's load is not part of this level's frames.
             if (runtime.CurrentSceneName != SceneName(level)) break;
         }

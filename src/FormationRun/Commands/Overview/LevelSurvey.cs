@@ -24,8 +24,9 @@ public sealed class LevelSurvey
 
     public IEnumerable<Marker> Doors => Markers.Where(m => m.Kind == MarkerKind.Door).OrderBy(m => m.Position.Z);
 
-    public static LevelSurvey Read(GameRuntime runtime, int level)
+    public static LevelSurvey Read(GameView game, int level)
     {
+        var runtime = game.Runtime;
         var markers = new List<Marker>();
         var morphs = new Dictionary<DoorController, string>();
         foreach (var changer in runtime.FindAll<BlendShapeChanger>())
@@ -65,10 +66,10 @@ public sealed class LevelSurvey
         return new LevelSurvey
         {
             Level = level,
-            Balls = BallManager.Instance is { } balls && balls.Exists() ? balls.Balls.Count(b => b.Exists()) : 0,
+            Balls = game.Crowd is { } balls ? balls.Balls.Count(b => b.Exists()) : 0,
             Scenery = ReadScenery(runtime),
             Markers = markers,
-            Keeping = FormationKeeping.FromScene(runtime.FindAll<PatternController>(), PatternManager.Instance),
+            Keeping = FormationKeeping.FromScene(runtime.FindAll<PatternController>(), game.Shapes),
         };
     }
 

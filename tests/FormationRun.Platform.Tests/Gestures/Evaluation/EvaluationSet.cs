@@ -42,10 +42,23 @@ public static class EvaluationSet
         return set;
     }
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> Shape(HandModel hand, string kind)
+    /// <summary>
+    /// A fast hand read once a frame, as a game at 60 frames a second sees it (FastFrames), and in half of
+    /// them one long frame in the middle that loses two frames' points.
+    /// </summary>
+    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100)
+    {
+        var hand = new HandModel(new GameRandom(seed + 7877));
+        var set = new List<EvaluationDrawing>();
+        foreach (string kind in ShapeKinds)
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", kind, OnceAFrame(hand, kind)));
+        return set;
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> Shape(HandModel hand, string kind, bool oneStroke = false, float? speed = null)
     {
         var random = hand.Random;
-        float speed = hand.Speed();
+        float pace = speed ?? hand.Speed();
         var outline = kind switch
         {
             "Circle" => Ellipse(random),
@@ -60,9 +73,26 @@ public static class EvaluationSet
         // Closing per the measured hands: a gap of a few hundredths of the path, now and then an overshoot.
         float close = random.Value() < 0.15f ? random.Range(0.02f, 0.1f) : -MathF.Min(0.11f, MathF.Exp(MathF.Log(kind == "Star" ? 0.012f : 0.035f) + 0.7f * Normal(random)));
         var ideal = Traced(outline, close, random);
-        var drawn = hand.Draw(ideal, speed);
+        var drawn = hand.Draw(ideal, pace);
         int strokes = Pick(random, [0.6f, 0.2f, 0.12f, 0.08f]) + 1;
-        return hand.Split(drawn, strokes);
+        return hand.Split(drawn, oneStroke ? 1 : strokes);
+    }
+
+    // Frames at 60 a second a fast hand takes over each figure: a circle in 0.15 to 0.35 s, more for each
+    // corner it has to turn.
+    private static readonly Dictionary<string, (int Fewest, int Most)> FastFrames = new()
+    {
+        ["Circle"] = (9, 20), ["Triangle"] = (10, 20), ["Square"] = (12, 24), ["Hexagon"] = (16, 30), ["Octagon"] = (20, 36), ["Star"] = (16, 30),
+    };
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> OnceAFrame(HandModel hand, string kind)
+    {
+        var random = hand.Random;
+        var whole = Shape(hand, kind, oneStroke: true, speed: random.Range(0.6f, 1f));
+        var (fewest, most) = FastFrames[kind];
+        int frames = random.Range(fewest, most + 1);
+        bool late = frames >= 12 && random.Value() < 0.5f;
+        return [HandModel.ReadOncePerFrame([.. whole[0]], frames, lateFrames: late ? 2 : 0)];
     }
 
     private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind)

@@ -18,4 +18,18 @@ public class EvaluationTests(ITestOutputHelper output)
         Assert.True(report.Accuracy >= 0.98, report.ToString());
         Assert.True(report.Rejection >= 0.95, report.ToString());
     }
+
+    // A fast hand read once a frame reaches the recognizer as 9 to 36 points a figure, some with a long
+    // frame's gap: far fewer than either model's own polling, so it is held to its own, lower bar.
+    [Theory]
+    [MemberData(nameof(HeldOutSets))]
+    public void The_stored_shapes_hold_on_fast_hand_drawings_read_once_a_frame(string model)
+    {
+        var set = model == "first hand model" ? EvaluationSet.MakeOnceAFrame(EvaluationSet.HeldOutSeed) : SecondHandSet.MakeOnceAFrame(SecondHandSet.HeldOutSeed);
+        var report = new EvaluationReport(set, new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.Accuracy >= 0.9, report.ToString());
+        Assert.True(report.Rejection >= 0.95, report.ToString());
+    }
 }

@@ -1,3 +1,4 @@
+using FormationRun.Platform.Gestures;
 using System.Numerics;
 using FormationRun.Platform.Services;
 
@@ -26,6 +27,16 @@ public static class SecondHandSet
         ("left bracket", null), ("right bracket", null), ("star outline", "Star"),
     ];
 
+    // Drawn by a fast hand and read once a frame (see Draw): the game sees few points.
+    private static readonly (string Kind, string? Expected)[] OnceAFrameKinds =
+    [
+        ("circle read once a frame", "Circle"), ("rectangle read once a frame", "Square"), ("triangle read once a frame", "Triangle"),
+        ("star read once a frame", "Star"), ("x in one stroke read once a frame", null), ("delete mark read once a frame", null),
+        ("check read once a frame", null),
+    ];
+
+    private const string OnceAFrame = " read once a frame";
+
     // Kinds drawn with the speed's full rounding; the curved open ones are only lightly smoothed.
     private static readonly HashSet<string> Rounded =
         ["x in one stroke", "delete mark", "arrow", "caret", "v", "check", "left bracket", "right bracket", "star", "star outline"];
@@ -41,12 +52,25 @@ public static class SecondHandSet
         return set;
     }
 
+    /// <summary>The same hand drawing fast, as a game reading the pointer once a frame sees it.</summary>
+    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perKind = 100)
+    {
+        var random = new GameRandom(seed + 104729);
+        var ends = new GameRandom(seed + 7919 + 104729);
+        var set = new List<EvaluationDrawing>();
+        foreach (var (kind, expected) in OnceAFrameKinds)
+            for (int i = 0; i < perKind; i++) set.Add(new EvaluationDrawing(kind, expected, [Draw(kind, random, ends)]));
+        return set;
+    }
+
     private enum Speed { Slow, Medium, Fast }
 
     private static List<Vector2> Draw(string kind, GameRandom random, GameRandom ends)
     {
+        bool onceAFrame = kind.EndsWith(OnceAFrame, StringComparison.Ordinal);
+        if (onceAFrame) kind = kind[..^OnceAFrame.Length];
         var (points, closed) = Figure(kind, random);
-        var speed = (Speed)random.Range(0, 3);
+        var speed = onceAFrame ? Speed.Fast : (Speed)random.Range(0, 3);
         int window = speed switch { Speed.Slow => 2, Speed.Medium => 6, _ => 14 };
         points = Smooth(points, closed || Rounded.Contains(kind) ? window : 2);
         points = Turned(points, 5f * Normal(random) * MathF.PI / 180f);
@@ -61,6 +85,13 @@ public static class SecondHandSet
             _ => random.Range(25, 61),
         };
         points = Polled(points, count, random);
+        // A game reading the pointer once a frame sees a fast figure in 9 to 30 frames (a circle in 0.15 s
+        // at the fewest, more for each corner), and one long frame now and then loses two of them.
+        if (onceAFrame)
+        {
+            int frames = kind switch { "circle" => random.Range(9, 22), "triangle" or "check" => random.Range(10, 22), "rectangle" => random.Range(12, 25), _ => random.Range(16, 31) };
+            points = HandModel.ReadOncePerFrame(points, frames, frames >= 12 && random.Value() < 0.4f ? 2 : 0);
+        }
         points = WithEnds(points, ends);
         var offset = new Vector2(random.Range(200f, 1000f), random.Range(200f, 600f));
         return [.. points.Select(p => new Vector2(MathF.Round((p.X + offset.X) * 10f) / 10f, MathF.Round((p.Y + offset.Y) * 10f) / 10f))];

@@ -1,0 +1,37 @@
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Tests.Gestures.Evaluation;
+using Xunit.Abstractions;
+
+namespace FormationRun.Platform.Tests.Gestures;
+
+public class RealDrawingTests(ITestOutputHelper output)
+{
+    private static readonly float Threshold = new DrawingSurface().AcceptanceThreshold;
+
+    [Fact]
+    public void Every_real_drawing_is_read_and_about_half_of_each_kind_is_held_out()
+    {
+        var all = RealDrawingSet.Fair().ToList();
+        var heldOut = RealDrawingSet.Fair(RealDrawingSet.Half.HeldOut).ToList();
+
+        Assert.Equal(433 - 36, all.Count);
+        Assert.InRange(heldOut.Count, all.Count * 2 / 5, all.Count * 3 / 5);
+        Assert.All(new[] { "Circle", "Square", "Triangle", "Hexagon", "Octagon", "Star" }, shape => Assert.Contains(heldOut, d => d.Expected == shape));
+    }
+
+    // The goals for quick drawings by people, often in several strokes, held on the half that was not
+    // tuned on; the tuning half is shown beside it.
+    [Fact]
+    public void The_stored_shapes_hold_on_real_drawings_by_people_of_the_held_out_half()
+    {
+        var recognizer = new GestureRecognizer(StoredShapes.Patterns);
+        var heldOut = new EvaluationReport(RealDrawingSet.Fair(RealDrawingSet.Half.HeldOut), recognizer, Threshold);
+        output.WriteLine("held-out half:");
+        output.WriteLine(heldOut.ToString());
+        output.WriteLine("tuning half:");
+        output.WriteLine(new EvaluationReport(RealDrawingSet.Fair(RealDrawingSet.Half.Tuning), recognizer, Threshold).ToString());
+
+        Assert.True(heldOut.Accuracy >= 0.9, heldOut.ToString());
+        Assert.True(heldOut.Rejection >= 0.95, heldOut.ToString());
+    }
+}
