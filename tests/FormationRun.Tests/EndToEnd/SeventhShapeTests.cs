@@ -14,7 +14,6 @@ namespace FormationRun.Tests.EndToEnd;
 /// A pentagon added as the levels guide says (its stored shape file, door and formation prefabs, sprite,
 /// one line in the crowd prefab) is checked complete, drawn by the bot, recognised and judged at its door.
 /// </summary>
-[Collection(InProcessGame.Name)]
 public sealed class SeventhShapeTests : IDisposable
 {
     private readonly TestContent _content = new();
@@ -51,7 +50,7 @@ public sealed class SeventhShapeTests : IDisposable
             pointer.Feed(runtime, frame, layout, windowSize);
             runtime.Frame(HeadlessHost.Step);
             var crowd = runtime.FindAll<BallGenerator>().Single();
-            if (crowd.Transform.Position.Z > door.Transform.Position.Z + 3) balls = BallManager.Instance!.GetCurrentBallNumber();
+            if (crowd.Transform.Position.Z > door.Transform.Position.Z + 3) balls = runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber();
         }
 
         Assert.NotNull(balls);
