@@ -64,12 +64,21 @@ public sealed class PatternController : Pattern
     }
 
     /// <summary>Sends the k-th existing ball to point k mod N, layer k div N behind (or, ending, above) the first.</summary>
+    /// <remarks>
+    /// A call that would send every ball exactly where the last call of this frame sent it does nothing: the
+    /// ending trigger raises the ending once for every ball that enters, often several times a frame, and
+    /// each raise re-sending a crowd of thousands is the same placement over again.
+    /// </remarks>
     public void MatchPattern()
     {
         var manager = Runtime.Scene.Get<BallManager>();
         int pointCount = Points?.Count ?? 0;
         // Without points there is nowhere to send a ball; the crowd stays as it is.
         if (!manager.Exists() || pointCount == 0) return;
+        var placement = PlacementNow(manager);
+        if (placement == _lastPlacement) return;
+        _lastPlacement = placement;
+        Placements++;
 
         float? duration = SpecificGoTime != 0 ? SpecificGoTime : null;
         int index = 0, layer = 0;
@@ -90,6 +99,26 @@ public sealed class PatternController : Pattern
             ball.PlaceFirst(target);
             ball.GoToPosition(target, duration);
         }
+    }
+
+    /// <summary>How many times this formation has sent the crowd to its points; for tests.</summary>
+    internal int Placements { get; private set; }
+
+    private Placement? _lastPlacement;
+
+    // What decides where each ball is sent, and the moment: equal values give the same moves.
+    private readonly record struct Placement(long Frame, long Ticks, long Step, List<Ball?>? List, int Existing, float Depth, Vector3 PointSum);
+
+    private Placement PlacementNow(BallManager manager)
+    {
+        int existing = 0;
+        if (manager.Balls is { } list)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Exists()) existing++;
+        var sum = Vector3.Zero;
+        foreach (var point in Points!)
+            sum += point.Exists() ? point.Transform.Position : new Vector3(float.NaN);
+        return new Placement(Runtime.FrameCount, Runtime.Clock.Ticks, Runtime.PhysicsStepCount, manager.Balls, existing, manager.SingleBallDepth, sum);
     }
 
     /// <summary>Puts new copies, from <paramref name="first"/> in the crowd's list on, straight onto the points they will take.</summary>

@@ -28,14 +28,14 @@ public static class RegularFile
     {
         using var stream = OpenRead(path);
         long length = stream.Length;
-        if (length > maxBytes) throw new InvalidDataException($"it holds {length} bytes, more than the {maxBytes} it may");
+        if (length > maxBytes) throw new InvalidDataException($"the file holds {length} bytes, more than the {maxBytes} bytes it may hold");
         var buffer = new MemoryStream((int)Math.Max(length, 0));
         var chunk = new byte[81920];
         int read;
         while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
         {
             buffer.Write(chunk, 0, read);
-            if (buffer.Length > maxBytes) throw new InvalidDataException($"it holds more than the {maxBytes} bytes it may");
+            if (buffer.Length > maxBytes) throw new InvalidDataException($"the file holds more than the {maxBytes} bytes it may hold");
         }
         return buffer.ToArray();
     }

@@ -36,6 +36,7 @@ public sealed class GameRuntime : IDisposable
         Store = services.Store;
         Analytics = services.Analytics;
         Vibration = services.Vibration;
+        Guidance = services.Guidance;
         Sound = services.Sound;
         SceneSource = services.Scenes;
         Assets = services.Assets;
@@ -60,6 +61,7 @@ public sealed class GameRuntime : IDisposable
     public IIntStore Store { get; }
     public IAnalyticsClient Analytics { get; }
     public IVibration Vibration { get; }
+    public IGuidanceMemory Guidance { get; }
     public ISoundSink Sound { get; }
     public ISceneSource? SceneSource { get; }
     public AssetLibrary? Assets { get; }

@@ -14,6 +14,9 @@ public sealed class RuntimeServices
     public IAnalyticsClient Analytics { get; init; } = new NullAnalyticsClient();
     public IVibration Vibration { get; init; } = new NoVibration();
 
+    /// <summary>The shapes the player has drawn right, for guidance shown until then; forgotten after the run by default.</summary>
+    public IGuidanceMemory Guidance { get; init; } = new MemoryGuidance();
+
     /// <summary>Where sounds go; silent unless the host has a device.</summary>
     public ISoundSink Sound { get; init; } = SilentSoundSink.Instance;
     public ISceneSource? Scenes { get; init; }

@@ -17,6 +17,12 @@ public sealed class UiImage : Component
     /// <summary>Keeps the sprite's proportions, centred in the rectangle, instead of stretching it.</summary>
     public bool PreserveAspect;
 
+    /// <summary>
+    /// Share, 0 to 1, of each stroked outline of the sprite that is drawn, from its first point (a circle
+    /// from its top, clockwise): less than 1 shows a line being drawn.
+    /// </summary>
+    [DesignerRange(0, 1)] public float StrokeShare = 1f;
+
     /// <summary>A visible image stops clicks from reaching the buttons below it.</summary>
     public bool BlocksClicks = true;
 

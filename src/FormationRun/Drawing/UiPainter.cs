@@ -49,7 +49,9 @@ public sealed class UiPainter(FontBook fonts)
             if (shape.Stroke is { } stroke)
             {
                 float half = mapping.MapLength(shape.LineWidth) / 2f;
-                Raylib.DrawRing(centre, radius - half, radius + half, 0, 360, 48, ToRaylib(image.Tint(stroke, opacity)));
+                // From the top, clockwise on screen, as far as the image's stroke share reaches.
+                float share = Math.Clamp(image.StrokeShare, 0f, 1f);
+                if (share > 0f) Raylib.DrawRing(centre, radius - half, radius + half, -90f, -90f + 360f * share, 48, ToRaylib(image.Tint(stroke, opacity)));
             }
             return;
         }
@@ -69,15 +71,30 @@ public sealed class UiPainter(FontBook fonts)
             float width = MathF.Max(1f, mapping.MapLength(shape.LineWidth));
             bool closed = shape.Kind == SpriteAssetShapeKind.Polygon || shape.Closed;
             int segments = closed ? points.Count : points.Count - 1;
-            for (int i = 0; i < segments; i++)
+            float share = Math.Clamp(image.StrokeShare, 0f, 1f);
+            if (share <= 0f) return;
+            // A share below 1 draws the outline as far as that share of its length, as a line being drawn.
+            float left = share >= 1f ? float.PositiveInfinity : share * OutlineLength(points, segments);
+            for (int i = 0; i < segments && left > 0f; i++)
             {
-                var from = mapping.Map(points[i]);
-                var to = mapping.Map(points[(i + 1) % points.Count]);
-                Raylib.DrawLineEx(from, to, width, colour);
-                Raylib.DrawCircleV(to, width / 2f, colour); // round joints hide the gaps between thick segments
+                var from = points[i];
+                var to = points[(i + 1) % points.Count];
+                float length = Vector2.Distance(from, to);
+                if (left < length) to = Vector2.Lerp(from, to, left / length);
+                left -= length;
+                var end = mapping.Map(to);
+                Raylib.DrawLineEx(mapping.Map(from), end, width, colour);
+                Raylib.DrawCircleV(end, width / 2f, colour); // round joints hide the gaps between thick segments
             }
-            if (!closed) Raylib.DrawCircleV(mapping.Map(points[0]), width / 2f, colour);
+            if (!closed || share < 1f) Raylib.DrawCircleV(mapping.Map(points[0]), width / 2f, colour);
         }
+    }
+
+    private static float OutlineLength(IReadOnlyList<Vector2> points, int segments)
+    {
+        float total = 0f;
+        for (int i = 0; i < segments; i++) total += Vector2.Distance(points[i], points[(i + 1) % points.Count]);
+        return total;
     }
 
     // Raylib culls clockwise triangles; sprite polygons may be wound either way.

@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
             Scenes = Scenes,
             Assets = Assets,
             Sound = Sound,
+            Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Seed = options.Seed,
         });
@@ -184,7 +185,9 @@ public sealed class GameSession : IDisposable
         {
             Directory.CreateDirectory(dataFolder);
             string probe = Path.Combine(dataFolder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Whatever holds the name goes first: a pipe planted there would hold the start.
+            File.Delete(probe);
+            Platform.Content.RegularFile.OpenWrite(probe, append: false, stayInside: dataFolder).Dispose();
             File.Delete(probe);
             return Path.Combine(dataFolder, Hosting.DataFolder.LogFile);
         }

@@ -40,7 +40,7 @@ public sealed class ContentLevels : IDisposable
     }
 
     /// <summary>A new launch of the game: a fresh runtime over the same content and data folder.</summary>
-    public GameRuntime Launch(ISoundSink? sound = null)
+    public GameRuntime Launch(ISoundSink? sound = null, IGuidanceMemory? guidance = null)
     {
         var content = GameContent.CreateSceneContent(ContentRoot);
         var runtime = new GameRuntime(new RuntimeServices
@@ -52,6 +52,7 @@ public sealed class ContentLevels : IDisposable
             Assets = content.Assets,
             GestureMatchers = GameContent.CreateMatcher,
             Sound = sound ?? SilentSoundSink.Instance,
+            Guidance = guidance ?? new MemoryGuidance(),
         });
         _runtimes.Add(runtime);
         return runtime;

@@ -232,4 +232,38 @@ public sealed class FormationTests
         level.Wait(0.02f);
         NearVector.Equal(Origin + ThreePoints[0], ball.Transform.Position);
     }
+
+    [Fact]
+    public void Repeated_raises_of_the_ending_re_stack_the_crowd_by_the_rule_placing_it_at_most_once_a_frame()
+    {
+        PatternController ending = null!;
+        List<Ball> balls = null!;
+        using var level = new ShapesLevel(l =>
+        {
+            l.Manager.SingleBallDepth = Depth;
+            ending = l.Formation("Ending", Origin, ThreePoints, isEnding: true);
+            balls = l.Balls(Scattered(7));
+        });
+        var game = level.Level.Game;
+        int before = ending.Placements;
+
+        // Three balls entering the ending trigger in one frame: three raises, one placement.
+        for (int i = 0; i < 3; i++) game.OnGameEndingEventStarted.Raise();
+        Assert.Equal(before + 1, ending.Placements);
+
+        // A ball that leaves the crowd between two raises changes the stack: the next raise re-stacks the rest by the rule.
+        level.Manager.RemoveFromBalls(balls[0]);
+        game.OnGameEndingEventStarted.Raise();
+        game.OnGameEndingEventStarted.Raise();
+        Assert.Equal(before + 2, ending.Placements);
+
+        level.Wait(0.02f);
+        game.OnGameEndingEventStarted.Raise(); // a later frame places again
+        Assert.Equal(before + 3, ending.Placements);
+        level.Wait(0.02f);
+
+        var alive = balls.Skip(1).ToList();
+        for (int k = 0; k < alive.Count; k++)
+            NearVector.Equal(Origin + ThreePoints[k % 3] + k / 3 * new Vector3(0f, Depth, 0f), alive[k].Transform.Position);
+    }
 }

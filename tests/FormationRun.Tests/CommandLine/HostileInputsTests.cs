@@ -22,7 +22,7 @@ public sealed class HostileInputsTests : IDisposable
 
     [SkippableTheory]
     [InlineData("replay a named pipe", 1, "--replay: {path} is a named pipe (FIFO), not a regular file")]
-    [InlineData("replay a file over 64 MB", 1, "--replay: {path}: it holds 67108865 bytes, more than the 67108864 it may")]
+    [InlineData("replay a file over 64 MB", 1, "--replay: {path}: the file holds 67108865 bytes, more than the 67108864 bytes it may hold")]
     [InlineData("record into a folder", 2, "--record: the recording cannot be written to {path}: {path} is a folder, not a regular file.")]
     [InlineData("record under a file", 2, "--record: the recording cannot be written to {path}: ")]
     [InlineData("recognize a named pipe", 1, "recognize: {path} is a named pipe (FIFO), not a regular file.")]

@@ -31,7 +31,7 @@ public static class StartupBenchmark
         {
             var start = GameChildProcess.StartInfo();
             // Frames enough for the loader scene, the level and a crowd generated over several frames.
-            foreach (var part in new[] { "--frames", "30", "--data-dir", data })
+            foreach (var part in new[] { "--frames", "60", "--data-dir", data })
                 start.ArgumentList.Add(part);
             if (balls is not null)
             {
