@@ -18,6 +18,7 @@ public static class GameContent
         registry.RegisterAssembly(typeof(GameRuntime).Assembly);
         registry.RegisterAssembly(typeof(GameManager).Assembly);
         registry.RequireInScene(LevelManager.LoaderScene, typeof(LevelManager), "the game starts in this scene, and only a LevelManager opens a level from it");
+        registry.AddRule(new StoredShapesRule());
         registry.AddRule(new DoorShapeRule());
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
