@@ -17,7 +17,8 @@ internal sealed class StoredShapesRule : IContentRule
         var problems = new List<ContentError>();
         scene.Assets.LoadAll<GesturePattern>(ResourcePaths.Gestures, problems);
         if (scene.Assets.Knows<ShapeRecord>()) scene.Assets.LoadAll<ShapeRecord>(ResourcePaths.Gestures, problems);
-        foreach (var problem in problems.Where(p => !p.IsWarning).Distinct())
+        // Without a Shapes folder nothing can be drawn, as described; only files that are there and broken refuse.
+        foreach (var problem in problems.Where(p => !p.IsWarning && p.File != $"{ResourcePaths.Gestures}/").Distinct())
             scene.Error(new ContentLocation(problem.File, problem.JsonPath), problem.Message);
     }
 }

@@ -41,7 +41,8 @@ public sealed class BallFalls
     {
         if (ball.FallState != Ball.Falling.No) return;
         float end = _time + MathF.Max(0f, _manager.FallSeconds);
-        bool underCap = _simulated.Count < Math.Max(0, _manager.MaxBallsUnderPhysics);
+        int cap = dead ? _manager.MaxBallsUnderPhysics : Math.Max(_manager.MaxBallsUnderPhysics, _manager.MaxReleasedUnderPhysics);
+        bool underCap = _simulated.Count < Math.Max(0, cap);
         if (!dead && !underCap)
         {
             // Released past the cap: it rests on the stack where it stands; a move onto it may finish.

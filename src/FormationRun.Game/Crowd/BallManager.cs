@@ -39,6 +39,13 @@ public sealed class BallManager : Component
     /// <summary>At most this many balls that left the crowd fall under physics at once; the others take a cheap fall.</summary>
     [DesignerValue, DesignerRange(0, 20_000)] public int MaxBallsUnderPhysics = 300;
 
+    /// <summary>
+    /// At most this many balls released at the end of the level fall under physics (when above
+    /// <see cref="MaxBallsUnderPhysics"/>): a stack half handed to physics would leave its upper part standing
+    /// in the air once the lower part has fallen. The rest stay standing where the ending stacked them.
+    /// </summary>
+    [DesignerValue, DesignerRange(0, 20_000)] public int MaxReleasedUnderPhysics = 2000;
+
     /// <summary>Seconds a ball that left the crowd falls before it is removed (dead) or put to rest (released).</summary>
     [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] public float FallSeconds = 3f;
 

@@ -280,15 +280,41 @@ internal sealed class DrawingAnalysis
     }
 
     // The part of the path between two shares of its length, ends interpolated.
+    // Curls of the pen and the ears where strokes overshoot each other are cut out at their crossing:
+    // they are not part of the figure, and their little loop turning the other way would cancel its turns.
     private int CutPiece(float start, float end)
     {
         int last = PathSamples - 1;
         float from = start * last, to = end * last;
         int count = 0;
         _piece[count++] = PointAt(from);
-        for (int i = (int)MathF.Floor(from) + 1; i < to; i++) _piece[count++] = _rough[i];
+        int inCurl = -1;
+        for (int i = (int)MathF.Floor(from) + 1; i < to; i++)
+        {
+            int curl = CurlAround(i / (float)last, start, end);
+            if (curl >= 0)
+            {
+                if (curl != inCurl) _piece[count++] = PointAt(_crossings[curl].First * last);
+                inCurl = curl;
+                continue;
+            }
+            inCurl = -1;
+            _piece[count++] = _rough[i];
+        }
         _piece[count++] = PointAt(to);
         return count;
+    }
+
+    // The curl (a crossing closing a loop shorter than Curl) inside the piece that the point lies in, or -1.
+    private int CurlAround(float at, float start, float end)
+    {
+        for (int c = 0; c < Crossings; c++)
+        {
+            var crossing = _crossings[c];
+            if (crossing.Second - crossing.First >= Curl || crossing.First < start || crossing.Second > end) continue;
+            if (at > crossing.First && at < crossing.Second) return c;
+        }
+        return -1;
     }
 
     private Vector2 PointAt(float index)

@@ -116,7 +116,8 @@ internal static class ShapeComparison
     {
         if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
-        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners != 0) return false;
+        // One kink back, where the hand wobbled, is no inner corner yet.
+        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1) return false;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.Roundness > PlainRoundness || drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;

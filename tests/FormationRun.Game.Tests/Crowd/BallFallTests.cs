@@ -9,6 +9,7 @@ namespace FormationRun.Game.Tests.Crowd;
 public class BallFallTests
 {
     private const int Cap = 2;
+    private const int ReleasedCap = 3;
     private const float FallSeconds = 1f;
 
     // As the shipped ball: a sphere on a ghost body, which costs nothing while the ball is in the crowd.
@@ -24,6 +25,7 @@ public class BallFallTests
     private static CrowdLevel Crowd(int balls) => new(ballAmount: balls, template: GhostBall(), configure: level =>
     {
         level.Manager.MaxBallsUnderPhysics = Cap;
+        level.Manager.MaxReleasedUnderPhysics = ReleasedCap;
         level.Manager.FallSeconds = FallSeconds;
     });
 
@@ -101,11 +103,11 @@ public class BallFallTests
         Assert.Equal(0, crowd.Manager.DeadBallNumber);
         Assert.All(balls, ball => Assert.True(ball.SceneObject.ActiveInHierarchy && ball.Transform.LocalScale == Vector3.One, "a counted ball is shown whole"));
         Assert.All(balls, ball => Assert.Null(ball.Transform.Parent));
-        // Under the cap: bodies still, falling (this fixture has no ground). Past it: standing where they were.
-        Assert.All(balls.Take(Cap), ball => Assert.False(ball.GetComponent<RigidBody>()!.IsGhost));
-        Assert.All(balls.Take(Cap).Zip(start), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second.Y - 1f));
-        Assert.All(balls.Skip(Cap).Zip(start.Skip(Cap)), pair => Assert.Equal(pair.Second, pair.First.Transform.Position));
-        Assert.Equal(balls.Count - Cap, crowd.Level.Runtime.Physics.GhostCount);
+        // Under the release cap: bodies still, falling (this fixture has no ground). Past it: standing where they were.
+        Assert.All(balls.Take(ReleasedCap), ball => Assert.False(ball.GetComponent<RigidBody>()!.IsGhost));
+        Assert.All(balls.Take(ReleasedCap).Zip(start), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second.Y - 1f));
+        Assert.All(balls.Skip(ReleasedCap).Zip(start.Skip(ReleasedCap)), pair => Assert.Equal(pair.Second, pair.First.Transform.Position));
+        Assert.Equal(balls.Count - ReleasedCap, crowd.Level.Runtime.Physics.GhostCount);
         Assert.True(crowd.Level.Game.IsGameEnded);
         Assert.True(crowd.Level.Game.IsGameWon);
     }
@@ -120,8 +122,8 @@ public class BallFallTests
         crowd.Level.Wait(0.1f);
 
         balls[0].Die();
-        balls[2].Die(); // it stood on the stack past the cap: its fall starts now
-        crowd.Level.Wait(FallSeconds + 0.1f);
+        balls[2].Die();
+        crowd.Level.Wait(FallSeconds);
 
         Assert.Equal(2, crowd.Manager.DeadBallNumber);
         Assert.True(balls[0].IsDestroyed);

@@ -349,6 +349,39 @@ public class GestureRecognizerTests
         Assert.Equal("Star", Stored.Match(Hand(outline, 11 + firstCorner, wobble: 3f).Strokes(strokes, offset: 0.2f)).Pattern?.Id);
     }
 
+    // A hand shaking by 2 or 3 pixels at every point, on figures of about 300 pixels.
+    [Theory]
+    [InlineData("Circle", 2f)]
+    [InlineData("Circle", 3f)]
+    [InlineData("Square", 2f)]
+    [InlineData("Square", 3f)]
+    [InlineData("Triangle", 2f)]
+    [InlineData("Triangle", 3f)]
+    [InlineData("Hexagon", 2f)]
+    [InlineData("Hexagon", 3f)]
+    [InlineData("Octagon", 2f)]
+    [InlineData("Octagon", 3f)]
+    [InlineData("Star", 2f)]
+    [InlineData("Star", 3f)]
+    public void A_shape_drawn_with_a_tremor_of_a_few_pixels_is_named(string shape, float tremor)
+    {
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            var outline = shape switch
+            {
+                "Circle" => Sketch.Circle(),
+                "Square" => Square(start: seed % 4, clockwise: seed % 2 == 0, rounding: 0.05f),
+                "Triangle" => Triangle(start: seed % 3, clockwise: seed % 2 == 0, rounding: 0.05f),
+                "Hexagon" => Hexagon(start: seed % 6, clockwise: seed % 2 == 0, rounding: 0.05f),
+                "Octagon" => Octagon(start: seed % 8, clockwise: seed % 2 == 0, rounding: 0.05f),
+                _ => Star(90f),
+            };
+            var drawn = Hand(outline, 100 + seed, wobble: 3f, tremor: tremor).Strokes();
+
+            Assert.True(Stored.Match(drawn).Pattern?.Id == shape && Stored.Match(drawn).Score >= Threshold, $"seed {seed}: {Describe(Stored.Rank(drawn))}");
+        }
+    }
+
     // A round drawn in 0.15 s, read once a frame at 60 frames a second: nine or ten points.
     [Theory]
     [InlineData(9, 90f, false, 15f)]

@@ -88,14 +88,17 @@ public sealed class HostileDataFolderTests : IDisposable
     {
         string stale = Path.Combine(_content.Data, "progress.json.tmp-2147483646");
         string notOurs = Path.Combine(_content.Data, "notes.tmp-mine");
+        string live = Path.Combine(_content.Data, $"settings.json.tmp-{Environment.ProcessId}"); // this test process is running
         File.WriteAllText(stale, "");
         File.WriteAllText(notOurs, "");
+        File.WriteAllText(live, "");
 
         var run = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "3"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(notOurs));
+        Assert.True(File.Exists(live));
         Assert.Contains($"Removed 1 temporary file(s) left in {_content.Data} by runs that ended while saving: progress.json.tmp-2147483646.", run.Output);
     }
 }

@@ -5,6 +5,7 @@ using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Hosting;
 using FormationRun.Input;
+using FormationRun.Platform.Physics;
 using FormationRun.Platform.Ui;
 using FormationRun.Tests.Harness;
 
@@ -54,6 +55,8 @@ public sealed class LevelEndTests : IDisposable
         {
             Assert.True(ball!.SceneObject.ActiveInHierarchy && ball.Transform.LocalScale == Vector3.One, "a counted ball is hidden or shrunk");
             Assert.True(ball.Transform.Position.Y <= top + 0.05f, $"a ball stands at {ball.Transform.Position.Y:0.00}, above the stack's top at {top:0.00}");
+            // A shipped crowd is handed to physics whole, so no part of the stack is left standing in the air.
+            Assert.False(ball.GetComponent<RigidBody>()!.IsGhost, "a released ball stands still outside physics");
         });
         Play(() => false, 5f);
 
