@@ -83,7 +83,10 @@ public sealed class StarsTests : IDisposable
         runtime.Frame(0.02f);
 
         var entries = runtime.FindAll<LevelListEntry>().Where(e => e.Level > 0).OrderBy(e => e.Level).ToList();
-        Assert.Equal(Enumerable.Range(1, 12), entries.Select(e => e.Level));
+        // One entry for every level the content holds, so a new level is not left off the list.
+        var levels = Directory.GetFiles(Path.Combine(_levels.ContentRoot, "scenes"), "*.json")
+            .Select(file => int.TryParse(Path.GetFileNameWithoutExtension(file), out int n) ? n : 0).Where(n => n > 0).Order();
+        Assert.Equal(levels, entries.Select(e => e.Level));
         Assert.Equal([3, 1, 0], entries.Take(3).Select(e => e.Stars));
         var second = entries[1];
         Assert.Equal([second.EarnedColor, second.UnearnedColor, second.UnearnedColor], second.StarImages!.Select(s => s.Color));
