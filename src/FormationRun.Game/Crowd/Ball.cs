@@ -33,7 +33,12 @@ public sealed class Ball : Component
     {
         var game = Runtime.Scene.Get<GameManager>();
         var manager = Runtime.Scene.Get<BallManager>();
-        if (game.Exists()) game.OnGameEndingEventCompleted.Add(Release);
+        if (game.Exists())
+        {
+            // Through the registry: one handler on the game's event for the whole crowd, in this ball's place.
+            if (manager.Exists()) manager.ReleaseAtEndingCompleted(game, this);
+            else game.OnGameEndingEventCompleted.Add(Release);
+        }
         // Counting comes first, so the registry can announce the lost crowd before the ball unlists itself.
         if (manager.Exists()) OnDie.Add(manager.IncreaseDeadBallNumber);
         OnDie.Add(RemoveThisFromBalls);

@@ -54,6 +54,9 @@ public sealed class BallManager : Component
 
     public BallManager() => Falls = new BallFalls(this);
 
+    private readonly List<Ball> _releasedAtEnding = [];
+    private GameManager? _releasedBy;
+
     /// <summary>Set by the default formation: puts the balls listed from the given index onto its points at once.</summary>
     internal Action<int>? PlaceNewBalls { get; set; }
 
@@ -78,6 +81,29 @@ public sealed class BallManager : Component
         if (game.Exists()) OnAllBallsAreDead.Add(game.EndGameInvoker);
         OnAllBallsAreDead.Add(ClearBalls);
         if (game.Exists()) game.OnGameStarted.Add(SetTotalBallCount);
+    }
+
+    /// <summary>
+    /// Releases <paramref name="ball"/> when <paramref name="game"/> completes its ending event. The first
+    /// ball of a game subscribes the one handler that releases them all, in the order they asked, so the
+    /// game's own handlers keep their place ahead of the crowd's and its event holds one handler, not one per
+    /// ball; a ball destroyed meanwhile is skipped, as its own handler would have been.
+    /// </summary>
+    internal void ReleaseAtEndingCompleted(GameManager game, Ball ball)
+    {
+        if (!ReferenceEquals(_releasedBy, game))
+        {
+            _releasedBy = game;
+            _releasedAtEnding.Clear();
+            game.OnGameEndingEventCompleted.Add(ReleaseAtEnding);
+        }
+        _releasedAtEnding.Add(ball);
+    }
+
+    private void ReleaseAtEnding()
+    {
+        foreach (var ball in _releasedAtEnding.ToArray())
+            if (ball.Exists()) ball.Release();
     }
 
     public void AddToBalls(Ball? ball)

@@ -53,7 +53,9 @@ public sealed class PatternManager : Component, ILocker
             Detector.ResultFound.Add(RecognitionResult);
         }
         DeactivateShapeUi();
-        RefreshEvents();
+        // A component created before this manager may already have subscribed in its own Create: the reset at
+        // creation puts the manager's own handlers first and keeps those, as if they had subscribed after it.
+        ResetEvents(keepOthers: true);
     }
 
     private void RecognitionResult(GestureResult Result)
@@ -101,24 +103,35 @@ public sealed class PatternManager : Component, ILocker
         if (IsScheduled(nameof(Clear))) CancelScheduled(nameof(Clear));
     }
 
-    public void RefreshEvents()
+    /// <summary>At the game's end: every other component's handler leaves the seven events; the manager's own stay.</summary>
+    public void RefreshEvents() => ResetEvents(keepOthers: false);
+
+    private void ResetEvents(bool keepOthers)
     {
-        foreach (var reset in new[] { OnCurrentDoorShapeSet, OnResultFound, OnShapeChanged, OnCleared, ShapeIsSameAsDoor, OnCorrectDoor, OnFalseDoor })
+        foreach (var (reset, own) in OwnHandlers())
         {
+            if (keepOthers)
+            {
+                reset.InsertFirst(own);
+                continue;
+            }
             reset.Clear();
-            reset.Add(DoNothing);
+            foreach (var handler in own) reset.Add(handler);
         }
-        OnResultFound.Add(CheckIfCurrentDoorEqualsToSelectedDoor);
-        ShapeIsSameAsDoor.Add(LockThis);
-        OnCorrectDoor.Add(UnlockThis);
-        // A lock lasts until the door: a false door ends it too, or no later drawing would ever be taken.
-        OnFalseDoor.Add(UnlockThis);
-        OnCorrectDoor.Add(DoorPassed);
-        OnFalseDoor.Add(DoorPassed);
-        OnCleared.Add(StopClearing);
-        OnCorrectDoor.Add(DeactivateShapeUi);
-        OnFalseDoor.Add(DeactivateShapeUi);
     }
+
+    // Each event's do-nothing handler, then the manager's own in their order.
+    private (Event Event, Action[] Own)[] OwnHandlers() =>
+    [
+        (OnCurrentDoorShapeSet, [DoNothing]),
+        (OnResultFound, [DoNothing, CheckIfCurrentDoorEqualsToSelectedDoor]),
+        (OnShapeChanged, [DoNothing]),
+        (OnCleared, [DoNothing, StopClearing]),
+        (ShapeIsSameAsDoor, [DoNothing, LockThis]),
+        // A lock lasts until the door: a false door ends it too, or no later drawing would ever be taken.
+        (OnCorrectDoor, [DoNothing, UnlockThis, DoorPassed, DeactivateShapeUi]),
+        (OnFalseDoor, [DoNothing, UnlockThis, DoorPassed, DeactivateShapeUi]),
+    ];
 
     public void SetCurrentDoorsShapeId(string? Id)
     {

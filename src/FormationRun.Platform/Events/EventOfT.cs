@@ -1,35 +1,27 @@
-using FormationRun.Platform.Objects;
-
 namespace FormationRun.Platform.Events;
 
 /// <summary>An <see cref="Event"/> whose handlers take one argument (recognition results, for example).</summary>
 public sealed class Event<T>
 {
-    private Action<T>[] _handlers = [];
+    private readonly HandlerList<Action<T>> _list = new();
 
-    public int Count => _handlers.Length;
+    public int Count => _list.Count;
 
-    public void Add(Action<T> handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        _handlers = ArrayCopies.Append(_handlers, handler);
-    }
+    public void Add(Action<T> handler) => _list.Add(handler);
 
-    public void Remove(Action<T> handler)
-    {
-        _handlers = ArrayCopies.RemoveLast(_handlers, handler);
-    }
+    public void Remove(Action<T> handler) => _list.Remove(handler);
 
-    public void Clear() => _handlers = [];
+    public void Clear() => _list.Clear();
 
     public void Raise(T argument)
     {
-        var handlers = _handlers;
-        for (int i = 0; i < handlers.Length; i++)
+        var handlers = _list.Handlers;
+        var owners = _list.Owners;
+        int count = _list.Count;
+        for (int i = 0; i < count; i++)
         {
-            var handler = handlers[i];
-            if (handler.Target is Component { IsDestroyed: true }) continue;
-            handler(argument);
+            if (owners[i] is { IsDestroyed: true }) continue;
+            handlers[i](argument);
         }
     }
 }

@@ -139,7 +139,7 @@ public sealed class GestureRecognizer : IGestureMatcher
     {
         if (!ShapeComparison.MayFitBySides(example)) return 0f;
         float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
-        if (alignment < AlignmentFloor || !ShapeComparison.FitsBySides(drawing, example)) return 0f;
+        if (alignment < AlignmentFloor || !ShapeComparison.FitsBySides(drawing, example, _maxRotation)) return 0f;
         return Graded(alignment, MissedCornerShare);
     }
 

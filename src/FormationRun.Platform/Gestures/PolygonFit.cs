@@ -25,7 +25,9 @@ internal sealed class PolygonFit
     private readonly float[] _sums = new float[5 * (2 * Samples + 1)];
     private readonly float[] _cost = new float[Samples * Samples];
     private readonly float[] _best = new float[(MaxSides + 1) * Samples];
+    private readonly int[] _came = new int[(MaxSides + 1) * Samples];
     private readonly float[] _error = new float[MaxSides + 1];
+    private readonly float[] _directions = new float[(MaxSides + 1) * MaxSides];
 
     /// <summary>The error of the best k-gon over a circle's (radius 1) for k, from 3 to <see cref="MaxSides"/>; infinite outside.</summary>
     public float Share(int sides) => sides >= 3 && sides <= MaxSides ? _error[sides] / CircleError(sides) : float.PositiveInfinity;
@@ -40,6 +42,10 @@ internal sealed class PolygonFit
             return 0;
         }
     }
+
+    /// <summary>Direction from the middle to each corner of the best polygon of that many sides, radians anticlockwise from +x.</summary>
+    public ReadOnlySpan<float> CornerDirections(int sides) =>
+        sides >= 3 && sides <= MaxSides ? _directions.AsSpan(sides * MaxSides, sides) : [];
 
     /// <param name="loop">Evenly spaced points round the loop, centred, of root-mean-square size 1.</param>
     public void Measure(ReadOnlySpan<Vector2> loop)
@@ -66,13 +72,19 @@ internal sealed class PolygonFit
             for (int j = k; j < n; j++)
             {
                 float least = float.PositiveInfinity;
+                int came = 0;
                 int at = (first + j) % n;
                 for (int i = k - 1; i < j; i++)
                 {
                     float cost = _best[from + i] + _cost[((first + i) % n) * n + at];
-                    if (cost < least) least = cost;
+                    if (cost < least)
+                    {
+                        least = cost;
+                        came = i;
+                    }
                 }
                 _best[to + j] = least;
+                _came[to + j] = came;
             }
         }
         for (int k = 3; k <= MaxSides; k++)
@@ -81,7 +93,16 @@ internal sealed class PolygonFit
             for (int j = k - 1; j < n; j++)
             {
                 float cost = (_best[row + j] + _cost[((first + j) % n) * n + first]) / n;
-                if (cost < _error[k]) _error[k] = cost;
+                if (cost >= _error[k]) continue;
+                _error[k] = cost;
+                // Walk back from the last corner to the first, noting where each lies.
+                int corner = j;
+                for (int side = k - 1; side >= 0; side--)
+                {
+                    var point = _points[(first + corner) % n];
+                    _directions[k * MaxSides + side] = MathF.Atan2(point.Y, point.X);
+                    if (side > 0) corner = _came[side * n + corner];
+                }
             }
         }
     }

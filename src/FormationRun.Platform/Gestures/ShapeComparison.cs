@@ -107,26 +107,29 @@ internal static class ShapeComparison
     }
 
     /// <summary>
-    /// Whether a plain round loop (no crossing, no corner turning back, not far from round) is the
-    /// example's many-cornered polygon by its count of sides (<see cref="PolygonFit"/>), where its corners
-    /// are too rounded or uneven to stand out one by one: a hand's hexagon and octagon drawn fast. Of many
-    /// sides, one may be rounded away. A circle's loop needs more sides than an octagon's.
+    /// Whether a plain loop (no crossing, at most one kink back) is the example's polygon by its count of
+    /// sides (<see cref="PolygonFit"/>), where its corners are too rounded, uneven or cut to stand out one by
+    /// one: a hand's hexagon and octagon drawn fast, a triangle drawn in strokes that do not meet at its
+    /// corners. Of many sides, one may be rounded away; a circle's loop needs more sides than an octagon's.
+    /// A polygon of few sides must stand as the example does (its corners in place), and one of many must
+    /// be about round (not an L or a crescent).
     /// </summary>
-    public static bool FitsBySides(DrawingAnalysis drawing, DrawingAnalysis example)
+    public static bool FitsBySides(DrawingAnalysis drawing, DrawingAnalysis example, float maxRotation)
     {
         if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
         // One kink back, where the hand wobbled, is no inner corner yet.
         if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1) return false;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
-        if (drawing.Roundness > PlainRoundness || drawing.ConvexCorners * 2 < sides) return false;
+        if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
-        return drawn == sides || (sides > ManyCorners && drawn == sides - 1);
+        if (sides >= ManyCorners) return drawing.Roundness <= PlainRoundness && (drawn == sides || (sides > ManyCorners && drawn == sides - 1));
+        return drawn == sides && CornersInPlace(drawing.Polygon.CornerDirections(sides), example.Polygon.CornerDirections(sides), maxRotation + CornerSlack);
     }
 
-    /// <summary>Whether an example is a plain loop of many sides, which a drawing may fit by its count of sides.</summary>
+    /// <summary>Whether an example is a plain polygon, which a drawing may fit by its count of sides.</summary>
     public static bool MayFitBySides(DrawingAnalysis example) =>
-        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.Polygon.Sides >= ManyCorners;
+        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.ConcaveCorners == 0 && example.Polygon.Sides >= 3;
 
     /// <summary>
     /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting

@@ -20,6 +20,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     private readonly List<Component> _pendingCreates = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _removalQueue = [];
+    private readonly HashSet<Events.ISubscriptionList> _lapsedSubscriptions = new(ReferenceEqualityComparer.Instance);
     private readonly List<(long Due, SceneObject Target)> _delayedDestroys = [];
     private long _nextSequence;
     private int _creationBatchDepth;
@@ -165,6 +166,9 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
             foreach (var sceneObject in objects) DestroyTree(sceneObject, isRoot: true);
         }
         if (_needsCompaction) Compact();
+        // A destroyed component leaves no handler behind: each event it subscribed to drops its handlers once.
+        foreach (var list in _lapsedSubscriptions) list.DropDestroyedOwners();
+        _lapsedSubscriptions.Clear();
     }
 
     private void DestroyTree(SceneObject sceneObject, bool isRoot)
@@ -183,6 +187,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         component.IsDestroyed = true;
         _kinds?.Destroyed(component);
         runtime.TimedCalls.DropAllOf(component);
+        foreach (var list in component.Subscriptions) _lapsedSubscriptions.Add(list);
         try { component.RunDestroyed(); }
         catch (Exception error) { faults.Report(component, "Destroyed", error); }
         if (detach) component.SceneObject.RemoveComponentNow(component);

@@ -40,6 +40,17 @@ public abstract class Component
     internal bool HasBegun { get; set; }
     internal long Sequence { get; set; }
 
+    // The events this component's handlers were added to; the runtime drops those handlers when it is destroyed.
+    private List<Events.ISubscriptionList>? _subscriptions;
+
+    internal IReadOnlyList<Events.ISubscriptionList> Subscriptions => _subscriptions ?? [];
+
+    internal void Subscribed(Events.ISubscriptionList list)
+    {
+        _subscriptions ??= [];
+        if (_subscriptions.Count == 0 || !ReferenceEquals(_subscriptions[^1], list)) _subscriptions.Add(list);
+    }
+
     public bool IsActiveAndEnabled => !IsDestroyed && Enabled && SceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner)
@@ -68,8 +79,22 @@ public abstract class Component
     protected virtual void Destroyed() { }
 
     // The runtime reaches the hooks through these, so every subclass overrides them as plain protected members.
-    internal void RunCreate() => Create();
-    internal void RunBeginPlay() => BeginPlay();
+    // What a component subscribes in these two steps belongs to it, also a handler bound to a list or a closure.
+    internal void RunCreate()
+    {
+        var outer = Events.Subscriber.Current;
+        Events.Subscriber.Current = this;
+        try { Create(); }
+        finally { Events.Subscriber.Current = outer; }
+    }
+
+    internal void RunBeginPlay()
+    {
+        var outer = Events.Subscriber.Current;
+        Events.Subscriber.Current = this;
+        try { BeginPlay(); }
+        finally { Events.Subscriber.Current = outer; }
+    }
     internal void RunTick(float deltaTime) => Tick(deltaTime);
     internal void RunPhysicsTick(float stepTime) => PhysicsTick(stepTime);
     internal void RunTriggerEntered(Collider other) => TriggerEntered(other);

@@ -37,9 +37,16 @@ public class BallTests
     [Fact]
     public void At_the_end_of_the_game_ending_event_every_ball_is_released_without_being_counted()
     {
-        using var crowd = new CrowdLevel(ballAmount: 4);
+        using var crowd = new CrowdLevel(ballAmount: 40);
         crowd.Level.Game.StartGameInvoker();
         var balls = crowd.Listed;
+        // The crowd listens through its registry: one handler after the game's own two, not one per ball.
+        Assert.Equal(3, crowd.Level.Game.OnGameEndingEventCompleted.Count);
+        // A ball taken out of the scene before the end is skipped, as its own handler would have been.
+        var gone = balls[^1];
+        crowd.Manager.RemoveFromBalls(gone);
+        crowd.Level.Runtime.Destroy(gone.SceneObject);
+        balls.RemoveAt(balls.Count - 1);
 
         crowd.Level.Game.StartGameEndingEvent();
         crowd.Level.Wait(0.04f);

@@ -55,7 +55,45 @@ public static class EvaluationSet
         return set;
     }
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> Shape(HandModel hand, string kind, bool oneStroke = false, float? speed = null)
+    /// <summary>
+    /// Quick drawings as people make them when told to hurry: each shape in two to six strokes that do not
+    /// meet (the pen lifted and put down a little further on), hexagons and octagons with about a side left
+    /// out; and, drawn the same way, figures that are no shape because a side is missing.
+    /// </summary>
+    public static List<EvaluationDrawing> MakeQuick(int seed, int perShape = 100, int perNoShape = 50)
+    {
+        var hand = new HandModel(new GameRandom(seed + 15485863));
+        var random = hand.Random;
+        var set = new List<EvaluationDrawing>();
+        foreach (string kind in ShapeKinds)
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", kind, Apart(random, Shape(hand, kind, oneStroke: true)[0])));
+        foreach (var (kind, sides) in new[] { ("Hexagon", 6), ("Octagon", 8) })
+            for (int i = 0; i < perShape; i++)
+            {
+                var strokes = Shape(hand, kind, oneStroke: true, closing: -random.Range(0.8f, 1.05f) / sides);
+                set.Add(new EvaluationDrawing($"{kind} with a side left out", kind, random.Value() < 0.5f ? strokes : Apart(random, strokes[0])));
+            }
+        foreach (string kind in new[] { "square missing a side", "triangle missing a side", "U", "circle three quarters round", "half circle" })
+            for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", null, Apart(random, [.. NoShape(hand, kind).SelectMany(s => s)])));
+        return set;
+    }
+
+    // Cut into two to six strokes, one to three points lost at each cut.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> Apart(GameRandom random, IReadOnlyList<Vector2> drawn)
+    {
+        int strokes = random.Range(2, 7);
+        var pieces = new List<IReadOnlyList<Vector2>>();
+        int from = 0;
+        for (int k = 1; k <= strokes; k++)
+        {
+            int cut = k == strokes ? drawn.Count : (int)((k + random.Range(-0.25f, 0.25f)) * drawn.Count / strokes);
+            if (cut - from >= 3) pieces.Add(drawn.Skip(from).Take(cut - from).ToList());
+            from = Math.Min(drawn.Count, cut + random.Range(1, 4));
+        }
+        return pieces.Count > 0 ? pieces : [drawn];
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> Shape(HandModel hand, string kind, bool oneStroke = false, float? speed = null, float? closing = null)
     {
         var random = hand.Random;
         float pace = speed ?? hand.Speed();
@@ -72,6 +110,7 @@ public static class EvaluationSet
         };
         // Closing per the measured hands: a gap of a few hundredths of the path, now and then an overshoot.
         float close = random.Value() < 0.15f ? random.Range(0.02f, 0.1f) : -MathF.Min(0.11f, MathF.Exp(MathF.Log(kind == "Star" ? 0.012f : 0.035f) + 0.7f * Normal(random)));
+        if (closing is { } given) close = given;
         var ideal = Traced(outline, close, random);
         var drawn = hand.Draw(ideal, pace);
         int strokes = Pick(random, [0.6f, 0.2f, 0.12f, 0.08f]) + 1;

@@ -19,6 +19,17 @@ public class EvaluationTests(ITestOutputHelper output)
         Assert.True(report.Rejection >= 0.95, report.ToString());
     }
 
+    // The quick drawings the hand makes when told to hurry: in strokes that do not meet, a side left out.
+    [Fact]
+    public void The_stored_shapes_hold_on_quick_hand_drawings_in_strokes_apart()
+    {
+        var report = new EvaluationReport(EvaluationSet.MakeQuick(EvaluationSet.HeldOutSeed), new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.Accuracy >= 0.9, report.ToString());
+        Assert.True(report.Rejection >= 0.95, report.ToString());
+    }
+
     // A fast hand read once a frame reaches the recognizer as 9 to 36 points a figure, some with a long
     // frame's gap: far fewer than either model's own polling, so it is held to its own, lower bar.
     [Theory]
