@@ -38,6 +38,7 @@ public sealed class GestureRecognizer : IGestureMatcher
 
 
     [ThreadStatic] private static DrawingAnalysis? t_drawing;
+    [ThreadStatic] private static float[]? t_alignments;
 
     private readonly GestureTemplate[] _templates;
     private readonly ResultCache _results;
@@ -79,14 +80,16 @@ public sealed class GestureRecognizer : IGestureMatcher
         if (drawing is null) return GestureResult.Empty;
         int best = -1;
         float bestScore = float.NegativeInfinity;
+        var alignments = t_alignments is { } kept && kept.Length >= _templates.Length ? kept : t_alignments = new float[_templates.Length];
         for (int pass = 0; pass < 2; pass++)
         {
             // Reading the drawing's count of sides costs more than all the rest; it is needed only when no
             // example fits the drawing better than a fit by sides could.
             if (pass == 1 && bestScore >= SidesFitCeiling) break;
-            foreach (var template in _templates)
+            for (int t = 0; t < _templates.Length; t++)
             {
-                float score = pass == 0 ? Score(drawing, template.Analysis) : SidesScore(drawing, template.Analysis);
+                var template = _templates[t];
+                float score = pass == 0 ? Score(drawing, template.Analysis, ref alignments[t]) : SidesScore(drawing, template.Analysis, alignments[t]);
                 if (score > bestScore || (score == bestScore && template.PatternIndex < best))
                 {
                     bestScore = score;
@@ -107,7 +110,9 @@ public sealed class GestureRecognizer : IGestureMatcher
         var seen = new bool[Patterns.Count];
         foreach (var template in _templates)
         {
-            float score = MathF.Max(Score(drawing, template.Analysis), SidesScore(drawing, template.Analysis));
+            float alignment = 0f;
+            float score = Score(drawing, template.Analysis, ref alignment);
+            score = MathF.Max(score, SidesScore(drawing, template.Analysis, alignment));
             if (!seen[template.PatternIndex] || score > best[template.PatternIndex]) best[template.PatternIndex] = score;
             seen[template.PatternIndex] = true;
         }
@@ -124,9 +129,9 @@ public sealed class GestureRecognizer : IGestureMatcher
         return drawing.Analyse(strokes) ? drawing : null;
     }
 
-    private float Score(DrawingAnalysis drawing, DrawingAnalysis example)
+    private float Score(DrawingAnalysis drawing, DrawingAnalysis example, ref float alignment)
     {
-        float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+        alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
         // Built alike yet lying nowhere near the example point by point: a crescent, an L closed into a loop.
         if (alignment < AlignmentFloor) return MisfitScore * alignment;
         if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;
@@ -135,10 +140,9 @@ public sealed class GestureRecognizer : IGestureMatcher
 
     // A fit by the count of sides alone (ShapeComparison.FitsBySides) weighs like a corner more or fewer;
     // anything else scores nothing here.
-    private float SidesScore(DrawingAnalysis drawing, DrawingAnalysis example)
+    private float SidesScore(DrawingAnalysis drawing, DrawingAnalysis example, float alignment)
     {
         if (!ShapeComparison.MayFitBySides(example)) return 0f;
-        float alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
         if (alignment < AlignmentFloor || !ShapeComparison.FitsBySides(drawing, example, _maxRotation)) return 0f;
         return Graded(alignment, MissedCornerShare);
     }

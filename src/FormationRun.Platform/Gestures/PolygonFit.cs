@@ -19,7 +19,7 @@ internal sealed class PolygonFit
 
     // Points of the loop the corners are chosen among, and how many first corners are tried.
     private const int Samples = 48;
-    private const int Starts = 8;
+    private const int Starts = 4;
 
     private readonly Vector2[] _points = new Vector2[Samples];
     private readonly float[] _sums = new float[5 * (2 * Samples + 1)];
