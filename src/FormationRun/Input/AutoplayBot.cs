@@ -124,7 +124,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         if (_attempts >= MaxAttemptsPerDoor) return;
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
-        var drawing = _hand.Draw(wanted, centre, windowSize.Y * 0.36f);
+        var drawing = _hand.Draw(Looks.Find(wanted)!.Figure, centre, windowSize.Y * 0.36f);
         // Too late to finish before the door: a shape matched after the door has passed is of no use, so a
         // player lets it go.
         if (next is { } target && target.Seconds < (drawing.Sum(s => s.Count) + 10) * FrameSeconds) return;
@@ -153,6 +153,9 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         return (door, (door.Transform.Position.Z - z) / speed);
     }
 
+    // What the stored shape files say of each shape, among them the figure to draw.
+    private ShapeLook Looks => ShapeLook.Of(runtime.Assets);
+
     // Asked every frame while a door is announced: a loop, not a query that allocates.
     private bool KnowsPattern(string id)
     {
@@ -163,7 +166,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
 
     private string? Choose(string door)
     {
-        if (!_wrongAtThisDoor) return KnowsPattern(door) && ShapeOutline.Knows(door) ? door : null;
+        if (!_wrongAtThisDoor) return KnowsPattern(door) && Looks.Find(door) is not null ? door : null;
         return _wrongChoice ??= WorstWrongShape(door);
     }
 
@@ -181,7 +184,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         string? held = view.Shapes?.SelectedShapeId;
         string? after = DoorAfter(door);
         return patterns
-            .Where(p => p.Id != door && ShapeOutline.Knows(p.Id) && keeping.JudgeOf(p.Id) is not null)
+            .Where(p => p.Id != door && Looks.Find(p.Id) is not null && keeping.JudgeOf(p.Id) is not null)
             .Select(p =>
             {
                 var formed = keeping.JudgeOf(p.Id)!;
