@@ -13,8 +13,12 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(GameManager), typeof(BallManager))]
 public sealed class Ball : Component
 {
-    private Event OnDie { get; } = new();
-    private Event OnRelease { get; } = new();
+    // The ball's own two events (its death, its release) have only the ball's own handlers, subscribed once
+    // when play begins; they are run as calls in that order rather than kept as two lists of handlers a
+    // ball: a crowd of twenty thousand made them tens of thousands of objects for the collector to copy.
+    // As with an event, a handler of a destroyed component is skipped, and before the wiring there is none.
+    private bool _wired;
+    private BallManager? _counter;
 
     internal enum Falling { No, Simulated, Animated, Done }
 
@@ -39,12 +43,11 @@ public sealed class Ball : Component
             if (manager.Exists()) manager.ReleaseAtEndingCompleted(game, this);
             else game.OnGameEndingEventCompleted.Add(Release);
         }
-        // Counting comes first, so the registry can announce the lost crowd before the ball unlists itself.
-        if (manager.Exists()) OnDie.Add(manager.IncreaseDeadBallNumber);
-        OnDie.Add(RemoveThisFromBalls);
-        OnDie.Add(Release);
-        OnRelease.Add(SetParentAsNull);
-        OnRelease.Add(AddRigidbody);
+        // On death: counting comes first, so the registry can announce the lost crowd before the ball
+        // unlists itself; then the ball leaves the list and is released. On release: the ball leaves its
+        // parent, then gets its body. The registry is the one that was there now, as a subscription keeps it.
+        if (manager.Exists()) _counter = manager;
+        _wired = true;
     }
 
     /// <summary>
@@ -102,8 +105,19 @@ public sealed class Ball : Component
     public void Die()
     {
         _died = true;
-        OnDie.Raise();
+        if (!_wired) return;
+        if (_counter is { IsDestroyed: false } counter) counter.IncreaseDeadBallNumber();
+        if (IsDestroyed) return;
+        RemoveThisFromBalls();
+        if (IsDestroyed) return;
+        Release();
     }
 
-    public void Release() => OnRelease.Raise();
+    public void Release()
+    {
+        if (!_wired || IsDestroyed) return;
+        SetParentAsNull();
+        if (IsDestroyed) return;
+        AddRigidbody();
+    }
 }

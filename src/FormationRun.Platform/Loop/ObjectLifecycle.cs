@@ -16,8 +16,11 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _ticking = [];
     private readonly List<Component> _physicsTicking = [];
-    private readonly List<Component> _pendingBegins = [];
-    private readonly List<Component> _pendingCreates = [];
+    private List<Component> _pendingBegins = [];
+    private List<Component> _pendingCreates = [];
+    // Emptied lists that took a batch, for the next one: a step may run inside another's batch, so each
+    // batch walks a list of its own, and none is copied.
+    private readonly Stack<List<Component>> _spareBatches = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _removalQueue = [];
     private readonly HashSet<Events.ISubscriptionList> _lapsedSubscriptions = new(ReferenceEqualityComparer.Instance);
@@ -70,17 +73,36 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     {
         while (_pendingBegins.Count > 0)
         {
-            var batch = _pendingBegins.ToArray();
-            _pendingBegins.Clear();
-            var ordered = batch.OrderBy(c => BeginOrderOf(c.GetType())).ThenBy(c => c.Sequence);
-            foreach (var component in ordered)
+            // The batch is taken into a list kept for it (a begin may add new pending ones), then sorted
+            // in place: a crowd made a thousand balls a frame would otherwise copy and sort through queries.
+            var batch = _pendingBegins;
+            _pendingBegins = SpareBatch();
+            SortByBeginOrder(batch);
+            for (int i = 0; i < batch.Count; i++)
             {
+                var component = batch[i];
                 if (component.IsDestroyed || component.HasBegun) continue;
                 component.HasBegun = true;
                 try { component.RunBeginPlay(); }
                 catch (Exception error) { faults.Report(component, "BeginPlay", error); }
             }
+            batch.Clear();
+            _spareBatches.Push(batch);
         }
+    }
+
+    private List<Component> SpareBatch() => _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
+
+    private long[] _beginKeys = [];
+
+    // By begin order, then creation order (unique, so the order is total): one key a component, looked up once.
+    private void SortByBeginOrder(List<Component> batch)
+    {
+        if (_beginKeys.Length < batch.Count) _beginKeys = new long[Math.Max(batch.Count, _beginKeys.Length * 2)];
+        var keys = _beginKeys.AsSpan(0, batch.Count);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch);
+        for (int i = 0; i < items.Length; i++) keys[i] = ((long)BeginOrderOf(items[i].GetType()) << 40) + items[i].Sequence;
+        keys.Sort(items);
     }
 
     private void EndCreationBatch()
@@ -88,9 +110,12 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         if (--_creationBatchDepth > 0) return;
         while (_pendingCreates.Count > 0)
         {
-            var batch = _pendingCreates.ToArray();
-            _pendingCreates.Clear();
-            foreach (var component in batch) RunCreate(component);
+            // Taken whole rather than copied: every copied ball ends a batch.
+            var batch = _pendingCreates;
+            _pendingCreates = SpareBatch();
+            for (int i = 0; i < batch.Count; i++) RunCreate(batch[i]);
+            batch.Clear();
+            _spareBatches.Push(batch);
         }
     }
 

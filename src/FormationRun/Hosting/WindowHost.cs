@@ -169,6 +169,7 @@ public static class WindowHost
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
             KeepWindowPlacement(session);
             if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
+            (source as IDisposable)?.Dispose();
         }
         Raylib.CloseWindow();
         return exitCode;
