@@ -81,6 +81,27 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems) + Environment.NewLine + report);
     }
 
+    [SkippableFact]
+    public void A_stroke_over_the_hud_strip_at_the_top_is_drawn_and_read()
+    {
+        Display.Require();
+        // A triangle from y 130 up to y 20 (window pixels), across the caption and the progress bar.
+        string replay = Path.Combine(AppContext.BaseDirectory, "TestContent", "stroke-over-the-hud.json");
+        string shot = _content.File("hud.png");
+        var outcome = GameProcess.RunWithDisplay(
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--replay", replay, "--frames", "75", "--screenshot", shot, "--keep-drawings"]);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        using var kept = JsonDocument.Parse(File.ReadLines(Path.Combine(_content.Data, DrawingsFile.FileName)).Single());
+        Assert.Equal("Triangle", kept.RootElement.GetProperty("read").GetString());
+        // The line crosses the dark progress bar (y 88 to 105) twice between x 560 and 720.
+        var picture = Picture.Load(shot);
+        int light = 0;
+        for (int x = 560; x < 720; x++)
+            if (picture[x, 96] is { R: > 200, G: > 200, B: > 200 }) light++;
+        Assert.True(light >= 10, $"{light} light pixels where the stroke crosses the progress bar");
+    }
+
     // Each drawing fitted into a box in the middle of the window, in whole pixels as the pointer moves (y downward).
     private static IEnumerable<List<List<Vector2>>> Load(string shape)
     {
