@@ -21,10 +21,24 @@ internal sealed class ShapeRecordRule : IFolderRule
     {
         var looks = ShapeLook.Of(folder.Assets);
         var ids = folder.Assets.LoadAll<GesturePattern>(ResourcePaths.Gestures).Select(p => p.Id).Distinct().ToList();
-        var doors = ShapesOf<DoorController>(folder);
-        var formations = ShapesOf<PatternController>(folder);
-        // A crowd is the prefab its generator is written in; prefabs that place a copy of it follow it.
-        var crowds = folder.Prefabs.Where(p => Components(p.Value).Any(c => c.Is<BallGenerator>() && c.Source.File == $"prefabs/{p.Key}.json")).ToList();
+        // One walk over every prefab: the shapes of its doors and formations, and whether it is a crowd.
+        var doors = new HashSet<string>(StringComparer.Ordinal);
+        var formations = new HashSet<string>(StringComparer.Ordinal);
+        var crowds = new List<(string Name, HashSet<string> Formations)>();
+        foreach (var (name, root) in folder.Prefabs)
+        {
+            var own = new HashSet<string>(StringComparer.Ordinal);
+            bool crowd = false;
+            foreach (var component in Components(root))
+            {
+                if (component.Is<DoorController>() && component.Value(ShapeId) is string door) doors.Add(door);
+                else if (component.Is<PatternController>() && component.Value(ShapeId) is string formation) own.Add(formation);
+                // A crowd is the prefab its generator is written in; prefabs that place a copy of it follow it.
+                else if (component.Is<BallGenerator>() && component.Source.File == $"prefabs/{name}.json") crowd = true;
+            }
+            formations.UnionWith(own);
+            if (crowd) crowds.Add((name, own));
+        }
         foreach (var id in ids)
         {
             string file = $"{ResourcePaths.Gestures}/{id}.json";
@@ -33,7 +47,7 @@ internal sealed class ShapeRecordRule : IFolderRule
             if (!formations.Contains(id))
                 folder.Error(file, "$", $"the shape {id} has no formation: no prefab holds a PatternController with ShapeId \"{id}\"; add prefabs/Formation_{id}.json");
             foreach (var (name, crowd) in crowds)
-                if (!Components(crowd).Any(c => c.Is<PatternController>() && Equals(c.Value(ShapeId), id)))
+                if (!crowd.Contains(id))
                     folder.Error($"prefabs/{name}.json", "$.children", $"the crowd has no formation of the shape {id}, so a crowd drawn as {id} does not re-form; add {{ \"prefab\": \"Formation_{id}\" }} to its children");
             if (looks.Find(id) is not { } record) continue; // the file's reader has said why
             CheckIcon(folder, file, record);
@@ -62,15 +76,15 @@ internal sealed class ShapeRecordRule : IFolderRule
             folder.Error(file, "$.look.blendShape", $"blend shape {index} of the door outline is the {(BlendShapes)index} a morph names; {record.Id} is no morph target, so leave \"blendShape\" out");
     }
 
-    private static HashSet<string> ShapesOf<T>(PlannedFolder folder)
+    private static IEnumerable<PlannedComponent> Components(PlannedObject root)
     {
-        var ids = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var root in folder.Prefabs.Values)
-            foreach (var component in Components(root))
-                if (component.Is<T>() && component.Value(ShapeId) is string id) ids.Add(id);
-        return ids;
+        var open = new Stack<PlannedObject>();
+        open.Push(root);
+        while (open.Count > 0)
+        {
+            var item = open.Pop();
+            foreach (var component in item.Components) yield return component;
+            foreach (var child in item.Children) open.Push(child);
+        }
     }
-
-    private static IEnumerable<PlannedComponent> Components(PlannedObject item) =>
-        item.Components.Concat(item.Children.SelectMany(Components));
 }
