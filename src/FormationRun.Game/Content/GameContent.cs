@@ -18,12 +18,14 @@ public static class GameContent
         registry.RegisterAssembly(typeof(GameRuntime).Assembly);
         registry.RegisterAssembly(typeof(GameManager).Assembly);
         registry.RequireInScene(LevelManager.LoaderScene, typeof(LevelManager), "the game starts in this scene, and only a LevelManager opens a level from it");
+        registry.AddRule(new StoredShapesRule());
         registry.AddRule(new DoorShapeRule());
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
         registry.AddRule(new ProgressionRule());
         registry.AddRule(new GeneratorExpansionRule());
         registry.AddRule(new DoorOrderRule());
+        registry.AddFolderRule(new ShapeRecordRule());
         return registry;
     }
 
@@ -32,6 +34,7 @@ public static class GameContent
         library.Register(SpriteAsset.Kind);
         library.Register(AnimatorController.Kind);
         library.Register(GesturePattern.Kind);
+        library.Register(ShapeRecord.Kind);
     }
 
     /// <summary>The matcher every drawing surface of the game starts with: a recognizer over the stored shapes.</summary>

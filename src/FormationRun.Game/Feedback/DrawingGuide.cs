@@ -11,7 +11,7 @@ namespace FormationRun.Game.Feedback;
 /// Teaches a shape the player has never drawn right: when a door of that shape is announced, a hand draws
 /// the shape on screen, over and over, under a prompt naming it. It goes away when the player draws the
 /// shape (then the runtime's guidance memory keeps it learned, and it is never shown again), when the door
-/// is passed, and at the end of the game.
+/// is passed, and at the end of the game; while the player draws, it steps aside.
 /// </summary>
 public sealed class DrawingGuide : Component
 {
@@ -30,7 +30,11 @@ public sealed class DrawingGuide : Component
     [DesignerRange(0.1, DesignerRanges.Seconds)] public float DrawSeconds = 1.6f;
     [DesignerRange(0, DesignerRanges.Seconds)] public float RestSeconds = 0.6f;
 
+    /// <summary>Seconds the guide stays aside after the player's last stroke ends and is judged.</summary>
+    [DesignerRange(0, DesignerRanges.Seconds)] public float StepAsideSeconds = 1f;
+
     private SpriteAsset? _sprite;
+    private float _asideLeft;
     private bool _announced;
     private float _time;
 
@@ -79,6 +83,14 @@ public sealed class DrawingGuide : Component
             Hide();
             return;
         }
+        // The guide steps aside while the player draws and a moment after, while the drawing is judged
+        // and its line cleared, so that it never covers the player's own line. (A drawing too short to be
+        // judged stays open without end; the moment is counted from the last stroke, not to a clear.)
+        var surface = patterns.Detector;
+        if (surface.Exists() && (surface.IsDrawing || surface.IsJudging)) _asideLeft = StepAsideSeconds;
+        else _asideLeft = MathF.Max(0f, _asideLeft - deltaTime);
+        bool aside = _asideLeft > 0f;
+        if (Guide.Exists() && Guide.ActiveSelf == aside) Guide.SetActive(!aside);
         _time += deltaTime;
         Animate();
     }
@@ -91,6 +103,7 @@ public sealed class DrawingGuide : Component
         if (_sprite is null || _sprite.Shapes.Count == 0) return;
         ShownShape = shape;
         _time = 0f;
+        _asideLeft = 0f;
         if (Shape.Exists()) Shape.Sprite = _sprite;
         if (Prompt.Exists()) Prompt.Text = PromptFor(shape);
         if (Guide.Exists()) Guide.SetActive(true);

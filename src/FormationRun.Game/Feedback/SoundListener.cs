@@ -89,7 +89,7 @@ public sealed class SoundListener : Component
 
     private void RecognitionResult(GestureResult result)
     {
-        if (result.Pattern is { } pattern) Play(SoundEffect.Chime, ShapeLook.ChimePitchOf(pattern.Id));
+        if (result.Pattern is { } pattern) Play(SoundEffect.Chime, ShapeLook.Of(Runtime.Assets).ChimePitchOf(pattern.Id));
         else Play(SoundEffect.Buzz);
     }
 

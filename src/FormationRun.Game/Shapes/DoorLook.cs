@@ -60,7 +60,7 @@ public sealed class DoorLook : Component
     {
         if (!_door.Exists() || !_outline.Exists()) return;
         float shown = 1f - Math.Clamp((_sinceChecked - FadeDelay) / MathF.Max(0.01f, FadeSeconds), 0f, 1f);
-        _outline.WallColor = ShapeLook.ColorOf(_door.ShapeId).WithAlpha(shown);
+        _outline.WallColor = ShapeLook.Of(Runtime.Assets).ColorOf(_door.ShapeId).WithAlpha(shown);
         _outline.Color = _frameColor.WithAlpha(shown);
     }
 }

@@ -1,31 +1,41 @@
+using System.Runtime.CompilerServices;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Shapes;
 
 /// <summary>
-/// How each shape presents itself: the colour of its doors (the same as its icon in the sprites) and the
-/// pitch of its chime. A shape without an entry gets a neutral look, so a new shape never breaks a level.
+/// How each shape presents itself, as its stored shape file says (<see cref="ShapeRecord"/>): the colour of
+/// its doors and icon, the pitch of its chime, the figure the bot draws. Read once per content library, so
+/// a reload that makes a new library reads the files again. A shape without a record gets a neutral look,
+/// so an unknown id never breaks a level.
 /// </summary>
-public static class ShapeLook
+public sealed class ShapeLook
 {
-    private static readonly Dictionary<string, (ColorRgba Color, float Pitch)> Looks = new(StringComparer.Ordinal)
+    private static readonly ConditionalWeakTable<AssetLibrary, ShapeLook> Loaded = new();
+    private static readonly ShapeLook None = new([]);
+
+    private readonly Dictionary<string, ShapeRecord> _records = new(StringComparer.Ordinal);
+
+    private ShapeLook(IEnumerable<ShapeRecord> records)
     {
-        ["Square"] = (new ColorRgba(0x2E, 0x86, 0xFF), 1f),
-        ["Triangle"] = (new ColorRgba(0xFF, 0x3D, 0x7F), 1.125f),
-        ["Circle"] = (new ColorRgba(0x22, 0xC5, 0x5E), 1.25f),
-        ["Hexagon"] = (new ColorRgba(0xA8, 0x55, 0xF7), 1.5f),
-        ["Octagon"] = (new ColorRgba(0xFF, 0x8A, 0x1F), 1.6875f),
-        ["Star"] = (new ColorRgba(0xFF, 0xD1, 0x1A), 2f),
-    };
+        foreach (var record in records) _records.TryAdd(record.Id, record);
+    }
 
     public static readonly ColorRgba Neutral = new(0xB0, 0xB8, 0xC8);
 
-    public static ColorRgba ColorOf(string? shapeId) =>
-        shapeId is not null && Looks.TryGetValue(shapeId, out var look) ? look.Color : Neutral;
+    /// <summary>The chime of a shape without a record: below every stored shape's.</summary>
+    public const float NeutralPitch = 0.89f;
 
-    /// <summary>Steps of a major scale from the square's note up, so every shape's chime is its own.</summary>
-    public static float ChimePitchOf(string? shapeId) =>
-        shapeId is not null && Looks.TryGetValue(shapeId, out var look) ? look.Pitch : 0.89f;
+    /// <summary>The looks of the shapes stored in <paramref name="assets"/>; none without a library or without shape records in it.</summary>
+    public static ShapeLook Of(AssetLibrary? assets) =>
+        assets is null || !assets.Knows<ShapeRecord>() ? None : Loaded.GetValue(assets, static a => new ShapeLook(a.LoadAll<ShapeRecord>(ResourcePaths.Gestures)));
 
-    public static IEnumerable<string> KnownShapes => Looks.Keys;
+    public IReadOnlyCollection<ShapeRecord> Records => _records.Values;
+
+    public ShapeRecord? Find(string? shapeId) => shapeId is not null && _records.TryGetValue(shapeId, out var record) ? record : null;
+
+    public ColorRgba ColorOf(string? shapeId) => Find(shapeId)?.Color ?? Neutral;
+
+    public float ChimePitchOf(string? shapeId) => Find(shapeId)?.ChimePitch ?? NeutralPitch;
 }

@@ -73,6 +73,9 @@ public sealed class AssetLibrary
         return assets;
     }
 
+    /// <summary>Whether assets of type <typeparamref name="T"/> are registered here.</summary>
+    public bool Knows<T>() where T : class => _slots.ContainsKey(typeof(T));
+
     internal IAssetSlot? FindSlot(Type type) => _slots.GetValueOrDefault(type);
 
     internal void Record(IEnumerable<ContentError> problems)

@@ -4,7 +4,7 @@ namespace FormationRun.Platform.Content;
 /// Names of prefabs and assets as written in content files: plain file names, so a name can never
 /// reach outside its folder.
 /// </summary>
-internal static class ContentName
+public static class ContentName
 {
     private const int MaxLength = 100;
     private static readonly char[] Forbidden = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace FormationRun.Platform.Content;
 
 /// <summary>Says briefly what a file had where something else was expected: <c>"abc"</c>, <c>1.5</c>, <c>an object</c>.</summary>
-internal static class JsonValueText
+public static class JsonValueText
 {
     private const int MaxShown = 40;
 

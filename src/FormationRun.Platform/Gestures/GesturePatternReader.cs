@@ -18,7 +18,8 @@ namespace FormationRun.Platform.Gestures;
 /// </summary>
 internal static class GesturePatternReader
 {
-    private static readonly string[] RootFields = ["id", "examples"];
+    // "look" is the game's record of the shape (colour, chime, icon, figure), read by the game, not here.
+    private static readonly string[] RootFields = ["id", "examples", "look"];
     private static readonly string[] ExampleFields = ["name", "strokes"];
 
     public static GesturePattern? Read(string name, JsonElement root, ContentIssues issues)

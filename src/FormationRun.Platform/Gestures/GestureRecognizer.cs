@@ -7,8 +7,10 @@ namespace FormationRun.Platform.Gestures;
 /// example of each pattern) is read the same way (<see cref="DrawingAnalysis"/>): joined into one path,
 /// closed into a loop where its ends meet or where it runs on past its start, and described by what
 /// tells shapes apart: crossings, turns, corners and where they lie, straight or bowed sides, roundness.
-/// A drawing fits an example when it has the example's build (<see cref="ShapeComparison.Fits"/>); the
-/// point-by-point alignment then only grades the fit.
+/// A drawing fits an example when it has the example's build (<see cref="ShapeComparison.Fits"/>), or,
+/// where no build fits well, when it is a plain loop the example's polygon draws by its count of sides
+/// (<see cref="ShapeComparison.FitsBySides"/>); the point-by-point alignment then grades the fit, and
+/// below a floor there is none.
 /// </summary>
 /// <remarks>
 /// Scores run from 0 to 1. A drawing that fits an example scores at least <see cref="FitScore"/> (about
@@ -16,7 +18,8 @@ namespace FormationRun.Platform.Gestures;
 /// so a threshold anywhere between the two accepts exactly the fitting drawings. Circle, hexagon and
 /// octagon are told apart by their corners, not their outlines, which nearly coincide: a circle has no
 /// corner where the turn stands out from the steady curve, a hexagon six, an octagon eight, each with
-/// straight sides; a hand's round is never taken for an octagon for lack of corners.
+/// straight sides; where a hand's corners are too soft to stand out, by how many sides a polygon needs to
+/// draw the loop, which a round needs more of than an octagon.
 /// The patterns are read once, when the recognizer is made; matching changes no shared state (each thread
 /// keeps its own scratch space), so it may run on any thread, and allocates nothing once warm.
 /// </remarks>

@@ -64,7 +64,13 @@ public sealed class GameRuntime : IDisposable
     public IGuidanceMemory Guidance { get; }
     public ISoundSink Sound { get; }
     public ISceneSource? SceneSource { get; }
-    public AssetLibrary? Assets { get; }
+    public AssetLibrary? Assets { get; private set; }
+
+    /// <summary>
+    /// Puts a freshly read content library in place of the current one, for a reload that reads every
+    /// file again: what is made from now on (the next scene's recognizers, looks, assets) reads the new one.
+    /// </summary>
+    public void ReplaceAssets(AssetLibrary assets) => Assets = assets;
     public Func<GameRuntime, IGestureMatcher>? GestureMatchers { get; }
 
     /// <summary>Where reported drawings are kept, or null.</summary>

@@ -37,6 +37,9 @@ public sealed class OutlineMesh : Component, IRenderListed
     /// <summary>Points of the star the ring takes at rest; below 2, the ring at rest is the circle.</summary>
     [DesignerRange(0, 64)] public int StarPoints;
 
+    /// <summary>Corners of the regular polygon, point up, the ring takes at rest when it is no star; below 3, the circle.</summary>
+    [DesignerRange(0, 64)] public int Sides;
+
     // A five-pointed star's inner corners sit at this share of its outer radius.
     private const float StarInnerShare = 0.45f;
     public ColorRgba Color = ColorRgba.White;
@@ -62,6 +65,7 @@ public sealed class OutlineMesh : Component, IRenderListed
     private float _builtRadius = float.NaN;
     private int _builtSegments;
     private int _builtStarPoints;
+    private int _builtSides;
     private bool _weightsChanged = true;
 
     int IRenderListed.ListIndex { get; set; } = -1;
@@ -85,7 +89,7 @@ public sealed class OutlineMesh : Component, IRenderListed
     public ReadOnlySpan<Vector2> GetOutlinePoints()
     {
         int segments = Math.Clamp(Segments, 3, 4096);
-        if (_weightsChanged || segments != _builtSegments || Radius != _builtRadius || StarPoints != _builtStarPoints) Rebuild(segments);
+        if (_weightsChanged || segments != _builtSegments || Radius != _builtRadius || StarPoints != _builtStarPoints || Sides != _builtSides) Rebuild(segments);
         return _points;
     }
 
@@ -106,7 +110,9 @@ public sealed class OutlineMesh : Component, IRenderListed
             float angle = MathF.PI / 2f + i * step;
             var circle = StarPoints >= 2
                 ? new StarPolygon(StarPoints, StarInnerShare, 90f).PointAt(angle, Radius)
-                : Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                : Sides >= 3
+                    ? new RegularPolygon(Sides, 90f).PointAt(angle, Radius)
+                    : Radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var point = circle;
             for (int k = 0; k < Targets.Length; k++)
                 if (_weights[k] != 0f) point += _weights[k] / 100f * (Targets[k](angle, Radius) - circle);
@@ -115,6 +121,7 @@ public sealed class OutlineMesh : Component, IRenderListed
         _builtSegments = segments;
         _builtRadius = Radius;
         _builtStarPoints = StarPoints;
+        _builtSides = Sides;
         _weightsChanged = false;
         ShapeVersion++;
     }

@@ -22,6 +22,13 @@ public sealed class ComponentRegistry
 
     public void AddRule(IContentRule rule) => _rules.Add(rule);
 
+    private readonly List<IFolderRule> _folderRules = [];
+
+    /// <summary>The checks <c>validate</c> runs over the whole folder once every file is read.</summary>
+    public IReadOnlyList<IFolderRule> FolderRules => _folderRules;
+
+    public void AddFolderRule(IFolderRule rule) => _folderRules.Add(rule);
+
     /// <summary>Registers every public, non-abstract component class of the assembly that has a public parameterless constructor.</summary>
     public void RegisterAssembly(Assembly assembly)
     {

@@ -36,15 +36,24 @@ public static class ContentValidator
                 SceneExpectations.Check(plan, file, found);
         }
 
+        var prefabs = new Dictionary<string, Checks.PlannedObject>(StringComparer.Ordinal);
         foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs"), found, "prefabs/"))
         {
-            if (ContentName.IsValid(name)) content.GetPrefab(name, found);
-            else found.Add(new ContentError($"prefabs/{name}.json", "$", "the file name cannot be named in content (no leading '.', no ':' or '\\')"));
+            if (!ContentName.IsValid(name))
+            {
+                found.Add(new ContentError($"prefabs/{name}.json", "$", "the file name cannot be named in content (no leading '.', no ':' or '\\')"));
+                continue;
+            }
+            content.GetPrefab(name, found);
+            if (content.Prefabs.Entry(name).Root is { } root) prefabs[name] = new Checks.PlannedObject(root, $"prefabs/{name}.json", null, []);
         }
 
         foreach (var slot in assets.Slots)
             foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, slot.Folder), found, slot.Folder + "/"))
                 found.AddRange(slot.Load(slot.Folder, name).Problems);
+
+        var folder = new Checks.PlannedFolder(prefabs, assets, found);
+        foreach (var rule in components.FolderRules) rule.Check(folder);
 
         return found.Distinct().ToArray();
     }

@@ -31,13 +31,14 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
         var record = new Option<string?>("--record") { Description = "Record pointer input, keyed by frame, to FILE (the game then runs at a fixed step)." };
         var replay = new Option<string?>("--replay") { Description = "Replay pointer input recorded in FILE instead of reading the mouse." };
+        var keepDrawings = new Option<bool>("--keep-drawings") { Description = "Append each finished drawing and what the game read to drawings.jsonl in the data folder (the recognize command reads it)." };
         var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => NumberParsers.Int(r, "--width") ?? 0 };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => NumberParsers.Int(r, "--height") ?? 0 };
         var balls = new Option<int?>("--balls") { Description = "Crowd size (1 to 20000) in place of each level's own.", CustomParser = r => NumberParsers.Int(r, "--balls") };
         var msaa = new Option<bool?>("--msaa") { Description = "Multisampled anti-aliasing on or off (default: on, except under software GL where the ball shader smooths edges instead).", Arity = ArgumentArity.ZeroOrOne };
 
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
-        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, levels, screenshot, record, replay, width, height, balls, msaa })
+        foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, levels, screenshot, record, replay, keepDrawings, width, height, balls, msaa })
             root.Add(option);
 
         var validateDir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
@@ -96,6 +97,7 @@ public static class CommandLine
                 Screenshot = parsed.GetValue(screenshot),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
+                KeepDrawings = parsed.GetValue(keepDrawings),
                 Width = parsed.GetValue(width),
                 Height = parsed.GetValue(height),
                 Balls = parsed.GetValue(balls),

@@ -18,6 +18,9 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+
+    /// <summary>Each finished drawing, with what the game read, is appended to the data folder's drawings file.</summary>
+    public bool KeepDrawings { get; init; }
     /// <summary>Crowd size for every ball generator of the levels played, in place of the levels' own.</summary>
     public int? Balls { get; init; }
 

@@ -1,3 +1,4 @@
+using FormationRun.Game.Shapes;
 using FormationRun.Commands.Overview;
 using FormationRun.Drawing;
 using FormationRun.Hosting;
@@ -36,7 +37,7 @@ public static class OverviewCommand
             if (outFile is null) return 0;
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             using var font = new ImageFont(session.ContentRoot);
-            if (!OverviewPicture.Save(survey, font, outFile, error)) return 1;
+            if (!OverviewPicture.Save(survey, ShapeLook.Of(session.Runtime.Assets), font, outFile, error)) return 1;
             output.WriteLine($"Wrote {Path.GetFullPath(outFile)}.");
             return 0;
         }

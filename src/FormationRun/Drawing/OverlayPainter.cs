@@ -12,12 +12,12 @@ public sealed class OverlayPainter(FontBook fonts)
     {
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
         if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
-        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity);
+        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity, underPanel: pause is not null);
     }
 
     // At the right edge halfway down, over the scenery beside the track: the doors stand in the middle,
-    // the HUD's panels above and the start captions below.
-    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity)
+    // the HUD's panels above and the start captions below. Under the pause panel while it is open.
+    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity, bool underPanel)
     {
         float unit = PauseMenu.Unit(windowSize);
         float size = MathF.Max(11f, 24f * unit);
@@ -25,6 +25,11 @@ public sealed class OverlayPainter(FontBook fonts)
         float pad = 14f * unit, barHeight = 8f * unit;
         var panelSize = new Vector2(textWidth + 2f * pad, size + barHeight + 3f * pad);
         var min = new Vector2(windowSize.X - panelSize.X - 20f * unit, (windowSize.Y - panelSize.Y) / 2f);
+        if (underPanel)
+        {
+            var (pauseMin, pauseSize) = PauseMenu.PanelRect(windowSize);
+            min = new Vector2((windowSize.X - panelSize.X) / 2f, MathF.Min(pauseMin.Y + pauseSize.Y + 6f * unit, windowSize.Y - panelSize.Y));
+        }
         byte alpha = (byte)(opacity * 230f);
         Raylib.DrawRectangleRounded(new Rectangle(min, panelSize), 0.3f, 8, new Color((byte)20, (byte)24, (byte)34, alpha));
         Raylib.DrawTextEx(fonts.Font, text, min + new Vector2(pad, pad), size, fonts.Spacing(size), new Color((byte)255, (byte)255, (byte)255, (byte)(opacity * 255f)));

@@ -44,6 +44,9 @@ public sealed class GameSession : IDisposable
             Sound = Sound,
             Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
+            Drawings = options.KeepDrawings && dataWritable
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.CurrentDoorsShapeId)
+                : null,
             Seed = options.Seed,
         });
         Game = new GameView(Runtime);

@@ -6,10 +6,11 @@ using FormationRun.Platform.Services;
 namespace FormationRun.Hosting;
 
 /// <summary>
-/// Reloads the current level when content files change (or on request): the scenes, prefabs, sprites and
-/// animators are read afresh, and the level starts again from them. A level that no longer loads leaves
-/// the last good one running, with its errors on screen (the runtime's scene error), and the content as
-/// it was before the change stays in use for the game's own loads until a later save fixes it.
+/// Reloads the current level when content files change (or on request): the scenes, prefabs, sprites,
+/// animators and stored shapes are read afresh, and the level starts again from them. A level that no
+/// longer loads (a broken stored shape refuses every level) leaves the last good one running, with its
+/// errors on screen (the runtime's scene error), and the whole content as it was before the change (its
+/// library with the shapes) stays in use for the game's own loads until a later save fixes it.
 /// </summary>
 /// <remarks>
 /// Editors save in bursts (a temporary file, a rename, a second write), so a change is acted on only
@@ -80,21 +81,29 @@ public sealed class HotReload : IDisposable
         Reloads++;
         if (_runtime.CurrentSceneName is not { } scene) return;
         var previous = _scenes.Current;
+        var previousAssets = _runtime.Assets;
+        bool thrown = false;
         try
         {
-            _scenes.Current = new ContentSceneSource(GameContent.CreateSceneContent(_contentRoot));
+            // Everything read from content comes from the new library: scenes, prefabs, sprites, animators,
+            // and the stored shapes and their looks, which the new scene's recognizers and doors read.
+            var content = GameContent.CreateSceneContent(_contentRoot);
+            _scenes.Current = new ContentSceneSource(content);
+            _runtime.ReplaceAssets(content.Assets);
             _runtime.LoadScene(scene);
         }
         catch (Exception error)
         {
+            thrown = true;
             _log.Write($"Hot reload of scene {scene} failed ({why}): {error.GetType().Name}: {error.Message}");
         }
-        if (_runtime.SceneLoadError is null)
+        if (!thrown && _runtime.SceneLoadError is null)
         {
             _log.Write($"Hot reload: scene {scene} reloaded ({why}).");
             return;
         }
         _scenes.Current = previous;
+        if (previousAssets is not null) _runtime.ReplaceAssets(previousAssets);
         _log.Write($"Hot reload: scene {scene} has errors ({why}); the last good version keeps running.");
     }
 

@@ -162,8 +162,9 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(24, 28, 38, 255));
                 scene.Draw(runtime, windowSize);
-                strokes.Draw(runtime, windowSize);
                 ui.Draw(runtime, windowSize);
+                // The player's line stays in sight where it crosses the panels at the top.
+                strokes.Draw(runtime, windowSize);
                 // The note counts wall time: it fades while the game is paused too.
                 notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice);
@@ -187,6 +188,7 @@ public static class WindowHost
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
             KeepWindowPlacement(session);
             if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
+            (source as IDisposable)?.Dispose();
         }
         Raylib.CloseWindow();
         return exitCode;

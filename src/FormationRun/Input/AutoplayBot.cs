@@ -23,12 +23,20 @@ namespace FormationRun.Input;
 public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<GesturePattern> patterns, int wrongDoors, long seed) : IPointerSource
 {
     private const int MaxAttemptsPerDoor = 3;
-    private const float FrameSeconds = 0.02f; // the headless step; the window's frames are shorter, which only leaves more time
-    private const float PhysicsStepsPerSecond = 50f;
+
+    // The bot's pace is written in frames of a hand seen 60 times a second, the rate of the headless and
+    // recorded runs the levels were played at (its reaction, its drawing a point a frame, its pauses);
+    // played at another frame rate every wait is the same game time and every stroke is read at as many
+    // points as its time takes. The frame's length is what the runtime's clock advanced by lately; the
+    // crowd's speed is a distance per physics step of the runtime.
+    private const float HandFramesPerSecond = 60f;
+    private float _frameSeconds = 1f / 60f;
+    private double _lastClock = -1;
+    private int _measured;
 
     private readonly GameRandom _random = new(seed);
     private readonly HandDrawer _hand = new(new GameRandom(seed ^ 0x5EED));
-    private long _reactAt = -1;
+    private double _reactAt = -1;
 
     private readonly Queue<PointerSample> _plan = new();
     private PointerSample _last;
@@ -37,14 +45,19 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     private int _wrongDoorsLeft;
     private bool _wrongAtThisDoor;
     private string? _wrongChoice; // chosen once a door, before the crowd moves
-    private long _waitUntil;
+    private double _waitUntil;
     private GameManager? _lastGame;
     private readonly GameRuntime runtime = view.Runtime;
 
     public PointerSample Read(long frame, Vector2 windowSize)
     {
+        double now = runtime.Clock.Seconds;
+        // Smoothed: a window's frames vary; the first measured one replaces the guess of a 60 Hz frame.
+        if (_lastClock >= 0 && now > _lastClock)
+            _frameSeconds = _measured++ == 0 ? (float)(now - _lastClock) : _frameSeconds * 0.9f + (float)(now - _lastClock) * 0.1f;
+        _lastClock = now;
         if (_plan.Count > 0) return _last = _plan.Dequeue();
-        if (frame < _waitUntil) return Idle();
+        if (now < _waitUntil) return Idle();
 
         var game = view.Game;
         if (game is null || game.IsDestroyed) return Idle();
@@ -54,17 +67,23 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
             _doorDrawnFor = null;
             _attempts = 0;
             _wrongDoorsLeft = wrongDoors;
-            _waitUntil = frame + 20; // let a freshly loaded level settle before acting
+            _waitUntil = now + HandFrames(20); // let a freshly loaded level settle before acting
             return Idle();
         }
 
         if (!game.IsGameStarted && !game.IsGameEnded) PlanTap(windowSize / 2f);
-        else if (game.IsGameEnded) PlanNextLevel(game, frame);
-        else PlanDrawing(windowSize, frame);
+        else if (game.IsGameEnded) PlanNextLevel(game, now);
+        else PlanDrawing(windowSize, now);
         return _plan.Count > 0 ? _last = _plan.Dequeue() : Idle();
     }
 
     private PointerSample Idle() => _last with { PrimaryDown = false };
+
+    /// <summary>The game time of <paramref name="frames"/> frames of the hand's pace.</summary>
+    private static double HandFrames(int frames) => frames / HandFramesPerSecond;
+
+    /// <summary>Frames at the present frame rate that last as long as <paramref name="frames"/> of the hand's.</summary>
+    private int FramesNow(int frames) => Math.Max(1, (int)MathF.Round(frames / HandFramesPerSecond / _frameSeconds));
 
     private void PlanTap(Vector2 point)
     {
@@ -74,7 +93,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         _plan.Enqueue(new PointerSample(point, false));
     }
 
-    private void PlanNextLevel(GameManager game, long frame)
+    private void PlanNextLevel(GameManager game, double now)
     {
         if (!game.IsGameWon) return;
         layout.Update(runtime, runtime.Pointer.ScreenSize);
@@ -83,12 +102,12 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
             if (element.Button is not { CanClick: true, Method: nameof(Game.Ui.UIManager.NextLevel) }) continue;
             if (element.Placement.Opacity < 0.95f) return; // still animating in
             PlanTap(element.Placement.Rect.Center);
-            _waitUntil = frame + 30;
+            _waitUntil = now + HandFrames(30);
             return;
         }
     }
 
-    private void PlanDrawing(Vector2 windowSize, long frame)
+    private void PlanDrawing(Vector2 windowSize, double now)
     {
         var shapes = view.Shapes;
         string? door = shapes is null || shapes.IsDestroyed || shapes.IsLocked ? null : shapes.CurrentDoorsShapeId;
@@ -114,24 +133,24 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         }
         if (_reactAt < 0)
         {
-            _reactAt = frame + _random.Range(15, 34); // 0.3 to 0.65 s at 50 frames a second
+            _reactAt = now + HandFrames(_random.Range(15, 34)); // a quarter to half a second
             return;
         }
-        if (frame < _reactAt) return;
+        if (now < _reactAt) return;
         // A player waits for the last lines to fade before drawing again: strokes drawn before the
         // surface clears are read together with them.
         if (shapes.Detector is { } surface && (surface.Strokes.Count > 0 || surface.IsDrawing)) return;
         if (_attempts >= MaxAttemptsPerDoor) return;
 
         var centre = new Vector2(windowSize.X / 2f, windowSize.Y * 0.6f);
-        var drawing = _hand.Draw(wanted, centre, windowSize.Y * 0.36f);
+        var drawing = _hand.Draw(Looks.Find(wanted)!.Figure, centre, windowSize.Y * 0.36f);
         // Too late to finish before the door: a shape matched after the door has passed is of no use, so a
         // player lets it go.
-        if (next is { } target && target.Seconds < (drawing.Sum(s => s.Count) + 10) * FrameSeconds) return;
+        if (next is { } target && target.Seconds < HandFrames(drawing.Sum(s => s.Count) + 10)) return;
         _attempts++;
         EnqueueStrokes(drawing);
         // Look at the result before drawing again.
-        _waitUntil = frame + _plan.Count + _random.Range(12, 22);
+        _waitUntil = now + _plan.Count * _frameSeconds + HandFrames(_random.Range(12, 22));
     }
 
     /// <summary>The nearest door ahead of the crowd and the seconds until the crowd reaches it at its present speed, or null when unknown.</summary>
@@ -149,9 +168,12 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         for (int i = 0; i < doors.Count; i++)
             if (doors[i].Transform.Position.Z > z && (door is null || doors[i].Transform.Position.Z < door.Transform.Position.Z)) door = doors[i];
         if (door is null) return null;
-        float speed = MathF.Max(crowd.Speed, 1e-3f) * PhysicsStepsPerSecond;
+        float speed = MathF.Max(crowd.Speed, 1e-3f) / runtime.PhysicsStepSeconds;
         return (door, (door.Transform.Position.Z - z) / speed);
     }
+
+    // What the stored shape files say of each shape, among them the figure to draw.
+    private ShapeLook Looks => ShapeLook.Of(runtime.Assets);
 
     // Asked every frame while a door is announced: a loop, not a query that allocates.
     private bool KnowsPattern(string id)
@@ -163,7 +185,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
 
     private string? Choose(string door)
     {
-        if (!_wrongAtThisDoor) return KnowsPattern(door) && ShapeOutline.Knows(door) ? door : null;
+        if (!_wrongAtThisDoor) return KnowsPattern(door) && Looks.Find(door) is not null ? door : null;
         return _wrongChoice ??= WorstWrongShape(door);
     }
 
@@ -181,7 +203,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         string? held = view.Shapes?.SelectedShapeId;
         string? after = DoorAfter(door);
         return patterns
-            .Where(p => p.Id != door && ShapeOutline.Knows(p.Id) && keeping.JudgeOf(p.Id) is not null)
+            .Where(p => p.Id != door && Looks.Find(p.Id) is not null && keeping.JudgeOf(p.Id) is not null)
             .Select(p =>
             {
                 var formed = keeping.JudgeOf(p.Id)!;
@@ -202,16 +224,32 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
         return runtime.AllOf<DoorController>().Where(d => d.Transform.Position.Z > z).MinBy(d => d.Transform.Position.Z)?.ShapeId;
     }
 
-    // A point a frame.
+    // A point a frame, each stroke read at the present frame rate.
     private void EnqueueStrokes(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
-        foreach (var stroke in strokes)
+        foreach (var drawn in strokes)
         {
-            if (stroke.Count == 0) continue;
+            if (drawn.Count == 0) continue;
+            var stroke = AtFrames(drawn, FramesNow(drawn.Count));
             _plan.Enqueue(new PointerSample(stroke[0], false)); // the hand moves to the start before pressing
             foreach (var point in stroke) _plan.Enqueue(new PointerSample(point, true));
-            int lift = _random.Range(3, 7);
+            int lift = FramesNow(_random.Range(3, 7));
             for (int i = 0; i < lift; i++) _plan.Enqueue(new PointerSample(stroke[^1], false));
         }
+    }
+
+    /// <summary>The stroke's path read at <paramref name="count"/> evenly timed points, in whole pixels; the stroke itself when the count is its own.</summary>
+    internal static IReadOnlyList<Vector2> AtFrames(IReadOnlyList<Vector2> stroke, int count)
+    {
+        if (count == stroke.Count || stroke.Count < 2) return stroke;
+        var points = new Vector2[Math.Max(2, count)];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float at = i * (stroke.Count - 1) / (float)(points.Length - 1);
+            int k = Math.Min((int)at, stroke.Count - 2);
+            var point = Vector2.Lerp(stroke[k], stroke[k + 1], at - k);
+            points[i] = new Vector2(MathF.Round(point.X), MathF.Round(point.Y));
+        }
+        return points;
     }
 }

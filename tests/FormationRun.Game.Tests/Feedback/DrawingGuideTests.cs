@@ -63,6 +63,18 @@ public sealed class DrawingGuideTests : IDisposable
         Assert.True(guide.Shape.StrokeShare > share, $"the line did not grow from {share}");
         Assert.NotEqual(hand, guide.Hand.AnchoredPosition);
 
+        // While the player draws, the guide steps aside; once the strokes are cleared it comes back.
+        for (int i = 0; i < 12; i++)
+        {
+            runtime.Pointer.SetMouse(new Vector2(500 + 20 * i, 300), true);
+            runtime.Frame(Step);
+        }
+        Assert.Equal(door, guide.ShownShape);
+        Assert.False(guide.Guide.ActiveInHierarchy, "the guide covers the player's stroke");
+        runtime.Pointer.SetMouse(new Vector2(740, 300), false);
+        runtime.Run(2f, Step);
+        Assert.True(guide.Guide.ActiveInHierarchy, "the guide did not come back after the stroke");
+
         // A wrong drawing keeps the lesson going; the right one ends it and it is kept.
         string wrong = door == "Triangle" ? "Circle" : "Triangle";
         Draw(runtime, wrong);

@@ -69,7 +69,8 @@ public sealed class LevelOneFeedbackTests : IDisposable
             [SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Announce, SoundEffect.Chime, SoundEffect.Whoosh, SoundEffect.Win],
             effects);
         var chimes = _sound.Played.Where(p => p.Effect == SoundEffect.Chime).Select(p => p.Pitch).ToList();
-        Assert.Equal([ShapeLook.ChimePitchOf("Square"), ShapeLook.ChimePitchOf("Circle")], chimes);
+        var looks = ShapeLook.Of(runtime.Assets);
+        Assert.Equal([looks.ChimePitchOf("Square"), looks.ChimePitchOf("Circle")], chimes);
         Assert.NotEqual(chimes[0], chimes[1]);
         Assert.Equal(0, runtime.ComponentErrorCount);
     }

@@ -1,5 +1,6 @@
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Ui;
 
 namespace FormationRun.Game.Tests.Shapes;
@@ -7,17 +8,30 @@ namespace FormationRun.Game.Tests.Shapes;
 public sealed class ShapeLookTests
 {
     [Fact]
-    public void Every_shipped_door_icon_is_drawn_in_the_colour_of_its_doors_and_no_two_shapes_share_a_colour()
+    public void Every_stored_shape_has_its_look_drawn_in_its_own_colour_and_chime()
     {
         var assets = GameContent.CreateSceneContent(Path.Combine(AppContext.BaseDirectory, "content")).Assets;
-        var shipped = ShapeLook.KnownShapes.Where(id => File.Exists(Path.Combine(assets.ContentRoot, "sprites", id.ToLowerInvariant() + ".json"))).ToList();
-        Assert.Contains("Square", shipped);
-        foreach (var id in shipped)
+        var looks = ShapeLook.Of(assets);
+        var stored = assets.LoadAll<GesturePattern>(ResourcePaths.Gestures).Select(p => p.Id).ToList();
+
+        Assert.Contains("Square", stored);
+        Assert.Equal(stored.Order(StringComparer.Ordinal), looks.Records.Select(r => r.Id).Order(StringComparer.Ordinal));
+        foreach (var record in looks.Records)
         {
-            var sprite = assets.Get<SpriteAsset>(id.ToLowerInvariant());
+            var sprite = assets.Get<SpriteAsset>(record.Sprite);
             Assert.NotNull(sprite);
-            Assert.All(sprite.Shapes, shape => Assert.Equal(ShapeLook.ColorOf(id), shape.Stroke));
+            Assert.All(sprite.Shapes, shape => Assert.Equal(record.Color, shape.Stroke));
         }
-        Assert.Equal(ShapeLook.KnownShapes.Count(), ShapeLook.KnownShapes.Select(ShapeLook.ColorOf).Distinct().Count());
+        Assert.Equal(looks.Records.Count, looks.Records.Select(r => r.Color).Distinct().Count());
+        Assert.Equal(looks.Records.Count, looks.Records.Select(r => r.ChimePitch).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_shape_without_a_record_and_a_library_without_shapes_look_neutral()
+    {
+        var looks = ShapeLook.Of(GameContent.CreateLibrary(Path.Combine(AppContext.BaseDirectory, "content")));
+        Assert.Equal(ShapeLook.Neutral, looks.ColorOf("Pentagon"));
+        Assert.Equal(ShapeLook.NeutralPitch, looks.ChimePitchOf(null));
+        Assert.Equal(ShapeLook.Neutral, ShapeLook.Of(null).ColorOf("Square"));
     }
 }

@@ -21,9 +21,14 @@ public sealed class OverviewCommandTests : IDisposable
         Assert.Contains(rows, r => r.Contains("Morph") && r.Contains("morph Door2 to Hexagon"));
         Assert.Contains(rows, r => r.Contains("Ending"));
 
+        // In the colours the game draws them in, the stored shapes' own.
         var image = Picture.Load(picture);
-        Assert.True(image.Share(0, 0, 1, 1, c => Picture.Near(c, 155, 89, 182, 10)) > 0.001, "no Octagon door drawn");
-        Assert.True(image.Share(0, 0, 1, 1, c => Picture.Near(c, 243, 156, 18, 10)) > 0.001, "no Hexagon door drawn");
+        var looks = FormationRun.Game.Shapes.ShapeLook.Of(FormationRun.Game.Content.GameContent.CreateLibrary(_content.Content));
+        foreach (var shape in new[] { "Octagon", "Hexagon" })
+        {
+            var colour = looks.ColorOf(shape);
+            Assert.True(image.Share(0, 0, 1, 1, c => Picture.Near(c, colour.R, colour.G, colour.B, 10)) > 0.001, $"no {shape} door drawn");
+        }
     }
 
     [Theory]

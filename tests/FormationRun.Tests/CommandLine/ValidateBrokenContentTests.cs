@@ -89,6 +89,21 @@ public sealed class ValidateBrokenContentTests
         ["morph after its door's announcer"] = (
             root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
             "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
+        ["stored shape without its look"] = (
+            root => Edit(root, "Shapes/Star.json", json => json.AsObject().Remove("look")),
+            null, "Shapes/Star.json: $", "the shape Star has no \"look\""),
+        ["stored shape without a formation in the crowd"] = (
+            root => Edit(root, "prefabs/Crowd.json", json => json["children"]!.AsArray().Remove(First(json, o => (string?)o["prefab"] == "Formation_Star"))),
+            null, "prefabs/Crowd.json: $.children", "the crowd has no formation of the shape Star"),
+        ["stored shape without a door"] = (
+            root => Edit(root, "prefabs/Door_Star.json", json => json["set"]!["DoorController.ShapeId"] = "Octagon"),
+            null, "Shapes/Star.json: $", "the shape Star has no door"),
+        ["stored shape whose icon is missing"] = (
+            root => Edit(root, "Shapes/Star.json", json => json["look"]!["sprite"] = "starr"),
+            null, "Shapes/Star.json: $.look.sprite", "the shape Star's icon 'starr' is no sprite"),
+        ["stored shape with another shape's blend shape"] = (
+            root => Edit(root, "Shapes/Star.json", json => json["look"]!["blendShape"] = 1),
+            null, "Shapes/Star.json: $.look.blendShape", "blend shape 1 of the door outline is the Hexagon"),
         ["no loader"] = (
             root => File.Delete(Path.Combine(root, "scenes", "0.json")),
             null, "scenes/0.json: $", "the file does not exist; scene 0 is required"),

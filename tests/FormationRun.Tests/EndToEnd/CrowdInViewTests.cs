@@ -15,7 +15,7 @@ namespace FormationRun.Tests.EndToEnd;
 /// The crowd's shape from the game's camera: while the bot's crowd approaches a door in the door's shape,
 /// its outline and every ball of its last layer project inside the window, at any crowd size.
 /// </summary>
-public sealed class CrowdInViewTests : IDisposable
+public sealed class CrowdInViewTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("formationrun-view-").FullName;
 
@@ -52,6 +52,7 @@ public sealed class CrowdInViewTests : IDisposable
         var firstDoor = runtime.FindAll<DoorController>().OrderBy(door => door.Transform.Position.Z).First();
         float settledSince = float.NaN;
         int checkedFrames = 0;
+        string extent = "";
         for (int frame = 0; frame < 40 * 60; frame++)
         {
             pointer.Feed(runtime, frame, layout, screen);
@@ -76,7 +77,10 @@ public sealed class CrowdInViewTests : IDisposable
             foreach (var ball in last)
                 AssertOnScreen(camera, ball.Transform.Position, screen, $"frame {frame}: a ball of the last layer");
             checkedFrames++;
+            var shown = points.ToArray().Select(point => camera.WorldToScreenPoint(outline.Transform.TransformPoint(new Vector3(point, 0f)), screen)).ToList();
+            extent = $"outline x {shown.Min(p => p.X):0}–{shown.Max(p => p.X):0}, y {screen.Y - shown.Max(p => p.Y):0}–{screen.Y - shown.Min(p => p.Y):0} (from the top)";
         }
+        output.WriteLine($"level {level}, {runtime.Scene.Get<BallManager>()?.Balls.Count} balls, {width}×{height}: {checkedFrames} frames checked; at the last, {extent}");
         Assert.True(checkedFrames > 10, $"the crowd was in the first door's shape for only {checkedFrames} checked frames before it");
     }
 

@@ -38,7 +38,7 @@ public sealed class StrokeContrastTests : IDisposable
         var backdrops = new List<(string What, ColorRgba Colour)> { ("sky", Camera.Main(runtime)!.Background) };
         foreach (var mesh in runtime.FindAll<MeshRenderer>().Where(mesh => mesh.SceneObject.Name is "Road" or "Ground")) backdrops.Add((mesh.SceneObject.Name, mesh.Color));
         foreach (var ball in runtime.FindAll<BallVisual>().Take(1)) backdrops.AddRange(ball.Palette.Append(ball.Color).Select(colour => ("ball", colour)));
-        foreach (var door in runtime.FindAll<DoorController>()) backdrops.Add(($"{door.SceneObject.Name} ({door.ShapeId})", ShapeLook.ColorOf(door.ShapeId)));
+        foreach (var door in runtime.FindAll<DoorController>()) backdrops.Add(($"{door.SceneObject.Name} ({door.ShapeId})", ShapeLook.Of(runtime.Assets).ColorOf(door.ShapeId)));
         Assert.Contains(backdrops, backdrop => backdrop.What == "ball");
 
         var failures = backdrops

@@ -1,6 +1,9 @@
 using FormationRun.Commands;
 using FormationRun.Hosting;
+using FormationRun.Game.Shapes;
+using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Rendering;
+using FormationRun.Platform.Ui;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.Hosting;
@@ -76,6 +79,46 @@ public sealed class HotReloadTests : IDisposable
         reload.ReloadNow();
         Assert.Null(_session.Runtime.SceneLoadError);
         Assert.Equal("#AA0000", Road());
+    }
+
+    private IEnumerable<string> Recognized() =>
+        Assert.IsType<GestureRecognizer>(Assert.Single(_session.Runtime.FindAll<DrawingSurface>()).Matcher).Patterns.Select(p => p.Id);
+
+    private string Stored(string file) => Path.Combine(_content.Content, file);
+
+    [Fact]
+    public void A_reload_reads_the_stored_shapes_and_sprites_again()
+    {
+        using var reload = new HotReload(_session.Runtime, _content.Content, _session.Scenes, _session.Log, watch: false);
+        Assert.Contains("Star", Recognized());
+
+        File.Delete(Stored("Shapes/Star.json"));
+        File.WriteAllText(Stored("sprites/square.json"), File.ReadAllText(Stored("sprites/square.json")).Replace("#2E86FF", "#123456"));
+        reload.ReloadNow();
+
+        Assert.Null(_session.Runtime.SceneLoadError);
+        Assert.DoesNotContain("Star", Recognized());
+        Assert.Contains("Square", Recognized());
+        Assert.True(ColorRgba.TryParse("#123456", out var recoloured));
+        Assert.Equal(recoloured, _session.Runtime.Assets!.Get<SpriteAsset>("square")!.Shapes[0].Stroke);
+        Assert.Null(ShapeLook.Of(_session.Runtime.Assets).Find("Star"));
+    }
+
+    [Fact]
+    public void A_reload_that_cannot_read_a_stored_shape_keeps_all_of_the_last_good_content()
+    {
+        using var reload = new HotReload(_session.Runtime, _content.Content, _session.Scenes, _session.Log, watch: false);
+        var before = _session.Runtime.Assets;
+
+        File.WriteAllText(Stored("Shapes/Star.json"), "{ \"id\": \"Star\", \"examples\": [] }");
+        File.Delete(Stored("Shapes/Square.json")); // level 1's first door is a square door
+        reload.ReloadNow();
+
+        Assert.Contains("Shapes/Star.json", _session.Runtime.SceneLoadError);
+        Assert.Contains("'Square' has no stored shape", _session.Runtime.SceneLoadError);
+        Assert.Same(before, _session.Runtime.Assets);
+        Assert.Contains("Star", Recognized());
+        Assert.Contains("Square", Recognized());
     }
 
     [Fact]

@@ -53,6 +53,20 @@ public sealed class GameFeelWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_pause_panels_levels_choice_opens_the_level_list()
+    {
+        Display.Require();
+        Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
+        string shot = _content.File("levels.png");
+        var outcome = KeyPresses.Run(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2, "Escape", "Down", "Down", "Return");
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        // The list's own dark blue fills the corners, where the level's sky and ground were.
+        var picture = Picture.Load(shot);
+        Assert.True(picture.Share(0.0, 0.85, 0.08, 1.0, c => Picture.Near(c, 0x24, 0x30, 0x4A, 12)) > 0.9, "the level list is not shown");
+    }
+
+    [SkippableFact]
     public void Settings_survive_a_relaunch_and_a_damaged_file_falls_back_to_the_defaults()
     {
         Display.Require();

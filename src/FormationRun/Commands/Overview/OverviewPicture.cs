@@ -1,5 +1,6 @@
 using System.Numerics;
 using FormationRun.Drawing;
+using FormationRun.Game.Shapes;
 using Raylib_cs;
 
 namespace FormationRun.Commands.Overview;
@@ -13,26 +14,21 @@ public static class OverviewPicture
     private const int Width = 1800, Height = 560, Margin = 60, LabelSize = 18, RowHeight = 24;
     private const float Lateral = 16f; // pixels per world unit across the track, wider than along it so the track reads
 
-    private static readonly Dictionary<string, Color> ShapeColours = new(StringComparer.Ordinal)
-    {
-        ["Circle"] = new(231, 76, 60, 255), ["Square"] = new(52, 152, 219, 255), ["Triangle"] = new(46, 204, 113, 255),
-        ["Hexagon"] = new(243, 156, 18, 255), ["Octagon"] = new(155, 89, 182, 255), ["Star"] = new(241, 196, 15, 255),
-    };
-
-    public static Color ColourOf(string? shapeId)
+    /// <summary>A shape's colour as the game draws its doors (its stored shape file's), or one made from its id when it has none.</summary>
+    public static Color ColourOf(string? shapeId, ShapeLook looks)
     {
         if (shapeId is null) return new Color(200, 200, 200, 255);
-        if (ShapeColours.TryGetValue(shapeId, out var known)) return known;
+        if (looks.Find(shapeId) is { } record) return new Color(record.Color.R, record.Color.G, record.Color.B, (byte)255);
         int hash = shapeId.Aggregate(17, (h, c) => h * 31 + c) & 0xFFFFFF;
         return new Color(96 + (hash & 0x7F), 96 + ((hash >> 8) & 0x7F), 96 + ((hash >> 16) & 0x7F), 255);
     }
 
-    public static bool Save(LevelSurvey survey, ImageFont font, string path, TextWriter error)
+    public static bool Save(LevelSurvey survey, ShapeLook looks, ImageFont font, string path, TextWriter error)
     {
         var image = Raylib.GenImageColor(Width, Height, new Color(30, 34, 48, 255));
         try
         {
-            Draw(ref image, survey, font);
+            Draw(ref image, survey, looks, font);
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, path)) return true;
@@ -50,7 +46,7 @@ public static class OverviewPicture
         }
     }
 
-    private static void Draw(ref Image image, LevelSurvey survey, ImageFont font)
+    private static void Draw(ref Image image, LevelSurvey survey, ShapeLook looks, ImageFont font)
     {
         var zs = survey.Markers.Select(m => m.Position.Z).Concat(survey.Scenery.SelectMany(b => new[] { b.Min.Y, b.Max.Y })).DefaultIfEmpty(0f).ToList();
         float zMin = zs.Min() - 5f, zMax = zs.Max() + 5f;
@@ -59,8 +55,6 @@ public static class OverviewPicture
         float X(float z) => Margin + (z - zMin) * along;
         float Y(float x) => centre + x * Lateral;
 
-        font.Draw(ref image, $"Level {survey.Level}: {survey.Balls} balls, {survey.Doors.Count()} doors, z {zMin + 5f:0} to {zMax - 5f:0}", Margin, 16, 24, Color.White);
-
         foreach (var block in survey.Scenery)
         {
             float left = X(block.Min.Y), top = Y(block.Min.X);
@@ -68,13 +62,17 @@ public static class OverviewPicture
             Raylib.ImageDrawRectangleRec(ref image, new Rectangle(left, top, MathF.Max(1f, X(block.Max.Y) - left), MathF.Max(1f, Y(block.Max.X) - top)), colour);
         }
 
+        // The title goes over the scenery on a band of its own, so the ground never hides it.
+        Raylib.ImageDrawRectangleRec(ref image, new Rectangle(0, 0, Width, 52), new Color(30, 34, 48, 255));
+        font.Draw(ref image, $"Level {survey.Level}: {survey.Balls} balls, {survey.Doors.Count()} doors, z {zMin + 5f:0} to {zMax - 5f:0}", Margin, 16, 24, Color.White);
+
         float half = 4.5f * Lateral;
         var above = new List<float>();
         var below = new List<float>();
         foreach (var marker in survey.Markers.OrderBy(m => m.Position.Z))
         {
             float x = X(marker.Position.Z), y = Y(marker.Position.X);
-            var colour = ColourOf(marker.ShapeId);
+            var colour = ColourOf(marker.ShapeId, looks);
             bool up = marker.Kind is LevelSurvey.MarkerKind.Door or LevelSurvey.MarkerKind.Ending or LevelSurvey.MarkerKind.Start;
             switch (marker.Kind)
             {
@@ -105,7 +103,7 @@ public static class OverviewPicture
         float legend = Margin;
         foreach (var shape in survey.Keeping.Formations.Select(f => f.ShapeId).OfType<string>().Distinct())
         {
-            Raylib.ImageDrawRectangleRec(ref image, new Rectangle(legend, Height - 30, 16, 16), ColourOf(shape));
+            Raylib.ImageDrawRectangleRec(ref image, new Rectangle(legend, Height - 30, 16, 16), ColourOf(shape, looks));
             font.Draw(ref image, shape, legend + 22, Height - 31, LabelSize, Color.White);
             legend += 40 + font.Measure(shape, LabelSize);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Game.Shapes;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Services;
 
@@ -19,11 +20,11 @@ public sealed class HandDrawer(GameRandom random)
     private readonly HandModel _hand = new(random);
 
     /// <summary>The strokes of one drawing, in window pixels (y downward), about <paramref name="size"/> across near <paramref name="centre"/>.</summary>
-    public IReadOnlyList<IReadOnlyList<Vector2>> Draw(string shapeId, Vector2 centre, float size)
+    public IReadOnlyList<IReadOnlyList<Vector2>> Draw(ShapeFigure figure, Vector2 centre, float size)
     {
         // Many corners take care: players slow down for them.
-        float speed = shapeId == "Octagon" ? random.Range(0.2f, 0.7f) : random.Range(0.35f, 1f);
-        var ideal = Traced(ShapeOutline.For(shapeId, random), Closing(shapeId));
+        float speed = figure.Corners >= 8 ? random.Range(0.2f, 0.7f) : random.Range(0.35f, 1f);
+        var ideal = Traced(ShapeOutline.For(figure, random), Closing(figure));
         var drawn = _hand.Draw(ideal, speed);
         var placed = Placed(drawn, centre + new Vector2(random.Range(-40f, 40f), random.Range(-30f, 30f)), size * random.Range(0.85f, 1.15f));
         var strokes = random.Value() < 0.25f ? _hand.Split(placed, 2) : [placed];
@@ -41,10 +42,11 @@ public sealed class HandDrawer(GameRandom random)
     }
 
     // Most loops stop short of their start by a few hundredths of the path; one in seven runs on past it.
-    private float Closing(string shapeId)
+    private float Closing(ShapeFigure figure)
     {
         if (random.Value() < 0.15f) return random.Range(0.02f, 0.08f);
-        float median = shapeId == "Star" ? 0.012f : 0.035f;
+        // A star's points are aimed at: its ends meet more closely.
+        float median = figure.Kind == "star" ? 0.012f : 0.035f;
         return -MathF.Min(0.1f, median * random.Range(0.4f, 1.8f));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Game.Shapes;
 using FormationRun.Platform.Services;
 
 namespace FormationRun.Input.Hand;
@@ -10,28 +11,26 @@ namespace FormationRun.Input.Hand;
 /// </summary>
 public static class ShapeOutline
 {
-    private static readonly string[] Known = ["Circle", "Square", "Triangle", "Hexagon", "Octagon", "Star"];
-
-    /// <summary>Whether there is a figure for <paramref name="shapeId"/>.</summary>
-    public static bool Knows(string shapeId) => Known.Contains(shapeId);
-
-    public static List<Vector2> For(string shapeId, GameRandom random)
+    /// <summary>The corners of <paramref name="figure"/>, the figure a shape's stored file gives the bot.</summary>
+    public static List<Vector2> For(ShapeFigure figure, GameRandom random)
     {
-        var corners = shapeId switch
+        var corners = figure.Kind switch
         {
-            "Circle" => Ellipse(random),
-            "Square" => Rectangle(random),
-            "Triangle" => Triangle(random),
-            "Hexagon" => Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f),
-            "Octagon" => Regular(random, 8, 22.5f, 0.03f),
-            "Star" => Pentagram(random),
-            _ => throw new ArgumentException($"no outline for the shape '{shapeId}'", nameof(shapeId)),
+            "ellipse" => Ellipse(random),
+            "rectangle" => Rectangle(random),
+            "triangle" => Triangle(random),
+            "regular" => Regular(random, figure.Corners, FirstCorner(figure, random), figure.Jitter),
+            "star" => Star(random, figure.Corners, figure.Jitter),
+            _ => throw new ArgumentException($"no figure of the kind '{figure.Kind}'", nameof(figure)),
         };
         int start = random.Range(0, corners.Count);
         var ring = corners.Skip(start).Concat(corners.Take(start)).ToList();
         if (random.Value() < 0.5f) ring.Reverse(1, ring.Count - 1);
         return ring;
     }
+
+    private static float FirstCorner(ShapeFigure figure, GameRandom random) =>
+        figure.FirstCorners.Count == 1 ? figure.FirstCorners[0] : figure.FirstCorners[Math.Min(figure.FirstCorners.Count - 1, (int)(random.Value() * figure.FirstCorners.Count))];
 
     // Players' circles are slightly oval, either way (measured: median 1.1 : 1).
     private static List<Vector2> Ellipse(GameRandom random)
@@ -78,15 +77,16 @@ public static class ShapeOutline
         return corners;
     }
 
-    // Five lines from point to point, every second outer point in turn; point up.
-    private static List<Vector2> Pentagram(GameRandom random)
+    // Lines from point to point, every second outer point in turn; point up.
+    private static List<Vector2> Star(GameRandom random, int points, float jitter)
     {
-        var corners = new List<Vector2>(5);
-        for (int i = 0; i < 5; i++)
+        var corners = new List<Vector2>(points);
+        float step = 360f * (points / 2) / points;
+        for (int i = 0; i < points; i++)
         {
-            float angle = (90f + 144f * i) * MathF.PI / 180f;
-            var jitter = new Vector2(random.Range(-0.02f, 0.02f), random.Range(-0.02f, 0.02f));
-            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + jitter);
+            float angle = (90f + step * i) * MathF.PI / 180f;
+            var off = new Vector2(random.Range(-jitter, jitter), random.Range(-jitter, jitter));
+            corners.Add(new Vector2(0.5f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.5f + off);
         }
         return corners;
     }

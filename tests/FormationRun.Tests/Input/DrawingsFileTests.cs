@@ -1,0 +1,50 @@
+using System.Numerics;
+using System.Text.Json;
+using FormationRun.Input;
+using FormationRun.Platform.Gestures;
+using FormationRun.Platform.Services;
+
+namespace FormationRun.Tests.Input;
+
+public sealed class DrawingsFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("formationrun-drawings-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Each_drawing_is_a_line_in_the_shared_format_with_the_door_asked_for_and_what_was_read()
+    {
+        string? door = null;
+        var file = new DrawingsFile(Path.Combine(_folder, DrawingsFile.FileName), new MemoryLog(), () => door);
+        var screen = new Vector2(1000, 800);
+        file.Keep([[new(100, 700), new(200.04f, 700)], [new(200, 600)]], GestureResult.Empty, screen);
+        door = "Square";
+        file.Keep([[new(10, 790), new(20, 780)]], new GestureResult(new GesturePattern("Square", []), 0.91234f), screen);
+
+        var lines = File.ReadAllLines(file.FilePath);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal(JsonValueKind.Null, first.RootElement.GetProperty("word").ValueKind);
+        Assert.Equal(JsonValueKind.Null, first.RootElement.GetProperty("read").ValueKind);
+        // Window pixels with y downward, each stroke as [xs, ys].
+        Assert.Equal("[[[100,200],[100,100]],[[200],[200]]]", first.RootElement.GetProperty("drawing").GetRawText());
+        Assert.Equal("square", second.RootElement.GetProperty("word").GetString());
+        Assert.Equal("Square", second.RootElement.GetProperty("read").GetString());
+        Assert.Equal(0.912, second.RootElement.GetProperty("score").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_logged_once_and_the_game_goes_on()
+    {
+        var log = new MemoryLog();
+        string blocked = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocked, "");
+        var file = new DrawingsFile(Path.Combine(blocked, DrawingsFile.FileName), log, () => null);
+        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, new Vector2(10, 10));
+        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, new Vector2(10, 10));
+
+        Assert.Single(log.Lines, line => line.Contains("Drawings could not be kept"));
+    }
+}
