@@ -88,6 +88,17 @@ public static class WindowHost
             long frames = 0;
             double seconds = 0;
             int appliedRate = -1;
+            var choice = PauseMenu.Choice.None;
+            var keys = new WindowKeys()
+                .On(() => { menu.Reset(); pause = pause is null ? menu : null; }, KeyboardKey.Escape)
+                .On(() => { ToggleFullscreen(); session.ChangeSettings(session.Settings with { FullScreen = IsFullscreen() }); }, KeyboardKey.F11)
+                .On(reload.ReloadNow, KeyboardKey.F5)
+                .On(() => ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted }), KeyboardKey.M)
+                .On(() => ChangeSound(session, notice, session.Settings.WithVolumeStep(1)), KeyboardKey.Equal, KeyboardKey.KpAdd, KeyboardKey.RightBracket)
+                .On(() => ChangeSound(session, notice, session.Settings.WithVolumeStep(-1)), KeyboardKey.Minus, KeyboardKey.KpSubtract, KeyboardKey.LeftBracket)
+                .On(() => pause?.MoveBy(-1), KeyboardKey.Up)
+                .On(() => pause?.MoveBy(1), KeyboardKey.Down)
+                .On(() => { if (pause is not null) choice = pause.Take(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
 
             using var closeRequest = CloseRequest.Listen();
             while (!quit && !Raylib.WindowShouldClose() && !closeRequest.Requested)
@@ -100,51 +111,14 @@ public static class WindowHost
                     appliedRate = rate;
                     Raylib.SetTargetFPS(appliedRate);
                 }
-                // The queue of pressed keys keeps a tap that was pressed and released within one frame.
-                var choice = PauseMenu.Choice.None;
-                for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-                {
-                    if (key == KeyboardKey.Escape)
-                    {
-                        menu.Reset();
-                        pause = pause is null ? menu : null;
-                    }
-                    else if (key == KeyboardKey.F11)
-                    {
-                        ToggleFullscreen();
-                        session.ChangeSettings(session.Settings with { FullScreen = IsFullscreen() });
-                    }
-                    else if (key == KeyboardKey.F5) reload.ReloadNow();
-                    else if (key == KeyboardKey.M) ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
-                    else if (key is KeyboardKey.Equal or KeyboardKey.KpAdd or KeyboardKey.RightBracket) ChangeSound(session, notice, session.Settings.WithVolumeStep(1));
-                    else if (key is KeyboardKey.Minus or KeyboardKey.KpSubtract or KeyboardKey.LeftBracket) ChangeSound(session, notice, session.Settings.WithVolumeStep(-1));
-                    else if (pause is not null && key is KeyboardKey.Up or KeyboardKey.Down) pause.MoveBy(key == KeyboardKey.Up ? -1 : 1);
-                    else if (pause is not null && key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space) choice = pause.Take();
-                }
+                choice = PauseMenu.Choice.None;
+                keys.PressQueued();
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (pause is not null && choice == PauseMenu.Choice.None)
                     choice = pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left), windowSize);
-                switch (choice)
-                {
-                    case PauseMenu.Choice.Resume:
-                        pause = null;
-                        break;
-                    case PauseMenu.Choice.Restart:
-                        pause = null;
-                        RestartLevel(session.Game);
-                        break;
-                    case PauseMenu.Choice.Levels:
-                        pause = null;
-                        runtime.LoadScene(LevelManager.LevelListScene);
-                        break;
-                    case PauseMenu.Choice.ToggleSound:
-                        ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
-                        break;
-                    case PauseMenu.Choice.Quit:
-                        quit = true;
-                        break;
-                }
+                if (choice == PauseMenu.Choice.Quit) quit = true;
+                else if (choice != PauseMenu.Choice.None && Take(choice, session, notice)) pause = null;
                 session.Sound.Update();
                 // A replay needs the same steps as its recording, so it runs at a fixed step.
                 float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
@@ -192,6 +166,25 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Does what the pause panel's choice asks; true when the panel closes with it.</summary>
+    private static bool Take(PauseMenu.Choice choice, GameSession session, SoundNotice notice)
+    {
+        switch (choice)
+        {
+            case PauseMenu.Choice.Restart:
+                RestartLevel(session.Game);
+                return true;
+            case PauseMenu.Choice.Levels:
+                session.Runtime.LoadScene(LevelManager.LevelListScene);
+                return true;
+            case PauseMenu.Choice.ToggleSound:
+                ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted });
+                return false;
+            default: // Resume
+                return true;
+        }
     }
 
     private static void ChangeSound(GameSession session, SoundNotice notice, PlayerSettings changed)
