@@ -14,7 +14,7 @@ public sealed class ObjectComeToThis : Component, IAvailability
 {
     public SceneObject? OtherObject;
     [DesignerRange(0, DesignerRanges.Distance)] public float Offset = 0.5f;
-    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed = 0.75f;
+    [DesignerUnit(DesignerUnits.PerStep), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed = 0.75f;
     private Vector3 Direction;
     [DesignerValue] private bool IsObjectCamera;
     [DesignerValue] private bool MakeAvailableOnStart;

@@ -19,11 +19,11 @@ public sealed class ObjectSpeedController : Component, IAvailability
     [DesignerRange(-DesignerRanges.Distance, DesignerRanges.Distance)] public Vector3 Direction;
 
     /// <summary>World units per physics step, not per second.</summary>
-    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed;
+    [DesignerUnit(DesignerUnits.PerStep), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float Speed;
 
-    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float Acceleration;
-    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MinSpeed;
-    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MaxSpeed;
+    [DesignerValue, DesignerUnit(DesignerUnits.PerStepEachSecond), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float Acceleration;
+    [DesignerValue, DesignerUnit(DesignerUnits.PerStep), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MinSpeed;
+    [DesignerValue, DesignerUnit(DesignerUnits.PerStep), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float MaxSpeed;
     [DesignerRange(0, DesignerRanges.Seconds)] public float DestroyTime;
     [DesignerValue] private bool StartOnGameStart;
     [DesignerValue] private bool AdjustableSpeed;

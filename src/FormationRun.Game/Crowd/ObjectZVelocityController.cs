@@ -14,7 +14,7 @@ namespace FormationRun.Game.Crowd;
 [ExpectsInScene(typeof(GameManager))]
 public sealed class ObjectZVelocityController : Component, IAvailability
 {
-    [DesignerValue, DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float Speed;
+    [DesignerValue, DesignerUnit(DesignerUnits.PerSecond), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] private float Speed;
     private RigidBody? rigidbody;
 
     public bool IsAvailable { get; set; }

@@ -17,8 +17,8 @@ public sealed class PatternManager : Component, ILocker
 {
     [ExpectedReference("no drawing ever selects a shape")] public DrawingSurface? Detector;
     [DesignerValue, DesignerRange(0, DesignerRanges.Seconds)] private float ClearTime;
-    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorSpeed;
-    [DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorAccelaration;
+    [DesignerUnit(DesignerUnits.PerStep), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorSpeed;
+    [DesignerUnit(DesignerUnits.PerStepEachSecond), DesignerRange(-DesignerRanges.Speed, DesignerRanges.Speed)] public float CorrectDoorAccelaration;
     [DesignerRange(0, DesignerRanges.Distance)] public float PatternCheckOffset;
     [DesignerValue, ExpectedReference("the next door's picture is not shown")] private UIAnimationController? ShapeUi;
     [DesignerValue] private UiImage? ShapeImage;

@@ -12,7 +12,7 @@ public static class DesignerRanges
     /// <summary>Delays and durations in seconds.</summary>
     public const double Seconds = 3600;
 
-    /// <summary>Speeds in units per second, and accelerations.</summary>
+    /// <summary>Speeds and accelerations, in the unit each field names (most are per physics step).</summary>
     public const double Speed = 1000;
 
     /// <summary>The largest crowd the game is built for.</summary>

@@ -34,6 +34,7 @@ public static class DesignerValuesTable
             foreach (var field in type.DesignerFields)
             {
                 string written = WrittenAs(field.FieldType);
+                if (field.GetCustomAttribute<DesignerUnitAttribute>() is { } unit) written += $", {unit.Unit}";
                 if (field.GetCustomAttribute<ExpectedReferenceAttribute>() is { } expected) written += $"; expected: without it {expected.WhatIsSkipped}";
                 text.Append(CultureInfo.InvariantCulture, $"| `{field.Name}` | {written} | {Default(field, defaults)} |\n");
             }
