@@ -87,6 +87,10 @@ internal sealed class DrawingAnalysis
     private bool _polygonMeasured;
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
+    private readonly Vector2[] _alignTwice = new Vector2[2 * AlignSamples];
+    private readonly Vector2[] _tangentsTwice = new Vector2[2 * AlignSamples];
+    private readonly Vector2[] _alignBack = new Vector2[AlignSamples];
+    private readonly Vector2[] _tangentsBack = new Vector2[AlignSamples];
     /// <summary>Whether the last drawing had any extent at all; the rest means nothing without it.</summary>
     public bool HasShape { get; private set; }
 
@@ -152,6 +156,18 @@ internal sealed class DrawingAnalysis
     /// <summary>Unit drawing direction at each of <see cref="AlignPoints"/>.</summary>
     public ReadOnlySpan<Vector2> AlignTangents => _alignTangents;
 
+    /// <summary><see cref="AlignPoints"/> twice over, so that a run from any point round the loop is one slice.</summary>
+    public ReadOnlySpan<Vector2> AlignPointsTwice => _alignTwice;
+
+    /// <summary><see cref="AlignTangents"/> twice over.</summary>
+    public ReadOnlySpan<Vector2> AlignTangentsTwice => _tangentsTwice;
+
+    /// <summary><see cref="AlignPoints"/> the other way round (a loop from the same first point), with their directions turned about.</summary>
+    public ReadOnlySpan<Vector2> AlignPointsBack => _alignBack;
+
+    /// <inheritdoc cref="AlignPointsBack"/>
+    public ReadOnlySpan<Vector2> AlignTangentsBack => _tangentsBack;
+
     /// <summary>Reads a drawing; false (and <see cref="HasShape"/> false) when it has nothing to compare.</summary>
     public bool Analyse(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
@@ -198,6 +214,15 @@ internal sealed class DrawingAnalysis
             if (!Normalize(_align)) return false;
         }
         Tangents(_align, _alignTangents, IsLoop);
+        const int n = AlignSamples;
+        for (int i = 0; i < n; i++)
+        {
+            _alignTwice[i] = _alignTwice[i + n] = _align[i];
+            _tangentsTwice[i] = _tangentsTwice[i + n] = _alignTangents[i];
+            int back = IsLoop ? (n - i) % n : n - 1 - i;
+            _alignBack[i] = _align[back];
+            _tangentsBack[i] = -_alignTangents[back];
+        }
         HasShape = true;
         return true;
     }

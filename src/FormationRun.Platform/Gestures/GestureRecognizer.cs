@@ -84,19 +84,40 @@ public sealed class GestureRecognizer : IGestureMatcher
         int best = -1;
         float bestScore = float.NegativeInfinity;
         var alignments = t_alignments is { } kept && kept.Length >= _templates.Length ? kept : t_alignments = new float[_templates.Length];
-        for (int pass = 0; pass < 2; pass++)
+        Array.Fill(alignments, float.NaN, 0, _templates.Length);
+        // The point-by-point alignment and the count of sides cost the most; each is worked out only where it
+        // can still change the answer. First the examples the drawing is built like, graded; then, unless one
+        // of them fits better than a fit by sides could, the fits by sides; then, with no fit at all, the
+        // misfits, ranked by their alignment alone.
+        for (int pass = 0; pass < 3; pass++)
         {
-            // Reading the drawing's count of sides costs more than all the rest; it is needed only when no
-            // example fits the drawing better than a fit by sides could.
             if (pass == 1 && bestScore >= SidesFitCeiling) break;
+            if (pass == 2 && bestScore >= FitScore) break;
             for (int t = 0; t < _templates.Length; t++)
             {
-                var template = _templates[t];
-                float score = pass == 0 ? Score(drawing, template.Analysis, ref alignments[t]) : SidesScore(drawing, template.Analysis, alignments[t]);
-                if (score > bestScore || (score == bestScore && template.PatternIndex < best))
+                var example = _templates[t].Analysis;
+                float score;
+                if (pass == 0)
+                {
+                    if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) continue;
+                    float alignment = alignments[t] = Align(drawing, example);
+                    score = alignment < AlignmentFloor ? MisfitScore * alignment : Graded(alignment, cornerDifference == 0 ? 1f : MissedCornerShare);
+                }
+                else if (pass == 1)
+                {
+                    if (!ShapeComparison.MayFitBySides(example)) continue;
+                    if (float.IsNaN(alignments[t])) alignments[t] = Align(drawing, example);
+                    score = SidesScore(drawing, example, alignments[t]);
+                }
+                else
+                {
+                    if (float.IsNaN(alignments[t])) alignments[t] = Align(drawing, example);
+                    score = MisfitScore * alignments[t];
+                }
+                if (score > bestScore || (score == bestScore && _templates[t].PatternIndex < best))
                 {
                     bestScore = score;
-                    best = template.PatternIndex;
+                    best = _templates[t].PatternIndex;
                 }
             }
         }
@@ -132,9 +153,12 @@ public sealed class GestureRecognizer : IGestureMatcher
         return drawing.Analyse(strokes) ? drawing : null;
     }
 
+    private float Align(DrawingAnalysis drawing, DrawingAnalysis example) =>
+        Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+
     private float Score(DrawingAnalysis drawing, DrawingAnalysis example, ref float alignment)
     {
-        alignment = Math.Clamp(ShapeComparison.Alignment(drawing, example, _maxRotation), 0f, 1f);
+        alignment = Align(drawing, example);
         // Built alike yet lying nowhere near the example point by point: a crescent, an L closed into a loop.
         if (alignment < AlignmentFloor) return MisfitScore * alignment;
         if (!ShapeComparison.Fits(drawing, example, _maxRotation, out int cornerDifference)) return MisfitScore * alignment;

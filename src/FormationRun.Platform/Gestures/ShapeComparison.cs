@@ -139,36 +139,54 @@ internal static class ShapeComparison
     public static float Alignment(DrawingAnalysis drawing, DrawingAnalysis example, float maxRotation)
     {
         const int n = DrawingAnalysis.AlignSamples;
-        var a = drawing.AlignPoints;
-        var u = drawing.AlignTangents;
-        var b = example.AlignPoints;
-        var v = example.AlignTangents;
+        var b = example.AlignPointsTwice;
+        var v = example.AlignTangentsTwice;
         int shifts = example.IsLoop ? n : 1;
         float best = float.NegativeInfinity;
         for (int pass = 0; pass < 2; pass++)
         {
-            bool reversed = pass == 1;
-            for (int shift = 0; shift < shifts; shift++)
+            var a = pass == 0 ? drawing.AlignPoints : drawing.AlignPointsBack;
+            var u = pass == 0 ? drawing.AlignTangents : drawing.AlignTangentsBack;
+            // Every other start first, then the two beside the best of those: the alignment changes
+            // smoothly from one start to the next.
+            int step = shifts > 1 ? 2 : 1, bestShift = 0;
+            float bestHere = float.NegativeInfinity;
+            for (int shift = 0; shift < shifts; shift += step)
             {
-                float re = 0f, im = 0f;
-                for (int i = 0; i < n; i++)
+                float along = AlignedAt(a, u, b, v, shift, maxRotation);
+                if (along > bestHere)
                 {
-                    int d = !reversed ? i : example.IsLoop ? (n - i) % n : n - 1 - i;
-                    var p = a[d];
-                    var pt = reversed ? -u[d] : u[d];
-                    int e = (i + shift) % n;
-                    var q = b[e];
-                    var qt = v[e];
-                    re += p.X * q.X + p.Y * q.Y + TangentWeight * (pt.X * qt.X + pt.Y * qt.Y);
-                    im += p.X * q.Y - p.Y * q.X + TangentWeight * (pt.X * qt.Y - pt.Y * qt.X);
+                    bestHere = along;
+                    bestShift = shift;
                 }
-                // The best turn comes in closed form, held to the allowed range.
-                float angle = Math.Clamp(MathF.Atan2(im, re), -maxRotation, maxRotation);
-                float along = re * MathF.Cos(angle) + im * MathF.Sin(angle);
-                best = MathF.Max(best, along / (n * (1f + TangentWeight)));
             }
+            if (step > 1)
+            {
+                bestHere = MathF.Max(bestHere, AlignedAt(a, u, b, v, (bestShift + 1) % shifts, maxRotation));
+                bestHere = MathF.Max(bestHere, AlignedAt(a, u, b, v, (bestShift + shifts - 1) % shifts, maxRotation));
+            }
+            best = MathF.Max(best, bestHere);
         }
         return best;
+    }
+
+    // The alignment of the drawing's points onto the example's from the given start on, turned as well as allowed.
+    private static float AlignedAt(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> u, ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> v, int shift, float maxRotation)
+    {
+        const int n = DrawingAnalysis.AlignSamples;
+        var q = b.Slice(shift, n);
+        var qt = v.Slice(shift, n);
+        float re = 0f, im = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = a[i];
+            var pt = u[i];
+            re += p.X * q[i].X + p.Y * q[i].Y + TangentWeight * (pt.X * qt[i].X + pt.Y * qt[i].Y);
+            im += p.X * q[i].Y - p.Y * q[i].X + TangentWeight * (pt.X * qt[i].Y - pt.Y * qt[i].X);
+        }
+        // The best turn comes in closed form, held to the allowed range.
+        float angle = Math.Clamp(MathF.Atan2(im, re), -maxRotation, maxRotation);
+        return (re * MathF.Cos(angle) + im * MathF.Sin(angle)) / (n * (1f + TangentWeight));
     }
 
     // A star's outline: its points turn the loop's way and as many inner corners turn back between them,
