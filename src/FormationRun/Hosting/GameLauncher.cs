@@ -9,8 +9,13 @@ public static class GameLauncher
     {
         try
         {
-            using var session = GameSession.Open(options, output, error);
-            if (session is null) return 1;
+            // The window opens while the session warms up its code on another thread.
+            using var session = GameSession.Open(options, output, error, options.Headless ? null : opened => WindowHost.OpenWindow(opened, options, error));
+            if (session is null)
+            {
+                WindowHost.CloseIfOpen();
+                return 1;
+            }
             return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error);
         }
         catch (Exception crash)

@@ -94,7 +94,11 @@ public sealed class GameSession : IDisposable
     public PointerScript? Replay { get; private set; }
 
     /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
-    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error)
+    /// <param name="whileWarmingUp">
+    /// Runs on this thread once the session is made, while the warm-up still runs on another (the window host
+    /// opens its window there); false makes the start fail.
+    /// </param>
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<GameSession, bool>? whileWarmingUp = null)
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? Hosting.DataFolder.DefaultContent());
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
@@ -123,8 +127,25 @@ public sealed class GameSession : IDisposable
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         var content = GameContent.CreateSceneContent(contentRoot);
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
-        WarmUp(content, first, options.Seed);
-        var session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
+        // The throwaway runtime shares nothing with the real one but the content it reads, and the real one
+        // reads none until its first load, which waits for the warm-up.
+        var warmUp = Task.Run(() => WarmUp(content, first, options.Seed));
+        GameSession session;
+        bool hostReady;
+        try
+        {
+            session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
+            hostReady = whileWarmingUp?.Invoke(session) ?? true;
+        }
+        finally
+        {
+            warmUp.GetAwaiter().GetResult();
+        }
+        if (!hostReady)
+        {
+            session.Dispose();
+            return null;
+        }
 
         if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
         var load = System.Diagnostics.Stopwatch.StartNew();

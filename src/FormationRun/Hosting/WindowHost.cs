@@ -18,18 +18,20 @@ public static class WindowHost
 {
     private const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Opens the game's window with the player's kept size and place; false, with the reason written, when it
+    /// cannot. The launcher opens it while the session warms up, since both take a good part of the start.
+    /// </summary>
+    public static bool OpenWindow(GameSession session, GameOptions options, TextWriter error)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
             error.WriteLine(problem);
-            return 1;
+            return false;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
-        bool msaa = options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
-        Raylib.SetConfigFlags(Flags(msaa));
+        Raylib.SetConfigFlags(Flags(UsesMsaa(options)));
         var kept = session.Settings;
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
@@ -37,7 +39,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");
-            return 1;
+            return false;
         }
         Raylib.SetWindowTitle(GameVersion.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
@@ -45,6 +47,22 @@ public static class WindowHost
         WindowIcon.Apply();
         if (kept.WindowX is { } x && kept.WindowY is { } y) Raylib.SetWindowPosition(x, y);
         if (kept.FullScreen) ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>Closes the window when one is open (a start that failed after opening it).</summary>
+    public static void CloseIfOpen()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
+    private static bool UsesMsaa(GameOptions options) => options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
+
+    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
+    {
+        if (!Raylib.IsWindowReady() && !OpenWindow(session, options, error)) return 1;
+        bool msaa = UsesMsaa(options);
 
         int exitCode = 0;
         var runtime = session.Runtime;

@@ -13,7 +13,9 @@ namespace FormationRun.Tests.Window;
 /// <summary>
 /// Real people's drawings (TestContent/drawings, see the NOTICE there) moved through the window's pointer
 /// by the X server, a point every 3 ms (a fast hand) while the game runs at its 60 fps cap, and read back
-/// from the kept drawings: the game must read what the recognizer reads from the same points offline.
+/// from the kept drawings: the game must read what its drawing surface reads offline from every point of
+/// the same drawings (a surface in the test process, a point a frame, with the same wait between drawings).
+/// The recognizer's own answer on each whole drawing is printed beside them.
 /// The suite replays two drawings of each shape; FORMATIONRUN_FULL_REPLAY=1 replays all 127 (about
 /// 2.5 minutes) and holds each shape within 2 points of its offline figure; FORMATIONRUN_REPLAY_KEEP=FILE
 /// keeps a copy of what the game kept.
@@ -39,7 +41,8 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
 
         var recognizer = Recognizer();
         float threshold = new DrawingSurface().AcceptanceThreshold;
-        var offline = drawings.Select(d => Read(recognizer.Match(GameStrokes(d.strokes)), threshold)).ToList();
+        var whole = drawings.Select(d => Read(recognizer.Match(GameStrokes(d.strokes)), threshold)).ToList();
+        var offline = drawings.Select(d => ReadOnSurface(recognizer, d.strokes)).ToList();
 
         var kept = Replay(drawings.Select(d => d.strokes).ToList());
         // A drawing the game judged in parts (a stroke that came after the wait) is read by its first part.
@@ -67,9 +70,10 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
             var indices = Enumerable.Range(0, drawings.Count).Where(i => drawings[i].shape == shape).ToList();
             string id = char.ToUpperInvariant(shape[0]) + shape[1..];
             double offlineRight = 100.0 * indices.Count(i => offline[i] == id) / indices.Count;
+            double wholeRight = 100.0 * indices.Count(i => whole[i] == id) / indices.Count;
             double windowRight = 100.0 * indices.Count(i => seen[i] == id) / indices.Count;
             int differ = indices.Count(i => seen[i] != offline[i]);
-            report.AppendLine(CultureInfo.InvariantCulture, $"{shape,-9} {indices.Count,3} drawings: offline {offlineRight,5:0.0} %, window {windowRight,5:0.0} %, {differ} answers differ");
+            report.AppendLine(CultureInfo.InvariantCulture, $"{shape,-9} {indices.Count,3} drawings: offline {offlineRight,5:0.0} %, window {windowRight,5:0.0} %, {differ} answers differ; recognizer on the whole drawing {wholeRight,5:0.0} %");
             if (full && Math.Abs(offlineRight - windowRight) > 2.0) problems.Add($"{shape}: window {windowRight:0.0} % against offline {offlineRight:0.0} %");
         }
         // With two drawings a shape one answer is 50 points; on a loaded machine the X server, the tool
@@ -132,6 +136,30 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
     // The game's points: y upward from the bottom of the window.
     private static IReadOnlyList<IReadOnlyList<Vector2>> GameStrokes(List<List<Vector2>> strokes) =>
         strokes.ConvertAll(stroke => (IReadOnlyList<Vector2>)stroke.ConvertAll(p => new Vector2(p.X, Window.Y - p.Y)));
+
+    // What the surface reads first of a drawing given every point, one a frame: a closed part it recognizes
+    // is reported at once, as in the game; strokes are 4 frames apart, well within the wait.
+    private static string ReadOnSurface(IGestureMatcher recognizer, List<List<Vector2>> strokes)
+    {
+        using var runtime = new Platform.Loop.GameRuntime();
+        runtime.Pointer.SetScreenSize(Window);
+        var surface = runtime.CreateObject("Surface").AddComponent<DrawingSurface>();
+        surface.Matcher = recognizer;
+        string? first = null;
+        surface.ResultFound.Add(result => first ??= result.Pattern?.Id ?? "nothing");
+        void Step(Vector2 point, bool down)
+        {
+            runtime.Pointer.SetMouse(new Vector2(point.X, Window.Y - point.Y), down);
+            runtime.Frame(0.02f);
+        }
+        foreach (var stroke in strokes)
+        {
+            foreach (var point in stroke) Step(point, true);
+            for (int i = 0; i < 4; i++) Step(stroke[^1], false);
+        }
+        for (int i = 0; i < 40 && first is null; i++) Step(strokes[^1][^1], false);
+        return first ?? "nothing";
+    }
 
     private static string Read(GestureResult result, float threshold) =>
         result.Pattern is { } pattern && result.Score >= threshold ? pattern.Id : "nothing";

@@ -75,20 +75,27 @@ public static class HeadlessFrameBenchmark
         string outcome = "running";
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         int fullCollections = 0;
+        long lastBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
         for (int frame = 0; frame < frames; frame++)
         {
             pointer.Feed(runtime, frame, layout, windowSize);
             long before = GC.GetAllocatedBytesForCurrentThread();
             var collectionsBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var pauseBefore = GC.GetTotalPauseDuration();
-            long blockingBefore = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
             clock.Restart();
             runtime.Frame(HeadlessHost.Step);
             clock.Stop();
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             double ms = clock.Elapsed.TotalMilliseconds;
             if (ms > slowestMs) (slowest, slowestMs) = (frame, ms);
-            bool fullBlocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index != blockingBefore;
+            // Asked only after a full collection: the answer is an object, and the bench must not allocate per frame itself.
+            bool fullBlocking = false;
+            if (GC.CollectionCount(2) > collectionsBefore.Item3)
+            {
+                long index = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+                fullBlocking = index != lastBlocking;
+                lastBlocking = index;
+            }
             if (fullBlocking) fullCollections++;
             double pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
             stats.Add(ms, Note(bytes[^1], CollectionNote(collectionsBefore, fullBlocking, pause)));
