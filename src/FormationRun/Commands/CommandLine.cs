@@ -41,46 +41,17 @@ public static class CommandLine
         foreach (var option in new Option[] { level, dataDir, contentDir, seed, headless, autoplay, seconds, frames, levels, screenshot, record, replay, keepDrawings, width, height, balls, msaa })
             root.Add(option);
 
-        var validateDir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
-        var validate = new Command("validate", "Check every scene, prefab and asset under the content folder and list every problem.");
-        validate.Add(validateDir);
-        root.Add(validate);
-
-        var formatDir = new Argument<string?>("DIR") { Description = "Content folder to format (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
-        var formatCheck = new Option<bool>("--check") { Description = "Change nothing: list the files that differ from the canonical layout and exit with 1 if there are any." };
-        var format = new Command("format", "Rewrite every JSON file under the content folder in the one canonical layout (vectors inline, one key per line, two-space indent).");
-        format.Add(formatDir);
-        format.Add(formatCheck);
-        root.Add(format);
-
-        var overviewLevel = new Argument<int>("N") { Description = "The level to survey." };
-        var overviewOut = new Option<string?>("--out") { Description = "Write the track seen from above to FILE.png." };
-        var overviewContent = new Option<string?>("--content") { Description = "Content folder to read (default: the one next to the program)." };
-        var overview = new Command("overview", "Print what each formation keeps at each door of level N, and the doors, announcers, triggers and ending along its track; --out draws them from above.");
-        overview.Add(overviewLevel);
-        overview.Add(overviewOut);
-        overview.Add(overviewContent);
-        root.Add(overview);
-
-        var componentsUpdate = new Option<string?>("--update") { Description = "Replace the generated section of FILE (docs/levels.md) instead of printing." };
-        var components = new Command("components", "Print every component a scene may name with its designer values, as Markdown tables.");
-        components.Add(componentsUpdate);
-        root.Add(components);
-
-        var recognizeFile = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward; or a .ndjson/.jsonl file of one drawing a line: {\"word\": \"square\", \"drawing\": [[[x, ...], [y, ...], [t, ...]], ...]}, y downward." };
-        var recognizeContent = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
-        var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.");
-        recognize.Add(recognizeFile);
-        recognize.Add(recognizeContent);
-        root.Add(recognize);
-
-        var benchArguments = new Argument<string[]>("ARGS") { Description = "window [--balls 1000,5000,20000] [--level 1] [--seconds 10] [--msaa|--no-msaa] [--screenshots DIR]; balls [--balls 1000,5000] [--path batch|spheres|both]; frame [--balls 1000,5000,20000] [--level 1] [--seconds 40] [--autoplay right|wrong]; startup [--runs 5] [--balls N]; or autoplay [--levels 100] [--content DIR].", Arity = ArgumentArity.ZeroOrMore };
-        var bench = new Command("bench", "Measure the game in its window or headless at several crowd sizes, the time to the first frame that shows the crowd, or headless autoplay over many levels (game seconds per wall second, memory).");
-        bench.Add(benchArguments);
-        bench.TreatUnmatchedTokensAsErrors = false;
-        root.Add(bench);
-
         int exitCode = 0;
+        Action<int> exit = code => exitCode = code;
+        // One line a command: each defines its arguments and its action in its own file.
+        root.Add(ContentCheck.Define(output, error, exit));
+        root.Add(FormatCommand.Define(output, error, exit));
+        root.Add(OverviewCommand.Define(output, error, exit));
+        root.Add(ComponentsCommand.Define(output, error, exit));
+        root.Add(RecognizeCommand.Define(output, error, exit));
+        root.Add(Benchmarks.BenchCommand.Define(output, error, exit));
+        root.Add(IconCommand.Define(output, error, exit));
+
         root.SetAction(parsed =>
         {
             var options = new GameOptions
@@ -113,38 +84,6 @@ public static class CommandLine
             }
             exitCode = Hosting.GameLauncher.Play(options, output, error, args);
         });
-        validate.SetAction(parsed => exitCode = ContentCheck.Run(parsed.GetValue(validateDir), output, error));
-
-        format.SetAction(parsed => exitCode = FormatCommand.Run(parsed.GetValue(formatDir), parsed.GetValue(formatCheck), output, error));
-        overview.SetAction(parsed => exitCode = OverviewCommand.Run(parsed.GetValue(overviewLevel), parsed.GetValue(overviewOut), parsed.GetValue(overviewContent), output, error));
-        components.SetAction(parsed => exitCode = ComponentsCommand.Run(parsed.GetValue(componentsUpdate), output, error));
-        recognize.SetAction(parsed => exitCode = RecognizeCommand.Run(parsed.GetValue(recognizeFile)!, parsed.GetValue(recognizeContent), output, error));
-        bench.SetAction(parsed =>
-        {
-            var rest = (parsed.GetValue(benchArguments) ?? []).Concat(parsed.UnmatchedTokens).ToArray();
-            exitCode = rest.FirstOrDefault() switch
-            {
-                "window" => Benchmarks.GameWindowBenchmark.Run(rest[1..], output, error),
-                "balls" => Benchmarks.WindowBallBenchmark.Run(rest[1..]),
-                "startup" => Benchmarks.StartupBenchmark.Run(rest[1..], output, error),
-                "frame" => Benchmarks.HeadlessFrameBenchmark.Run(rest[1..], output, error),
-                "autoplay" => Benchmarks.AutoplayBenchmark.Run(rest[1..], output, error),
-                _ => Usage(error, "bench: say what to measure: window, frame, balls, startup or autoplay."),
-            };
-        });
-
-        var iconFile = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, a macOS .icns or a Windows .ico." };
-        var iconSize = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
-        iconSize.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() is < Commands.IconCommand.SmallestSize or > Commands.IconCommand.LargestSize)
-                result.AddError($"icon: --size must be between {Commands.IconCommand.SmallestSize} and {Commands.IconCommand.LargestSize} pixels.");
-        });
-        var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).");
-        icon.Add(iconFile);
-        icon.Add(iconSize);
-        icon.SetAction(parsed => exitCode = Commands.IconCommand.Run(parsed.GetValue(iconFile)!, parsed.GetValue(iconSize), output, error));
-        root.Add(icon);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -156,12 +95,6 @@ public static class CommandLine
         // Errors escape to the program, which writes a crash report and exits with its own code.
         int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return invoked != 0 ? invoked : exitCode;
-    }
-
-    private static int Usage(TextWriter error, string message)
-    {
-        error.WriteLine(message);
-        return BadUsage;
     }
 
     private static string? Check(GameOptions options)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using FormationRun.Game.Content;
 using FormationRun.Platform.Scenes;
 using FormationRun.Hosting;
@@ -7,6 +8,15 @@ namespace FormationRun.Commands;
 /// <summary>The validate command: every problem of every content file, one per line.</summary>
 public static class ContentCheck
 {
+    /// <summary>The <c>validate</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
+    {
+        var dir = new Argument<string?>("DIR") { Description = "Content folder to check (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
+        var validate = new Command("validate", "Check every scene, prefab and asset under the content folder and list every problem.") { dir };
+        validate.SetAction(parsed => exit(Run(parsed.GetValue(dir), output, error)));
+        return validate;
+    }
+
     public static int Run(string? folder, TextWriter output, TextWriter error)
     {
         string root = Path.GetFullPath(folder ?? DataFolder.DefaultContent());

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using FormationRun.Hosting;
 using FormationRun.Platform.Content;
 
@@ -9,6 +10,16 @@ namespace FormationRun.Commands;
 /// </summary>
 public static class FormatCommand
 {
+    /// <summary>The <c>format</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
+    {
+        var dir = new Argument<string?>("DIR") { Description = "Content folder to format (default: the one next to the program).", Arity = ArgumentArity.ZeroOrOne };
+        var check = new Option<bool>("--check") { Description = "Change nothing: list the files that differ from the canonical layout and exit with 1 if there are any." };
+        var format = new Command("format", "Rewrite every JSON file under the content folder in the one canonical layout (vectors inline, one key per line, two-space indent).") { dir, check };
+        format.SetAction(parsed => exit(Run(parsed.GetValue(dir), parsed.GetValue(check), output, error)));
+        return format;
+    }
+
     public static int Run(string? folder, bool check, TextWriter output, TextWriter error)
     {
         string root = Path.GetFullPath(folder ?? DataFolder.DefaultContent());

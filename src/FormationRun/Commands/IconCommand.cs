@@ -1,3 +1,4 @@
+using System.CommandLine;
 using FormationRun.Drawing;
 using FormationRun.Hosting;
 
@@ -6,6 +7,21 @@ namespace FormationRun.Commands;
 /// <summary>Writes the game's icon to a file: a PNG of a given size, or a macOS <c>.icns</c> or Windows <c>.ico</c> holding every size it needs.</summary>
 public static class IconCommand
 {
+    /// <summary>The <c>icon</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
+    {
+        var file = new Argument<string>("FILE") { Description = "Where to write the icon: a .png, a macOS .icns or a Windows .ico." };
+        var size = new Option<int>("--size") { Description = "Width and height of a PNG icon in pixels (16 to 1024).", DefaultValueFactory = _ => 256 };
+        size.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < SmallestSize or > LargestSize)
+                result.AddError($"icon: --size must be between {SmallestSize} and {LargestSize} pixels.");
+        });
+        var icon = new Command("icon", "Write the game's icon to FILE (used when making a release).") { file, size };
+        icon.SetAction(parsed => exit(Run(parsed.GetValue(file)!, parsed.GetValue(size), output, error)));
+        return icon;
+    }
+
     public const int SmallestSize = 16;
     public const int LargestSize = 1024;
 

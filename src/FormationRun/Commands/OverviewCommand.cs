@@ -1,3 +1,4 @@
+using System.CommandLine;
 using FormationRun.Game.Shapes;
 using FormationRun.Commands.Overview;
 using FormationRun.Drawing;
@@ -11,6 +12,17 @@ namespace FormationRun.Commands;
 /// </summary>
 public static class OverviewCommand
 {
+    /// <summary>The <c>overview</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
+    {
+        var level = new Argument<int>("N") { Description = "The level to survey." };
+        var outFile = new Option<string?>("--out") { Description = "Write the track seen from above to FILE.png." };
+        var content = new Option<string?>("--content") { Description = "Content folder to read (default: the one next to the program)." };
+        var overview = new Command("overview", "Print what each formation keeps at each door of level N, and the doors, announcers, triggers and ending along its track; --out draws them from above.") { level, outFile, content };
+        overview.SetAction(parsed => exit(Run(parsed.GetValue(level), parsed.GetValue(outFile), parsed.GetValue(content), output, error)));
+        return overview;
+    }
+
     public static int Run(int level, string? outFile, string? content, TextWriter output, TextWriter error)
     {
         string data = Directory.CreateTempSubdirectory("formationrun-overview-").FullName;

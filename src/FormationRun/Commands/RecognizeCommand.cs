@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using FormationRun.Game.Content;
 using FormationRun.Game.Shapes;
@@ -9,6 +10,16 @@ namespace FormationRun.Commands;
 /// <summary>The recognize command: the shape id the recognizer gives each drawing of a sample file.</summary>
 public static class RecognizeCommand
 {
+    /// <summary>The <c>recognize</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
+    {
+        var file = new Argument<string>("FILE") { Description = "A JSON file of drawings: {\"samples\": [{\"name\": \"my square\", \"strokes\": [[[x, y], ...]]}]}, y upward; or a .ndjson/.jsonl file of one drawing a line: {\"word\": \"square\", \"drawing\": [[[x, ...], [y, ...], [t, ...]], ...]}, y downward." };
+        var content = new Option<string?>("--content") { Description = "Content folder whose stored shapes to use (default: the one next to the program)." };
+        var recognize = new Command("recognize", "Print the shape the recognizer names for each drawing in FILE, with its score.") { file, content };
+        recognize.SetAction(parsed => exit(Run(parsed.GetValue(file)!, parsed.GetValue(content), output, error)));
+        return recognize;
+    }
+
     public static int Run(string file, string? contentFolder, TextWriter output, TextWriter error)
     {
         string root = Path.GetFullPath(contentFolder ?? DataFolder.DefaultContent());
