@@ -115,8 +115,10 @@ public static class WindowHost
                 keys.PressQueued();
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // While paused the pointer's moments go to the panel, not to the game afterwards; a click inside one frame counts.
+                bool pressedWhilePaused = pause is not null && pointer.Pass(frames, windowSize);
                 if (pause is not null && choice == PauseMenu.Choice.None)
-                    choice = pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left), windowSize);
+                    choice = pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left) || pressedWhilePaused, windowSize);
                 if (choice == PauseMenu.Choice.Quit) quit = true;
                 else if (choice != PauseMenu.Choice.None && Take(choice, session, notice)) pause = null;
                 session.Sound.Update();

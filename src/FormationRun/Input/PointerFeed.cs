@@ -21,6 +21,23 @@ public sealed class PointerFeed(IPointerSource source, PointerScript? recorder =
     private readonly List<PointerSample> _samples = [];
     private readonly List<PointerMoment> _moments = [];
 
+    /// <summary>
+    /// Reads the source without passing anything to the game (while the game is paused), so that moments
+    /// of the pause do not reach it afterwards; true when the button went down meanwhile, for the pause panel.
+    /// </summary>
+    public bool Pass(long frame, Vector2 windowSize)
+    {
+        _samples.Clear();
+        source.ReadSinceLast(frame, windowSize, _samples);
+        bool pressed = false;
+        foreach (var sample in _samples)
+        {
+            pressed |= sample.PrimaryDown && !_wasDown;
+            _wasDown = sample.PrimaryDown;
+        }
+        return pressed;
+    }
+
     public void Feed(GameRuntime runtime, long frame, UiLayout layout, Vector2 windowSize, ReadOnlySpan<TouchContact> touches = default)
     {
         _samples.Clear();

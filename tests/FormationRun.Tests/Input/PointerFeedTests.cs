@@ -73,6 +73,24 @@ public sealed class PointerFeedTests : IDisposable
         Assert.All(phases, phase => Assert.Equal("none", phase));
     }
 
+    [Fact]
+    public void A_click_while_the_game_is_paused_goes_to_the_pause_panel_and_never_to_the_game()
+    {
+        using var runtime = new GameRuntime();
+        var feed = new PointerFeed(ClickInsideOneFrame(1, Window / 2f));
+        bool pausedClick = false;
+        for (int frame = 0; frame < 3; frame++) pausedClick |= feed.Pass(frame, Window);
+        var phases = new List<string>();
+        for (int frame = 3; frame < 6; frame++)
+        {
+            feed.Feed(runtime, frame, new UiLayout(), Window);
+            phases.Add(runtime.Pointer.TouchCount == 0 ? "none" : runtime.Pointer.GetTouch(0).Phase.ToString());
+        }
+
+        Assert.True(pausedClick);
+        Assert.All(phases, phase => Assert.Equal("none", phase));
+    }
+
     public sealed class ClickCounter : Component
     {
         public int Clicks { get; private set; }
