@@ -22,7 +22,7 @@ public sealed class UiPainter(FontBook fonts)
             var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
-            if (element.Text is { } text) DrawText(text, placement);
+            if (element.Text is { } text) DrawText(text, placement, windowSize.X);
         }
     }
 
@@ -105,18 +105,20 @@ public sealed class UiPainter(FontBook fonts)
         else Raylib.DrawTriangle(a, c, b, colour);
     }
 
-    private void DrawText(UiText text, UiPlacement placement)
+    private void DrawText(UiText text, UiPlacement placement, float windowWidth)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = text.Color.WithAlpha(placement.Opacity);
         if (colour.A == 0) return;
-        float size = MathF.Max(4f, text.FontSize * placement.PixelsPerUnit.Y);
+        float size = CaptionFit.Size(text, placement, windowWidth, Measure);
         float spacing = fonts.Spacing(size);
         var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
-        var at = TextOrigin.In(placement.Rect, text.Alignment, measured);
+        var at = CaptionFit.Origin(text, placement, measured, windowWidth);
         if (text.OutlineWidth > 0f) DrawOutline(text, at, size, spacing, MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y), placement.Opacity);
         Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(colour));
     }
+
+    private float Measure(string text, float size) => Raylib.MeasureTextEx(fonts.Font, text, size, fonts.Spacing(size)).X;
 
     // The letters drawn in the outline colour at offsets all round fill a ring of the given width; a wide
     // ring takes an inner round too, so that no gap shows between the offsets.
