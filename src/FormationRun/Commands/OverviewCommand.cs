@@ -25,6 +25,14 @@ public static class OverviewCommand
 
     public static int Run(int level, string? outFile, string? content, TextWriter output, TextWriter error)
     {
+        // Asked of a designer's command, a missing level is a plain answer, not a failed game start.
+        string contentRoot = Path.GetFullPath(content ?? DataFolder.DefaultContent());
+        string sceneFile = $"scenes/{SceneNameOf(level)}.json";
+        if (Directory.Exists(Path.Combine(contentRoot, "scenes")) && !File.Exists(Path.Combine(contentRoot, sceneFile)))
+        {
+            error.WriteLine($"overview: no level {level} ({sceneFile} does not exist in {contentRoot}).");
+            return 1;
+        }
         string data = Directory.CreateTempSubdirectory("formationrun-overview-").FullName;
         var log = new StringWriter();
         try

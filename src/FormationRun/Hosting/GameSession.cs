@@ -217,7 +217,7 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file or analytics are written.");
+            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file, analytics or kept drawings are written.");
             return null;
         }
     }

@@ -124,10 +124,7 @@ public static class WindowHost
                 if (choice == PauseMenu.Choice.Quit) quit = true;
                 else if (choice != PauseMenu.Choice.None && Take(choice, session, notice)) pause = null;
                 session.Sound.Update();
-                // A replay needs the same steps as its recording, so it runs at a fixed step.
-                float dt = session.Replay is not null || options.Record is not null || options.Autoplay is not null
-                    ? HeadlessHost.Step
-                    : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                float dt = StepSeconds(session, options);
                 reload.Poll(Raylib.GetTime());
                 if (pause is null && !quit)
                 {
@@ -138,11 +135,7 @@ public static class WindowHost
                 times?.Updated();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 28, 38, 255));
-                scene.Draw(runtime, windowSize);
-                ui.Draw(runtime, windowSize);
-                // The player's line stays in sight where it crosses the panels at the top.
-                strokes.Draw(runtime, windowSize);
+                DrawFrame(runtime, windowSize, scene, ui, strokes);
                 // The note counts wall time: it fades while the game is paused too.
                 notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice);
@@ -157,8 +150,7 @@ public static class WindowHost
                 }
                 frames++;
                 seconds += dt;
-                if (options.Frames is { } maxFrames && frames >= maxFrames) break;
-                if (options.Seconds is { } maxSeconds && seconds >= maxSeconds) break;
+                if (ReachedLimit(options, frames, seconds)) break;
                 if (times is { WholeLevelOnly: true } && levels.Observe()) break;
             }
 
@@ -170,6 +162,24 @@ public static class WindowHost
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    // A replay needs the same steps as its recording, and the bot plays at the headless step, so both run at a fixed step.
+    private static float StepSeconds(GameSession session, GameOptions options) =>
+        session.Replay is not null || options.Record is not null || options.Autoplay is not null
+            ? HeadlessHost.Step
+            : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+
+    private static bool ReachedLimit(GameOptions options, long frames, double seconds) =>
+        options.Frames is { } maxFrames && frames >= maxFrames || options.Seconds is { } maxSeconds && seconds >= maxSeconds;
+
+    // The world, its UI and the player's line, which stays in sight where it crosses the panels at the top.
+    private static void DrawFrame(Platform.Loop.GameRuntime runtime, Vector2 windowSize, SceneRenderer scene, UiPainter ui, StrokePainter strokes)
+    {
+        Raylib.ClearBackground(new Color(24, 28, 38, 255));
+        scene.Draw(runtime, windowSize);
+        ui.Draw(runtime, windowSize);
+        strokes.Draw(runtime, windowSize);
     }
 
     /// <summary>Does what the pause panel's choice asks; true when the panel closes with it.</summary>

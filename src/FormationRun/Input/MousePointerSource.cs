@@ -14,7 +14,7 @@ public sealed class MousePointerSource : IPointerSource, IDisposable
 
     private readonly PointerPoller? _poller = Environment.GetEnvironmentVariable(PollVariable) == "0"
         ? null
-        : PointerPoller.Start(Raylib.GetWindowPosition(), WindowSize(), Raylib.IsWindowFocused());
+        : PointerPoller.Start(Raylib.GetWindowPosition(), WindowSize(), PointerIsOurs());
 
     /// <summary>Whether positions between frames are read (a window system that lets the poller ask).</summary>
     public bool ReadsBetweenFrames => _poller is not null;
@@ -29,13 +29,16 @@ public sealed class MousePointerSource : IPointerSource, IDisposable
             moments.Add(Read(frame, windowSize));
             return;
         }
-        _poller.SetWindow(Raylib.GetWindowPosition(), windowSize, Raylib.IsWindowFocused());
+        _poller.SetWindow(Raylib.GetWindowPosition(), windowSize, PointerIsOurs());
         int before = moments.Count;
         _poller.Drain(moments);
         if (moments.Count == before) moments.Add(_poller.Last);
     }
 
     public void Dispose() => _poller?.Dispose();
+
+    // A click that brings the window to the front counts, as it does through the window library.
+    private static bool PointerIsOurs() => Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
 
     private static Vector2 WindowSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

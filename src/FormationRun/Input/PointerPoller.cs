@@ -11,8 +11,9 @@ namespace FormationRun.Input;
 /// the virtual displays of the tests and real desktops.
 /// </summary>
 /// <remarks>
-/// The frame tells the poller where the window is and whether it has the focus (<see cref="SetWindow"/>);
-/// a press outside the window or while another window has the focus is no press of ours, and the button
+/// The frame tells the poller where the window is and whether the pointer is ours: the window has the focus
+/// or the pointer is over it, not over another window in front (<see cref="SetWindow"/>); a press outside
+/// the window or while the pointer is not ours is no press of ours, and the button
 /// counts as up until it is released.
 /// </remarks>
 public sealed class PointerPoller : IDisposable
@@ -26,7 +27,7 @@ public sealed class PointerPoller : IDisposable
     private volatile bool _stopping;
     private readonly object _windowLock = new();
     private Vector2 _windowPosition, _windowSize;
-    private bool _focused;
+    private bool _ours;
     private PointerSample _last;
     private bool _ignoringPress;
 
@@ -37,7 +38,7 @@ public sealed class PointerPoller : IDisposable
     }
 
     /// <summary>A running poller, or null where the system's pointer cannot be read this way.</summary>
-    public static PointerPoller? Start(Vector2 windowPosition, Vector2 windowSize, bool focused)
+    public static PointerPoller? Start(Vector2 windowPosition, Vector2 windowSize, bool ours)
     {
         if (X11Pointer.Open() is not { } system) return null;
         if (!system.TryRead(out _, out _))
@@ -46,19 +47,19 @@ public sealed class PointerPoller : IDisposable
             return null;
         }
         var poller = new PointerPoller(system);
-        poller.SetWindow(windowPosition, windowSize, focused);
+        poller.SetWindow(windowPosition, windowSize, ours);
         poller._thread.Start();
         return poller;
     }
 
-    /// <summary>The window's top-left corner on the screen, its size and focus, as the frame sees them.</summary>
-    public void SetWindow(Vector2 position, Vector2 size, bool focused)
+    /// <summary>The window's top-left corner on the screen, its size, and whether the pointer is ours, as the frame sees them.</summary>
+    public void SetWindow(Vector2 position, Vector2 size, bool ours)
     {
         lock (_windowLock)
         {
             _windowPosition = position;
             _windowSize = size;
-            _focused = focused;
+            _ours = ours;
         }
     }
 
@@ -91,7 +92,7 @@ public sealed class PointerPoller : IDisposable
         {
             var inWindow = screen - _windowPosition;
             bool inside = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < _windowSize.X && inWindow.Y < _windowSize.Y;
-            if (down && !_last.PrimaryDown && !_ignoringPress && !(inside && _focused)) _ignoringPress = true;
+            if (down && !_last.PrimaryDown && !_ignoringPress && !(inside && _ours)) _ignoringPress = true;
             if (!down) _ignoringPress = false;
             sample = new PointerSample(inWindow, down && !_ignoringPress);
             if (sample == _last) return;

@@ -40,4 +40,16 @@ public sealed class OverviewCommandTests : IDisposable
         Assert.Equal(1, outcome.ExitCode);
         Assert.Contains(says, outcome.Output + outcome.Error);
     }
+
+    [Fact]
+    public void Overview_of_a_missing_level_says_so_once_and_nothing_else()
+    {
+        var outcome = GameProcess.Run(["overview", "13", "--content", _content.Content]);
+
+        Assert.Equal(1, outcome.ExitCode);
+        string said = outcome.Output + outcome.Error;
+        Assert.Equal(1, said.Split("no level 13 (scenes/13.json does not exist").Length - 1);
+        Assert.DoesNotContain("cannot start", said);
+        Assert.DoesNotContain("Sound:", said);
+    }
 }
