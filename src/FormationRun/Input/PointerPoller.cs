@@ -14,7 +14,9 @@ namespace FormationRun.Input;
 /// The frame tells the poller where the window is and whether the pointer is ours: the window has the focus
 /// or the pointer is over it, not over another window in front (<see cref="SetWindow"/>); a press outside
 /// the window or while the pointer is not ours is no press of ours, and the button
-/// counts as up until it is released.
+/// counts as up until it is released. A click the system heard whole between two reads (press and release
+/// together, as synthetic input and some touchpad taps give them) is queued as a press then a release where
+/// the pointer is, under the same rule.
 /// </remarks>
 public sealed class PointerPoller : IDisposable
 {
@@ -30,6 +32,7 @@ public sealed class PointerPoller : IDisposable
     private bool _ours;
     private PointerSample _last;
     private bool _ignoringPress;
+    private bool _readDown;
 
     private PointerPoller(X11Pointer system)
     {
@@ -41,7 +44,7 @@ public sealed class PointerPoller : IDisposable
     public static PointerPoller? Start(Vector2 windowPosition, Vector2 windowSize, bool ours)
     {
         if (X11Pointer.Open() is not { } system) return null;
-        if (!system.TryRead(out _, out _))
+        if (!system.TryRead(out _, out _, out _))
         {
             system.Dispose();
             return null;
@@ -86,18 +89,23 @@ public sealed class PointerPoller : IDisposable
 
     private void Poll()
     {
-        if (!_system.TryRead(out var screen, out bool down)) return;
+        if (!_system.TryRead(out var screen, out bool down, out bool clicked)) return;
+        PointerSample? tap = null;
         PointerSample sample;
         lock (_windowLock)
         {
             var inWindow = screen - _windowPosition;
             bool inside = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < _windowSize.X && inWindow.Y < _windowSize.Y;
+            // A whole click between two reads, while the button read up at both: the reads never saw it.
+            if (clicked && !down && !_readDown && inside && _ours) tap = new PointerSample(inWindow, true);
+            _readDown = down;
             if (down && !_last.PrimaryDown && !_ignoringPress && !(inside && _ours)) _ignoringPress = true;
             if (!down) _ignoringPress = false;
             sample = new PointerSample(inWindow, down && !_ignoringPress);
-            if (sample == _last) return;
+            if (tap is null && sample == _last) return;
             _last = sample;
         }
+        if (tap is { } press && _queue.Count < MostQueued - 1) _queue.Enqueue(press);
         if (_queue.Count < MostQueued) _queue.Enqueue(sample);
     }
 

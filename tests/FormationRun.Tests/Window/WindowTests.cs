@@ -1,3 +1,4 @@
+using System.Text.Json;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.Window;
@@ -83,5 +84,44 @@ public sealed class WindowTests : IDisposable
         // The panel's light blue frame and chosen button, and its white caption above the buttons, in the middle of the dimmed screen.
         Assert.True(picture.Share(0.3, 0.33, 0.7, 0.67, c => Picture.Near(c, 120, 200, 255, 30)) > 0.005, "panel frame");
         Assert.True(picture.Share(0.38, 0.19, 0.62, 0.29, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
+    }
+
+    [SkippableTheory]
+    [InlineData("click 1")]
+    [InlineData("mousedown 1 mouseup 1")]
+    public void A_click_whose_press_and_release_come_together_starts_the_level(string click)
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to click in the window (Debian: apt-get install xdotool).");
+        // xdotool's click holds the button a few milliseconds; the chained press and release, not at all:
+        // shorter than any read of the button state.
+        string script = _content.File("click.sh");
+        File.WriteAllText(script, $"""
+            #!/bin/sh
+            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
+            game=$!
+            for i in $(seq 1 300); do
+              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
+              [ -n "$window" ] && break
+              sleep 0.1
+            done
+            sleep 1.5
+            xdotool mousemove --window "$window" 640 400
+            sleep 0.3
+            xdotool {click}
+            sleep 1
+            kill $game
+            wait $game
+            """.Replace("\r", ""));
+        var outcome = GameProcess.RunScriptWithDisplay(script);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        var names = File.Exists(analytics)
+            ? File.ReadLines(analytics).Select(line => JsonDocument.Parse(line).RootElement)
+                .Where(entry => entry.GetProperty("call").GetString() == "progression")
+                .Select(entry => entry.GetProperty("name").GetString()).ToList()
+            : [];
+        Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
     }
 }
