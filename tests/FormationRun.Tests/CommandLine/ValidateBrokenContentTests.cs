@@ -95,6 +95,21 @@ public sealed class ValidateBrokenContentTests
         ["morph after its door's announcer"] = (
             root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
             "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
+        ["announcer behind its door"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door1")["set"]!["Announcer/position"] = new JsonArray(0, 0, 10)),
+            "1", "scenes/1.json: $.objects[1]", "the announcer Door1/Announcer names Door1's shape at z 89.9, after the crowd has reached the door at z 79.9"),
+        ["two doors at one place"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 80)),
+            "1", "scenes/1.json: $.objects[2]", "Door2 at z 79.9 stands where Door1 stands (z 79.9)"),
+        ["door past the finish"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 208)),
+            "1", "scenes/1.json: $.objects[2]", "Door2 at z 207.9 is past the finish Level/Finish/Ending at z 206.8"),
+        ["two stored shapes of one id"] = (
+            root => File.Copy(Path.Combine(root, "Shapes", "Square.json"), Path.Combine(root, "Shapes", "Square2.json")),
+            null, "Shapes/Square2.json: $.id", "the shape Square is stored in Shapes/Square.json already"),
+        ["stored shape whose id is not its file name"] = (
+            root => Edit(root, "Shapes/Square.json", json => json["id"] = "Sqare"),
+            null, "Shapes/Square.json: $", "the shape Sqare has no door"),
         ["stored shape without its look"] = (
             root => Edit(root, "Shapes/Star.json", json => json.AsObject().Remove("look")),
             null, "Shapes/Star.json: $", "the shape Star has no \"look\""),
