@@ -61,6 +61,8 @@ public static class WindowHost
 
     public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
     {
+        // Listening before the window opens: a signal while fonts and meshes load still closes as the button does.
+        using var closeRequest = CloseRequest.Listen();
         if (!Raylib.IsWindowReady() && !OpenWindow(session, options, error)) return 1;
         bool msaa = UsesMsaa(options);
 
@@ -100,7 +102,6 @@ public static class WindowHost
                 .On(() => pause?.MoveBy(1), KeyboardKey.Down)
                 .On(() => { if (pause is not null) choice = pause.Take(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
 
-            using var closeRequest = CloseRequest.Listen();
             while (!quit && !Raylib.WindowShouldClose() && !closeRequest.Requested)
             {
                 times?.FrameStarted();
