@@ -17,6 +17,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private readonly Shader _shader;
     private readonly Material _material;
+    // Scenery of one mesh and one colour is drawn in one instanced call: a level repeats trees and posts by the dozen.
+    private readonly Shader _instancedShader;
+    private readonly Material _instancedMaterial;
+    private readonly int _instancedLightLocation;
+    private readonly int _instancedAmbientLocation;
+    private readonly Dictionary<(PrimitiveMesh Mesh, ColorRgba Colour), MeshGroup> _groups = [];
+
+    private sealed class MeshGroup
+    {
+        public Matrix4x4[] Models = new Matrix4x4[16];
+        public int Count;
+    }
     private readonly int _lightLocation;
     private readonly int _ambientLocation;
 
@@ -29,6 +41,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instancedShader = Raylib.LoadShaderFromMemory(MeshShaders.InstancedVertex, MeshShaders.Fragment);
+        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_instancedShader, "mvp");
+        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
+        _instancedLightLocation = Raylib.GetShaderLocation(_instancedShader, "lightDir");
+        _instancedAmbientLocation = Raylib.GetShaderLocation(_instancedShader, "ambient");
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader;
         _meshes[PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
         _meshes[PrimitiveMesh.Cylinder] = CenteredCylinder();
@@ -63,6 +82,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float ambient = light?.Ambient ?? 0.3f;
         Raylib.SetShaderValue(_shader, _lightLocation, lightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambientLocation, ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_instancedShader, _instancedLightLocation, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_instancedShader, _instancedAmbientLocation, ambient, ShaderUniformDataType.Float);
         _balls.LightDirection = lightDirection;
         _balls.Ambient = ambient;
 
@@ -92,8 +113,32 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawn++;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
-            Raylib.DrawMesh(_meshes[renderer.Mesh], _material, WorldToRaylib.Model(renderer.Transform.WorldMatrix));
+            var model = WorldToRaylib.Model(renderer.Transform.WorldMatrix);
+            if (renderer.Color.A < 255)
+            {
+                // See-through scenery keeps its own draw, in its order.
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
+                Raylib.DrawMesh(_meshes[renderer.Mesh], _material, model);
+                continue;
+            }
+            if (!_groups.TryGetValue((renderer.Mesh, renderer.Color), out var group)) _groups[(renderer.Mesh, renderer.Color)] = group = new MeshGroup();
+            if (group.Count == group.Models.Length) Array.Resize(ref group.Models, group.Models.Length * 2);
+            group.Models[group.Count++] = model;
+        }
+        foreach (var ((mesh, colour), group) in _groups)
+        {
+            if (group.Count == 0) continue;
+            if (group.Count == 1)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(colour);
+                Raylib.DrawMesh(_meshes[mesh], _material, group.Models[0]);
+            }
+            else
+            {
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(colour);
+                Raylib.DrawMeshInstanced(_meshes[mesh], _instancedMaterial, group.Models, group.Count);
+            }
+            group.Count = 0;
         }
         (MeshesDrawn, MeshesCulled) = (drawn, culled);
     }
@@ -174,5 +219,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!Raylib.IsWindowReady()) return;
         foreach (var mesh in _meshes.Values) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_instancedShader);
     }
 }

@@ -9,14 +9,16 @@ public static class GameLauncher
     {
         try
         {
-            // The window opens while the session warms up its code on another thread.
+            // The window opens while the session warms up its code on another thread, so a signal may come
+            // while the start is still going on: it is listened for from before the window opens.
+            using var closeRequest = options.Headless ? null : CloseRequest.Listen();
             using var session = GameSession.Open(options, output, error, options.Headless ? null : opened => WindowHost.OpenWindow(opened, options, error));
             if (session is null)
             {
                 WindowHost.CloseIfOpen();
                 return 1;
             }
-            return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error);
+            return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error, closeRequest);
         }
         catch (Exception crash)
         {

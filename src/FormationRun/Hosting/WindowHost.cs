@@ -59,10 +59,9 @@ public static class WindowHost
     // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
     private static bool UsesMsaa(GameOptions options) => options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
 
-    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error)
+    /// <param name="closeRequest">Signals already listened for (the launcher listens from before the window opens); null listens here.</param>
+    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error, CloseRequest? closeRequest = null)
     {
-        // Listening before the window opens: a signal while fonts and meshes load still closes as the button does.
-        using var closeRequest = CloseRequest.Listen();
         if (!Raylib.IsWindowReady() && !OpenWindow(session, options, error)) return 1;
         bool msaa = UsesMsaa(options);
 
@@ -102,6 +101,8 @@ public static class WindowHost
                 .On(() => pause?.MoveBy(1), KeyboardKey.Down)
                 .On(() => { if (pause is not null) choice = pause.Take(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
 
+            using var ownCloseRequest = closeRequest is null ? CloseRequest.Listen() : null;
+            closeRequest ??= ownCloseRequest!;
             while (!quit && !Raylib.WindowShouldClose() && !closeRequest.Requested)
             {
                 times?.FrameStarted();

@@ -128,4 +128,45 @@ public sealed class LevelOneFeedbackTests : IDisposable
         surface.StrokeStarted.Raise();
         Assert.Equal(ColorRgba.White, surface.LineColor);
     }
+
+    [Fact]
+    public void A_drawing_while_the_shape_is_locked_is_drawn_dim_fades_and_says_it_was_ignored()
+    {
+        var runtime = Start();
+        var patterns = runtime.Scene.Get<PatternManager>()!;
+        var surface = patterns.Detector!;
+        var note = runtime.Find("Level/Hud/LockedNote")!.GetComponent<Platform.Animation.Animator>()!;
+        var question = runtime.Find("Level/Hud/Unrecognised")!.GetComponent<Platform.Animation.Animator>()!;
+        for (int frame = 0; frame < 60 * 20 && patterns.CurrentDoorsShapeId is null; frame++) runtime.Frame(Step);
+        string door = patterns.CurrentDoorsShapeId ?? throw new InvalidOperationException("no door was announced");
+        string other = door == "Triangle" ? "Square" : "Triangle";
+
+        // The drawing that locks is taken: white, and no note.
+        surface.StrokeStarted.Raise();
+        Assert.Equal(ColorRgba.White, surface.LineColor);
+        surface.ResultFound.Raise(new GestureResult(new GesturePattern(door, []), 1f));
+        runtime.Frame(Step);
+        Assert.True(patterns.IsLocked);
+        Assert.NotEqual("Pop", note.CurrentState());
+        Assert.Equal(ColorRgba.White, surface.LineColor);
+
+        // The next is ignored, and looks it, whatever it matched.
+        foreach (var ignored in new[] { new GestureResult(new GesturePattern(other, []), 1f), GestureResult.Empty })
+        {
+            surface.StrokeStarted.Raise();
+            Assert.True(surface.LineColor.A < 255 && surface.LineColor.R < 200, $"stroke colour while locked {surface.LineColor}");
+            surface.ResultFound.Raise(ignored);
+            runtime.Frame(Step);
+            Assert.Equal("Pop", note.CurrentState());
+            Assert.NotEqual("Pop", question.CurrentState());
+            Assert.Equal(door, patterns.SelectedShapeId);
+            runtime.Run(1.2f, Step);
+            Assert.Equal(0, surface.LineColor.A);
+        }
+
+        // Past the door, drawing is taken again and looks it.
+        patterns.UnlockThis();
+        surface.StrokeStarted.Raise();
+        Assert.Equal(ColorRgba.White, surface.LineColor);
+    }
 }
