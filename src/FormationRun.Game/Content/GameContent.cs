@@ -23,6 +23,7 @@ public static class GameContent
         registry.AddRule(new MorphTargetRule());
         registry.AddRule(new FormationPointsRule());
         registry.AddRule(new ProgressionRule());
+        registry.AddRule(new LevelListRule());
         registry.AddRule(new GeneratorExpansionRule());
         registry.AddRule(new DoorOrderRule());
         registry.AddFolderRule(new ShapeRecordRule());

@@ -20,7 +20,7 @@ internal sealed class ShapeRecordRule : IFolderRule
     public void Check(PlannedFolder folder)
     {
         var looks = ShapeLook.Of(folder.Assets);
-        var ids = folder.Assets.LoadAll<GesturePattern>(ResourcePaths.Gestures).Select(p => p.Id).Distinct().ToList();
+        var files = ShapeFiles(folder);
         // One walk over every prefab: the shapes of its doors and formations, and whether it is a crowd.
         var doors = new HashSet<string>(StringComparer.Ordinal);
         var formations = new HashSet<string>(StringComparer.Ordinal);
@@ -39,9 +39,8 @@ internal sealed class ShapeRecordRule : IFolderRule
             formations.UnionWith(own);
             if (crowd) crowds.Add((name, own));
         }
-        foreach (var id in ids)
+        foreach (var (id, file) in files)
         {
-            string file = $"{ResourcePaths.Gestures}/{id}.json";
             if (!doors.Contains(id))
                 folder.Error(file, "$", $"the shape {id} has no door: no prefab holds a DoorController with ShapeId \"{id}\"; add prefabs/Door_{id}.json, an instance of Door");
             if (!formations.Contains(id))
@@ -53,6 +52,30 @@ internal sealed class ShapeRecordRule : IFolderRule
             CheckIcon(folder, file, record);
             CheckBlendShape(folder, file, record);
         }
+    }
+
+    // Each shape id with the first file that stores it; a second file of the same id is refused, since which of
+    // the two records the recognizer and the looks would take is then a matter of file order.
+    private static List<(string Id, string File)> ShapeFiles(PlannedFolder folder)
+    {
+        var first = new Dictionary<string, string>(StringComparer.Ordinal);
+        var found = new List<(string, string)>();
+        string directory = Path.Combine(folder.Assets.ContentRoot, ResourcePaths.Gestures);
+        if (!Directory.Exists(directory)) return found;
+        var names = Directory.EnumerateFiles(directory, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            if (folder.Assets.Get<GesturePattern>(name) is not { } pattern) continue; // the file's reader has said why
+            string file = $"{ResourcePaths.Gestures}/{name}.json";
+            if (first.TryGetValue(pattern.Id, out var earlier))
+            {
+                folder.Error(file, "$.id", $"the shape {pattern.Id} is stored in {earlier} already, so which record's look and examples count would depend on file order; give this file another id or remove it");
+                continue;
+            }
+            first.Add(pattern.Id, file);
+            found.Add((pattern.Id, file));
+        }
+        return found;
     }
 
     private static void CheckIcon(PlannedFolder folder, string file, ShapeRecord record)

@@ -80,6 +80,7 @@ public sealed class PointerPoller : IDisposable
 
     private void Run()
     {
+        _system.ListenToRawButtons();
         while (!_stopping)
         {
             Poll();

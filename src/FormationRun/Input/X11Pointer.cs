@@ -41,7 +41,6 @@ internal sealed partial class X11Pointer : IDisposable
     {
         _display = display;
         _root = XDefaultRootWindow(display);
-        ListenToRawButtons();
     }
 
     public static X11Pointer? Open()
@@ -57,9 +56,6 @@ internal sealed partial class X11Pointer : IDisposable
             return null;
         }
     }
-
-    /// <summary>Whether raw button events are heard, so that a click shorter than a read is not lost.</summary>
-    public bool HearsClicks => _inputOpcode >= 0;
 
     /// <summary>
     /// The pointer in screen pixels (y downward) and the primary button; false when the server does not say.
@@ -83,8 +79,10 @@ internal sealed partial class X11Pointer : IDisposable
         return true;
     }
 
-    private void ListenToRawButtons()
+    /// <summary>Starts hearing raw button events where the server has them; on the reading thread, so that opening stays quick.</summary>
+    public void ListenToRawButtons()
     {
+        if (_display == 0 || _inputOpcode >= 0) return;
         nint mask = 0;
         try
         {

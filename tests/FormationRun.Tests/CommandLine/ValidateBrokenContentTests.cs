@@ -65,6 +65,12 @@ public sealed class ValidateBrokenContentTests
         ["loader opening a level that does not exist"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["NextScene"] = 99),
             "0", "scenes/0.json: $.objects[0].components[0].NextScene", "there is no scenes/99.json"),
+        ["level list entry for a level that does not exist"] = (
+            root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 13),
+            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level", "Level 13 has no scenes/13.json"),
+        ["level list entry for a deleted level"] = (
+            root => File.Delete(Path.Combine(root, "scenes", "2.json")),
+            "-1", "scenes/-1.json: $.objects[1].children[2].components[2].Level", "Level 2 has no scenes/2.json"),
         ["loader that is a level"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
             "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
@@ -89,6 +95,21 @@ public sealed class ValidateBrokenContentTests
         ["morph after its door's announcer"] = (
             root => Edit(root, "scenes/5.json", json => First(json, o => (string?)o["name"] == "Morph2")["position"] = new JsonArray(0, 1.5, 100)),
             "5", "scenes/5.json: $.objects[3].components[1]", "morphs Door2 at z 99.8, after its announcer Door2/Announcer named the door's shape at z 97.9"),
+        ["announcer behind its door"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door1")["set"]!["Announcer/position"] = new JsonArray(0, 0, 10)),
+            "1", "scenes/1.json: $.objects[1]", "the announcer Door1/Announcer names Door1's shape at z 89.9, after the crowd has reached the door at z 79.9"),
+        ["two doors at one place"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 80)),
+            "1", "scenes/1.json: $.objects[2]", "Door2 at z 79.9 stands where Door1 stands (z 79.9)"),
+        ["door past the finish"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 208)),
+            "1", "scenes/1.json: $.objects[2]", "Door2 at z 207.9 is past the finish Level/Finish/Ending at z 206.8"),
+        ["two stored shapes of one id"] = (
+            root => File.Copy(Path.Combine(root, "Shapes", "Square.json"), Path.Combine(root, "Shapes", "Square2.json")),
+            null, "Shapes/Square2.json: $.id", "the shape Square is stored in Shapes/Square.json already"),
+        ["stored shape whose id is not its file name"] = (
+            root => Edit(root, "Shapes/Square.json", json => json["id"] = "Sqare"),
+            null, "Shapes/Square.json: $", "the shape Sqare has no door"),
         ["stored shape without its look"] = (
             root => Edit(root, "Shapes/Star.json", json => json.AsObject().Remove("look")),
             null, "Shapes/Star.json: $", "the shape Star has no \"look\""),
@@ -123,6 +144,12 @@ public sealed class ValidateBrokenContentTests
         ["a crowd of none"] = (
             root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/BallGenerator.BallAmount"] = 0),
             "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: warning:", "no ball is made, and the generation is still announced"),
+        ["a level listed twice"] = (
+            root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 11),
+            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level: warning:", "level 11 already has an entry at scenes/-1.json: $.objects[1].children[11]"),
+        ["a level with no list entry"] = (
+            root => Edit(root, "scenes/-1.json", json => json["objects"]![1]!["children"]!.AsArray().Remove(First(json, o => (string?)o["name"] == "Level12"))),
+            "-1", "scenes/-1.json: $.objects: warning:", "level 12 (scenes/12.json) has no LevelListEntry"),
         ["a negative move time"] = (
             root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/Formation_Square/PatternController.SpecificGoTime"] = -0.5),
             "1", "scenes/1.json: $.objects[0].set['Crowd/Formation_Square/PatternController.SpecificGoTime']: warning:", "they arrive at once"),
@@ -204,6 +231,9 @@ public sealed class ValidateBrokenContentTests
         change(json);
         File.WriteAllText(path, json.ToJsonString());
     }
+
+    private static JsonObject ListEntry(JsonNode list, int level) =>
+        First(list, o => (string?)o["type"] == "LevelListEntry" && (int?)o["Level"] == level);
 
     private static JsonObject Component(JsonNode prefab, string type) =>
         prefab["components"]!.AsArray().Select(c => c!.AsObject()).First(c => (string?)c["type"] == type);

@@ -45,6 +45,19 @@ public sealed class PlannedObject
         * Matrix4x4.CreateFromQuaternion(_node.Rotation ?? Quaternion.Identity)
         * Matrix4x4.CreateTranslation(_node.Position ?? Vector3.Zero);
 
+    /// <summary>Where the scene file places this object, or the top-level object it belongs to: "$.objects[2]".</summary>
+    public string ScenePath
+    {
+        get
+        {
+            var top = this;
+            while (top.Parent is not null) top = top.Parent;
+            int index = 0;
+            while (index < TopLevel.Count && TopLevel[index] != top) index++;
+            return $"$.objects[{index}]";
+        }
+    }
+
     // The scene's top level, where a route that climbs past a top-level object continues.
     internal IReadOnlyList<PlannedObject> TopLevel { get; }
 

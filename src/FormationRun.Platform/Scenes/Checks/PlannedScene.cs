@@ -31,12 +31,34 @@ public sealed class PlannedScene
     /// <summary>Whether the content holds a scene file for <paramref name="level"/>, so that loading it finds one.</summary>
     public bool SceneExists(int level) =>
         File.Exists(Path.Combine(Assets.ContentRoot, "scenes", Scenes.SceneName.FromLevel(level) + ".json"));
+
+    /// <summary>The levels (numbers above 0) the content holds a scene file for, in order.</summary>
+    public IReadOnlyList<int> Levels()
+    {
+        string folder = Path.Combine(Assets.ContentRoot, "scenes");
+        if (!Directory.Exists(folder)) return [];
+        var levels = new List<int>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (Scenes.SceneName.IsValid(name) && int.TryParse(name, System.Globalization.NumberStyles.AllowLeadingSign,
+                    System.Globalization.CultureInfo.InvariantCulture, out int level) && level > 0
+                && Scenes.SceneName.FromLevel(level) == name)
+                levels.Add(level);
+        }
+        levels.Sort();
+        return levels;
+    }
+
     public IReadOnlyList<PlannedComponent> Components => _components;
 
     public IEnumerable<PlannedComponent> ComponentsOf<T>() => _components.Where(c => c.Is<T>());
 
     /// <summary>An error at <paramref name="where"/>, which may lie in a prefab the scene uses; the scene then does not load.</summary>
     public void Error(ContentLocation where, string message) => _issues.Include(where.Error(message));
+
+    /// <summary>A warning at <paramref name="where"/>: the scene loads, and validate reports it.</summary>
+    public void Warning(ContentLocation where, string message) => _issues.Include(where.Error(message) with { IsWarning = true });
 
     private void Collect(PlannedObject item)
     {
