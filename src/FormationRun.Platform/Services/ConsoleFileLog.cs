@@ -54,13 +54,38 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// <summary>Longer lines are cut: no line the game writes comes near it, so a longer one carries text from a file.</summary>
     public const int MaxLineLength = 2000;
 
+    /// <summary>At most this many lines a message; a longer message (a deep stack trace) says how many were left out.</summary>
+    public const int MaxLinesPerMessage = 60;
+
     /// <summary>
-    /// Writes one line. Control characters become escapes, so text from a file can neither steer the terminal
-    /// nor forge a second line; the words of the line stay as they are.
+    /// Writes a message: each of its line breaks starts a new line, indented so that no line but the first
+    /// can pass for a message of its own. Every other control character becomes an escape, so text from a
+    /// file can neither steer the terminal nor forge a line; the words of the line stay as they are.
     /// </summary>
     public void Write(string line)
     {
-        line = MessageText.Clean(line, MaxLineLength);
+        foreach (var part in Lines(line)) WriteLine(part);
+    }
+
+    private static IEnumerable<string> Lines(string message)
+    {
+        var parts = message.Split('\n');
+        int count = Math.Min(parts.Length, MaxLinesPerMessage);
+        for (int i = 0; i < count; i++)
+        {
+            string part = parts[i].EndsWith('\r') ? parts[i][..^1] : parts[i];
+            if (i == 0) { yield return MessageText.Clean(part, MaxLineLength); continue; }
+            if (part.Length == 0) continue;
+            string clean = MessageText.Clean(part, MaxLineLength);
+            yield return clean[0] == ' ' ? clean : Indent + clean;
+        }
+        if (parts.Length > count) yield return $"{Indent}... ({parts.Length - count} more lines)";
+    }
+
+    private const string Indent = "  ";
+
+    private void WriteLine(string line)
+    {
         ToConsole(line);
         if (_file is null) return;
         try

@@ -7,8 +7,21 @@ public static class KeyPresses
     /// Starts the game with <paramref name="arguments"/>, waits <paramref name="settleSeconds"/> after its
     /// window shows, presses <paramref name="keys"/> (xdotool names) a moment apart, and waits for the game to end.
     /// </summary>
-    public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, params string[] keys)
+    public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, params string[] keys) =>
+        Run(scriptPath, arguments, settleSeconds, readyWhen: null, keys);
+
+    /// <summary>
+    /// As above, and before the keys waits (up to 60 s) until the shell condition <paramref name="readyWhen"/> holds,
+    /// so that a busy machine's slow start does not make the keys arrive before the moment they are meant for.
+    /// </summary>
+    public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, string? readyWhen, params string[] keys)
     {
+        string ready = readyWhen is null ? "" : $$"""
+            for i in $(seq 1 600); do
+              {{readyWhen}} && break
+              sleep 0.1
+            done
+            """;
         string quoted = string.Join(" ", arguments.Select(a => $"\"{a}\""));
         string presses = string.Join(Environment.NewLine, keys.Select(key => $"xdotool key --window \"$window\" {key}{Environment.NewLine}sleep 0.3"));
         File.WriteAllText(scriptPath, $"""
@@ -21,6 +34,7 @@ public static class KeyPresses
               sleep 0.1
             done
             sleep {settleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}
+            {ready}
             {presses}
             wait $game
             """.Replace("\r", ""));
