@@ -8,13 +8,14 @@ public static class KeyPresses
     /// window shows, presses <paramref name="keys"/> (xdotool names) a moment apart, and waits for the game to end.
     /// </summary>
     public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, params string[] keys) =>
-        Run(scriptPath, arguments, settleSeconds, readyWhen: null, keys);
+        RunWhenReady(scriptPath, arguments, settleSeconds, readyWhen: null, keys);
 
     /// <summary>
     /// As above, and before the keys waits (up to 60 s) until the shell condition <paramref name="readyWhen"/> holds,
     /// so that a busy machine's slow start does not make the keys arrive before the moment they are meant for.
     /// </summary>
-    public static GameProcess.Outcome Run(string scriptPath, IEnumerable<string> arguments, double settleSeconds, string? readyWhen, params string[] keys)
+    /// <remarks>A name of its own: as an overload of <see cref="Run"/> its condition would take the first key.</remarks>
+    public static GameProcess.Outcome RunWhenReady(string scriptPath, IEnumerable<string> arguments, double settleSeconds, string? readyWhen, params string[] keys)
     {
         string ready = readyWhen is null ? "" : $$"""
             for i in $(seq 1 600); do

@@ -39,7 +39,7 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var outcome = KeyPresses.Run(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
+        var outcome = KeyPresses.RunWhenReady(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
             $"grep -q L1Start \"{Path.Combine(_content.Data, "analytics.jsonl")}\" 2>/dev/null", "Escape", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
