@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace FormationRun.Hosting;
 
@@ -6,7 +7,7 @@ namespace FormationRun.Hosting;
 /// Finds out before the window opens whether there is a display to open it on: the windowing library
 /// crashes the process instead of reporting a missing one.
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     /// <summary>Null when a display is reachable, otherwise why not, in one line.</summary>
     public static string? Problem()
@@ -16,7 +17,10 @@ public static class DisplayProbe
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "No display found (DISPLAY is not set). Run the game on a desktop, or under a virtual display: xvfb-run -a dotnet run --project src/FormationRun";
-        return CanReach(display) ? null : $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
+        if (!CanReach(display)) return $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
+        return Accepts() is false
+            ? $"The display {display} refused the game's connection (no authorisation for it: check XAUTHORITY, or run the game as the desktop's own user)."
+            : null;
     }
 
     /// <summary>
@@ -37,6 +41,30 @@ public static class DisplayProbe
             return true;
         }
     }
+
+    // A display that is there but turns the connection away (another user's, a cookie that does not match)
+    // passes the socket test; the windowing library then crashes, so the connection is tried as it will make it.
+    // Null when the X client library is not there to ask: the window library then judges for itself.
+    private static bool? Accepts()
+    {
+        try
+        {
+            nint connection = XOpenDisplay(0);
+            if (connection == 0) return false;
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     private static bool CanReach(string display)
     {

@@ -33,9 +33,20 @@ public static class GameProcess
         // xvfb-run -a takes the first free display from its start number; runs started at once from one
         // number can pick the same display, and one of them then finds no display. A random start keeps
         // the tests of this process, and those of other processes, apart.
-        string start = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Start("xvfb-run", ["-n", start, "-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
+        // Now and then a virtual display started beside others turns its first connection away; that run
+        // played nothing, so it is tried again on another display.
+        Outcome outcome = null!;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            string start = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            outcome = Start("xvfb-run", ["-n", start, "-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
+            if (!DisplayTurnedAway(outcome)) break;
+        }
+        return outcome;
     }
+
+    private static bool DisplayTurnedAway(Outcome outcome) =>
+        outcome.Error.Contains("refused the game's connection") || outcome.Output.Contains("Failed to open display");
 
     private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)
     {

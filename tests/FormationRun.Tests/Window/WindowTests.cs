@@ -46,6 +46,24 @@ public sealed class WindowTests : IDisposable
         Assert.True(still.Share(300 / 1280.0, 550 / 720.0, 900 / 1280.0, 570 / 720.0, Yellow) < 0.01, "no stroke without input");
     }
 
+    [SkippableFact]
+    public void A_display_that_refuses_the_connection_is_reported_not_crashed_on()
+    {
+        Display.Require();
+        Skip.IfNot(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a virtual display of its own, whose cookie the game can be denied");
+        string script = _content.File("refused.sh");
+        File.WriteAllText(script, $"""
+            #!/bin/sh
+            XAUTHORITY=/nonexistent/cookie exec dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --frames 2
+            """.Replace("\r", ""));
+
+        var outcome = GameProcess.RunScriptWithDisplay(script);
+
+        Assert.True(outcome.ExitCode == 1, outcome.ToString());
+        Assert.Contains("refused the game's connection", outcome.Error);
+        Assert.Empty(Directory.GetFiles(_content.Data, "crash-*"));
+    }
+
     [Fact]
     public void Without_a_display_the_window_does_not_open_and_says_why()
     {
