@@ -1,8 +1,4 @@
-using System.Numerics;
-using FormationRun.Commands;
 using FormationRun.Hosting;
-using FormationRun.Input;
-using FormationRun.Platform.Ui;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.EndToEnd;
@@ -23,19 +19,14 @@ public sealed class FrameAllocationTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Most_frames_of_a_level_played_by_the_bot_allocate_nothing(int level)
     {
-        var options = new GameOptions { Headless = true, Level = level, Autoplay = "right", ContentDir = GameProcess.ContentPath, DataDir = _data };
-        using var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null) ?? throw new InvalidOperationException($"level {level} did not load");
-        var runtime = session.Runtime;
-        var layout = new UiLayout();
-        var windowSize = new Vector2(options.Width, options.Height);
-        var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
-        runtime.Pointer.SetScreenSize(windowSize);
+        using var play = new BotPlay(level, "right", _data);
+        var runtime = play.Runtime;
 
         string scene = runtime.CurrentSceneName!;
         int frames = 0, allocating = 0;
         for (int frame = 0; frame < 40 * 60 && runtime.CurrentSceneName == scene; frame++)
         {
-            pointer.Feed(runtime, frame, layout, windowSize);
+            play.Feed(frame);
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(HeadlessHost.Step);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,12 +1,9 @@
 using System.Numerics;
-using FormationRun.Commands;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Hosting;
-using FormationRun.Input;
 using FormationRun.Platform.Physics;
-using FormationRun.Platform.Ui;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.EndToEnd;
@@ -23,13 +20,9 @@ public sealed class LevelEndTests : IDisposable
     [InlineData(12)]
     public void A_won_level_ends_once_and_its_stack_stands_shown_while_the_player_waits_on_the_win_screen(int level)
     {
-        var options = new GameOptions { Headless = true, Level = level, Autoplay = "right", ContentDir = GameProcess.ContentPath, DataDir = _data };
-        using var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null) ?? throw new InvalidOperationException($"level {level} did not load");
-        var runtime = session.Runtime;
-        var layout = new UiLayout();
-        var windowSize = new Vector2(options.Width, options.Height);
-        var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
-        runtime.Pointer.SetScreenSize(windowSize);
+        using var play = new BotPlay(level, "right", _data);
+        var session = play.Session;
+        var runtime = play.Runtime;
 
         int frame = 0;
         void Play(Func<bool> until, float seconds)
@@ -37,7 +30,7 @@ public sealed class LevelEndTests : IDisposable
             for (int end = frame + (int)(seconds / HeadlessHost.Step); frame < end && !until(); frame++)
             {
                 // The player waits: after the start, the bot's hand is only needed to draw.
-                if (session.Game.Game is not { IsGameEnded: true }) pointer.Feed(runtime, frame, layout, windowSize);
+                if (session.Game.Game is not { IsGameEnded: true }) play.Feed(frame);
                 runtime.Frame(HeadlessHost.Step);
             }
         }

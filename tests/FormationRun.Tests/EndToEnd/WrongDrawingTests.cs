@@ -1,10 +1,5 @@
-using System.Numerics;
-using FormationRun.Commands;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
-using FormationRun.Hosting;
-using FormationRun.Input;
-using FormationRun.Platform.Ui;
 using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.EndToEnd;
@@ -22,18 +17,12 @@ public sealed class WrongDrawingTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Drawing_a_wrong_shape_at_every_door_loses_the_level(int level)
     {
-        var options = new GameOptions { Headless = true, Level = level, Autoplay = "wrong", ContentDir = GameProcess.ContentPath, DataDir = _data };
-        using var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null) ?? throw new InvalidOperationException($"level {level} did not load");
-        var runtime = session.Runtime;
-        var layout = new UiLayout();
-        var windowSize = new Vector2(options.Width, options.Height);
-        var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
-        runtime.Pointer.SetScreenSize(windowSize);
+        using var play = new BotPlay(level, "wrong", _data);
+        var runtime = play.Runtime;
 
         for (int frame = 0; frame < 90 * 50 && runtime.Scene.Get<GameManager>() is not { IsGameEnded: true }; frame++)
         {
-            pointer.Feed(runtime, frame, layout, windowSize);
-            runtime.Frame(HeadlessHost.Step);
+            play.Step(frame);
         }
 
         var game = runtime.Scene.Get<GameManager>()!;
