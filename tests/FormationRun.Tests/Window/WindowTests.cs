@@ -94,8 +94,10 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        var outcome = KeyPresses.Run(_content.File("press-escape.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5, "Escape");
+        // The panel shows from the frame after the key; the run closes a moment later, the frames only bound it.
+        var outcome = KeyPresses.RunThenClose(_content.File("press-escape.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5,
+            readyWhen: null, closeWhen: "sleep 1.5", "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
