@@ -33,11 +33,7 @@ public static class KeyPresses
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" {quoted} &
             game=$!
-            for i in $(seq 1 300); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
+            {WaitForWindow}
             sleep {settleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}
             {ready}
             {presses}
@@ -47,9 +43,25 @@ public static class KeyPresses
         return GameProcess.RunScriptWithDisplay(scriptPath);
     }
 
+    /// <summary>
+    /// Shell lines that wait (up to 30 s) for the window of the game started as <c>$game</c> and keep its id in
+    /// <c>$window</c>; a game that has ended, as one a display turned away, ends the wait at once, so that the
+    /// run is tried again on another display rather than sitting out the wait.
+    /// </summary>
+    public const string WaitForWindow = """
+        for i in $(seq 1 300); do
+          window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
+          [ -n "$window" ] && break
+          kill -0 $game 2>/dev/null || break
+          sleep 0.1
+        done
+        """;
+
+    // A game that has ended (a display that turned it away, a crash) ends the wait, so that its outcome is seen at once.
     private static string WaitFor(string? condition) => condition is null ? "" : $$"""
         for i in $(seq 1 600); do
           {{condition}} && break
+          kill -0 $game 2>/dev/null || break
           sleep 0.1
         done
         """;

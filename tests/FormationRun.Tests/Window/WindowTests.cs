@@ -120,11 +120,7 @@ public sealed class WindowTests : IDisposable
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
             game=$!
-            for i in $(seq 1 300); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
+            {KeyPresses.WaitForWindow}
             sleep 1.5
             xdotool mousemove --window "$window" 640 400
             sleep 0.3
