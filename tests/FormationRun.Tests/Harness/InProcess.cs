@@ -1,6 +1,6 @@
 namespace FormationRun.Tests.Harness;
 
-/// <summary>Runs the command line inside the test process, for commands that play no game (statics stay untouched).</summary>
+/// <summary>Runs the command line inside the test process and returns its exit code and what it wrote.</summary>
 public static class InProcess
 {
     public static (int Code, string Output, string Error) Run(params string[] args)

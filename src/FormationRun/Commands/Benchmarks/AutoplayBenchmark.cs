@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -16,20 +17,18 @@ public static class AutoplayBenchmark
     public const string MemoryPrefix = "autoplay memory ";
     private const int WarmUpLevels = 3;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>bench autoplay</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
     {
-        int levels = 100;
-        string? content = null;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--levels" && (!int.TryParse(args[i + 1], out levels) || levels <= WarmUpLevels))
-            {
-                error.WriteLine($"--levels must be a whole number above {WarmUpLevels}.");
-                return 2;
-            }
-            if (args[i] == "--content") content = args[i + 1];
-        }
+        var levels = BenchOptions.WholeNumber("--levels", $"Levels to play (default 100; more than the {WarmUpLevels} the memory figures leave out).", 100, WarmUpLevels + 1);
+        var content = new Option<string?>("--content") { Description = "Content folder to play from (default: the one next to the program)." };
+        var autoplay = new Command("autoplay", "The bot plays level after level headless in one process: game seconds per wall second and managed memory after each level.") { levels, content };
+        autoplay.SetAction(parsed => exit(Run(parsed.GetValue(levels), parsed.GetValue(content), output, error)));
+        return autoplay;
+    }
 
+    public static int Run(int levels, string? content, TextWriter output, TextWriter error)
+    {
         string data = Directory.CreateTempSubdirectory("formationrun-autoplay-").FullName;
         var options = new GameOptions { Headless = true, Autoplay = "right", Level = 1, DataDir = data, ContentDir = content };
         // The game's own log lines would swamp the figures; problems still reach the error writer.

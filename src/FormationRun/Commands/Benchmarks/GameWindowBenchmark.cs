@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using FormationRun.Hosting;
@@ -14,51 +15,35 @@ namespace FormationRun.Commands.Benchmarks;
 /// </summary>
 public static class GameWindowBenchmark
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>bench window</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
     {
-        int[] counts = [1000, 5000, 20000];
-        int level = 1;
+        var counts = BenchOptions.Counts("Crowd sizes to measure, one whole level each (default 1000,5000,20000).", 1000, 5000, 20000);
+        var level = BenchOptions.Level();
         // An upper bound: the run ends with its level.
-        double seconds = 180;
-        string play = "right";
-        bool? msaa = null;
-        string? screenshots = null;
-        for (int i = 0; i < args.Length; i++)
+        var seconds = BenchOptions.Seconds("Game seconds a run may take at most; it ends with its level (default 180).", 180);
+        var play = BenchOptions.Play();
+        var msaa = new Option<bool>("--msaa") { Description = "Multisampled anti-aliasing on (default: on, except under software GL)." };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Multisampled anti-aliasing off." };
+        var screenshots = BenchOptions.Path("--screenshots", "Folder to write a PNG of each run's last frame to.");
+        var window = new Command("window", "Play one whole level with the bot in the game's window at each crowd size: fps, worst 1 %, the slowest frames, the balls drawn, bytes per frame; then the same number of balls drawn the plain ways.")
         {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
-                    counts = parsed;
-                    i++;
-                    break;
-                case "--level" when BenchArguments.TryParseLevel(value, out int l):
-                    level = l;
-                    i++;
-                    break;
-                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
-                    seconds = s;
-                    i++;
-                    break;
-                case "--autoplay" when value is "right" or "wrong":
-                    play = value;
-                    i++;
-                    break;
-                case "--msaa":
-                    msaa = true;
-                    break;
-                case "--no-msaa":
-                    msaa = false;
-                    break;
-                case "--screenshots" when !string.IsNullOrWhiteSpace(value):
-                    screenshots = Path.GetFullPath(value);
-                    i++;
-                    break;
-                default:
-                    error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --autoplay right|wrong --seconds S --msaa|--no-msaa --screenshots DIR)");
-                    return CommandLine.BadUsage;
-            }
-        }
+            counts, level, seconds, play, msaa, noMsaa, screenshots,
+        };
+        window.Validators.Add(result =>
+        {
+            if (result.GetValue(msaa) && result.GetValue(noMsaa)) result.AddError("--msaa and --no-msaa cannot be used together.");
+        });
+        window.SetAction(parsed =>
+        {
+            bool? withMsaa = parsed.GetValue(msaa) ? true : parsed.GetValue(noMsaa) ? false : null;
+            exit(Run(parsed.GetValue(counts)!, parsed.GetValue(level), parsed.GetValue(seconds), parsed.GetValue(play)!, withMsaa, parsed.GetValue(screenshots), output, error));
+        });
+        return window;
+    }
+
+    public static int Run(int[] counts, int level, double seconds, string play, bool? msaa, string? screenshots, TextWriter output, TextWriter error)
+    {
         if (DisplayProbe.Problem() is { } problem)
         {
             error.WriteLine($"window benchmark: {problem}");

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -16,36 +17,20 @@ namespace FormationRun.Commands.Benchmarks;
 /// </summary>
 public static class HeadlessFrameBenchmark
 {
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>bench frame</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
     {
-        int[] counts = [1000, 5000, 20000];
-        int level = 1;
-        double seconds = 40;
-        string play = "right";
-        for (int i = 0; i < args.Length; i++)
-        {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
-                    counts = parsed;
-                    break;
-                case "--level" when BenchArguments.TryParseLevel(value, out int l):
-                    level = l;
-                    break;
-                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
-                    seconds = s;
-                    break;
-                case "--autoplay" when value is "right" or "wrong":
-                    play = value;
-                    break;
-                default:
-                    error.WriteLine($"frame benchmark: bad option '{args[i]}' (use --balls N[,N…] --level N --seconds S --autoplay right|wrong)");
-                    return CommandLine.BadUsage;
-            }
-            i++;
-        }
+        var counts = BenchOptions.Counts("Crowd sizes to measure, one run each (default 1000,5000,20000).", 1000, 5000, 20000);
+        var level = BenchOptions.Level();
+        var seconds = BenchOptions.Seconds("Game seconds to measure at most; the run ends with its level (default 40).", 40);
+        var play = BenchOptions.Play();
+        var frame = new Command("frame", "The whole headless frame on a real level played by the bot: median, worst 1 %, the slowest frames, bytes allocated per frame, the first scene load.") { counts, level, seconds, play };
+        frame.SetAction(parsed => exit(Run(parsed.GetValue(counts)!, parsed.GetValue(level), parsed.GetValue(seconds), parsed.GetValue(play)!, output, error)));
+        return frame;
+    }
 
+    public static int Run(int[] counts, int level, double seconds, string play, TextWriter output, TextWriter error)
+    {
         string data = Directory.CreateTempSubdirectory("formationrun-frames-").FullName;
         foreach (int balls in counts)
             if (!Measure(balls, level, seconds, play, data, output, error)) return 1;

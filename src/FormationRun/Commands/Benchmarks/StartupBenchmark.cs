@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 
 namespace FormationRun.Commands.Benchmarks;
@@ -11,20 +12,19 @@ public static class StartupBenchmark
     public const string ReportVariable = "FORMATIONRUN_REPORT_FIRST_FRAME";
     public const string ReportPrefix = "First frame after ";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>The <c>bench startup</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
     {
-        int runs = 5;
-        string? balls = null;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--runs" && (!int.TryParse(args[i + 1], out runs) || runs < 1))
-            {
-                error.WriteLine("--runs must be a positive whole number.");
-                return 2;
-            }
-            if (args[i] == "--balls") balls = args[i + 1];
-        }
+        var runs = BenchOptions.WholeNumber("--runs", "How many times to start the game (default 5); the median is reported.", 5, 1);
+        var balls = BenchOptions.Crowd($"Crowd size (1 to {CommandLine.MaxBalls}) in place of the level's own.");
+        var startup = new Command("startup", "Time from starting the program to the first frame that shows the level's whole crowd.") { runs, balls };
+        startup.SetAction(parsed => exit(Run(parsed.GetValue(runs), parsed.GetValue(balls), output, error)));
+        return startup;
+    }
 
+    public static int Run(int runs, int? crowd, TextWriter output, TextWriter error)
+    {
+        string? balls = crowd?.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var times = new List<double>();
         string data = Directory.CreateTempSubdirectory("formationrun-startup-").FullName;
         for (int run = 0; run < runs; run++)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -60,46 +61,28 @@ public static class WindowBallBenchmark
         }
     }
 
-    /// <summary>
-    /// Command-line form; one window for all runs. Options: <c>--balls 1000,5000</c>,
-    /// <c>--seconds 5</c>, <c>--path batch|spheres|both</c>, <c>--screenshot FILE</c> (taken from the
-    /// first batch run). Prints one line per run; returns 0, 1 without a display, 2 for bad options.
-    /// </summary>
-    public static int Run(string[] args)
+    /// <summary>The <c>bench balls</c> command; <paramref name="exit"/> takes its exit code.</summary>
+    public static Command Define(Action<int> exit)
     {
-        int[] counts = [1000, 5000];
-        double seconds = 5;
-        bool batchPath = true, spheresPath = true, instancedPath = false;
-        string? screenshot = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--balls" when value is not null && BenchArguments.TryParseCounts(value, out int[] parsed):
-                    counts = parsed;
-                    i++;
-                    break;
-                case "--seconds" when BenchArguments.TryParseSeconds(value, out double s):
-                    seconds = s;
-                    i++;
-                    break;
-                case "--path" when value is BatchPath or SpheresPath or InstancedPath or "both" or "all":
-                    batchPath = value is BatchPath or "both" or "all";
-                    spheresPath = value is SpheresPath or "both" or "all";
-                    instancedPath = value is InstancedPath or "all";
-                    i++;
-                    break;
-                case "--screenshot" when !string.IsNullOrWhiteSpace(value):
-                    screenshot = Path.GetFullPath(value);
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"window benchmark: bad option '{args[i]}' (use --balls N[,N…] --seconds S --path batch|spheres|instanced|both|all --screenshot FILE)");
-                    return 2;
-            }
-        }
+        var counts = BenchOptions.Counts("Crowd sizes to draw (default 1000,5000).", 1000, 5000);
+        var seconds = BenchOptions.Seconds("One-second windows to measure, the median reported (default 5).", 5);
+        var path = BenchOptions.Choice("--path", "both (batch and spheres, the default), batch, spheres, instanced or all.", "both", BatchPath, SpheresPath, InstancedPath, "all");
+        var screenshot = BenchOptions.Path("--screenshot", "Write a PNG of the first batch run to FILE.");
+        var balls = new Command("balls", "The ball drawing alone on a grid in a 1280×720 window: fps for each crowd size and way of drawing.") { counts, seconds, path, screenshot };
+        balls.SetAction(parsed => exit(Run(parsed.GetValue(counts)!, parsed.GetValue(seconds), parsed.GetValue(path)!, parsed.GetValue(screenshot))));
+        return balls;
+    }
 
+    /// <summary>
+    /// One window for all runs; <paramref name="paths"/> is batch, spheres, instanced, both or all;
+    /// the screenshot is taken from the first batch run. Prints one line per run; returns 0, or 1
+    /// without a display.
+    /// </summary>
+    public static int Run(int[] counts, double seconds, string paths, string? screenshot)
+    {
+        bool batchPath = paths is BatchPath or "both" or "all";
+        bool spheresPath = paths is SpheresPath or "both" or "all";
+        bool instancedPath = paths is InstancedPath or "all";
         try
         {
             OpenWindow(msaa: false);
