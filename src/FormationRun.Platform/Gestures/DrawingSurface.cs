@@ -90,6 +90,7 @@ public sealed class DrawingSurface : Component, IRenderListed
     private bool _clearWhenReported;
     // A stroke has ended and the drawing waits for the next one until this time (game seconds).
     private double? _judgeAt;
+    // The matcher's best for the drawing under way, accepted or not: the archive keeps its score either way.
     private GestureResult _pending = GestureResult.Empty;
 
     int IRenderListed.ListIndex { get; set; } = -1;
@@ -219,8 +220,8 @@ public sealed class DrawingSurface : Component, IRenderListed
             AwaitNextStroke();
             return;
         }
-        _pending = IsTooShort() ? GestureResult.Empty : Accepted(Matcher.Match(_strokes));
-        if (ReportRecognizedAtOnce && _pending.Pattern is not null && IsClosed()) Report();
+        _pending = IsTooShort() ? GestureResult.Empty : Matcher.Match(_strokes);
+        if (ReportRecognizedAtOnce && Accepted(_pending).Pattern is not null && IsClosed()) Report();
         else AwaitNextStroke();
     }
 
@@ -251,9 +252,10 @@ public sealed class DrawingSurface : Component, IRenderListed
     {
         _judgeAt = null;
         _reported = true;
-        var result = _pending;
+        var best = _pending;
+        var result = Accepted(best);
         _pending = GestureResult.Empty;
-        Runtime.Drawings?.Keep(_strokes, result, Runtime.Pointer.ScreenSize);
+        Runtime.Drawings?.Keep(_strokes, result, best, Runtime.Pointer.ScreenSize);
         ResultFound.Raise(result);
         StrokeDone.Raise();
     }

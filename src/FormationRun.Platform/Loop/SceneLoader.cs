@@ -50,7 +50,9 @@ internal sealed class SceneLoader(GameRuntime runtime, ObjectLifecycle lifecycle
         if (plan is null)
         {
             var reasons = errors.Count == 0 ? "it could not be read" : string.Join(Environment.NewLine + "  ", errors.Where(e => !e.IsWarning));
-            ReportError($"Scene {sceneName} was not loaded; the game stays where it was:{Environment.NewLine}  {reasons}");
+            // Before the first scene there is nowhere to stay; the caller says what follows.
+            string stays = CurrentSceneName is null ? "" : "; the game stays where it was";
+            ReportError($"Scene {sceneName} was not loaded{stays}:{Environment.NewLine}  {reasons}");
             return;
         }
         foreach (var warning in errors.Where(e => e.IsWarning)) runtime.Log.Write(warning.ToString());

@@ -1,6 +1,4 @@
-using System.Text;
 using System.Text.Json;
-using FormationRun.Platform.Content;
 
 namespace FormationRun.Platform.Services;
 
@@ -12,9 +10,10 @@ namespace FormationRun.Platform.Services;
 public sealed class JsonLinesAnalyticsClient(string filePath, ILog log, Func<DateTimeOffset>? clock = null) : IAnalyticsClient
 {
     private readonly Func<DateTimeOffset> _clock = clock ?? (() => DateTimeOffset.UtcNow);
-    private bool _failureReported;
+    private readonly JsonLinesFile _file = new(filePath, log,
+        (path, reason) => $"Analytics could not be written to {path} ({reason}); the game goes on without them.");
 
-    public string FilePath { get; } = Path.GetFullPath(filePath);
+    public string FilePath => _file.FilePath;
 
     public void Initialize() => Append(writer => writer.WriteString("call", "initialize"));
 
@@ -25,30 +24,9 @@ public sealed class JsonLinesAnalyticsClient(string filePath, ILog log, Func<Dat
         writer.WriteString("name", progressionName);
     });
 
-    private void Append(Action<Utf8JsonWriter> body)
+    private void Append(Action<Utf8JsonWriter> body) => _file.Append(writer =>
     {
-        try
-        {
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                writer.WriteStartObject();
-                writer.WriteString("time", _clock().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-                body(writer);
-                writer.WriteEndObject();
-            }
-            buffer.WriteByte((byte)'\n');
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = RegularFile.OpenWrite(FilePath, append: true, stayInside: Path.GetDirectoryName(FilePath)!);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-            _failureReported = false;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            if (_failureReported) return;
-            _failureReported = true;
-            log.Write($"Analytics could not be written to {MessageText.Clean(FilePath)} ({MessageText.Clean(error.Message)}); the game goes on without them.");
-        }
-    }
+        writer.WriteString("time", JsonLinesFile.Time(_clock()));
+        body(writer);
+    });
 }

@@ -111,6 +111,19 @@ public static class CommandLine
         if (options.Record is { } record && Input.InputFiles.RecordingProblem(record) is { } recordProblem) return $"--record: {recordProblem}.";
         if (options.Replay is not null && !File.Exists(options.Replay)) return $"--replay: the file {options.Replay} does not exist.";
         if (options.Headless && options.Screenshot is not null) return "--screenshot needs the window; it cannot be used with --headless.";
+        if (options.Level is { } level && MissingLevel(level, options.ContentDir) is { } missing) return missing;
         return null;
+    }
+
+    // A level that is not there is a mistake in the command, said before anything starts; the loader (0) and the
+    // level list (-1) are scenes too, so any scene file the number names will do.
+    private static string? MissingLevel(int level, string? contentDir)
+    {
+        string scenes = Path.Combine(Path.GetFullPath(contentDir ?? Hosting.DataFolder.DefaultContent()), "scenes");
+        string name = Platform.Scenes.SceneName.FromLevel(level);
+        if (!Directory.Exists(scenes) || File.Exists(Path.Combine(scenes, name + ".json"))) return null;
+        var levels = Platform.Scenes.SceneName.LevelsIn(scenes);
+        string which = levels.Count == 0 ? $"{scenes} holds no level" : $"the levels are {Platform.Scenes.SceneName.DescribeLevels(levels)}";
+        return $"--level {name}: there is no level {name} (no scenes/{name}.json); {which}.";
     }
 }

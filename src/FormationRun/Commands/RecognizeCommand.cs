@@ -49,6 +49,12 @@ public static class RecognizeCommand
 
         var results = GestureSampleFile.RecognizeFile(file, new GestureRecognizer(patterns), out var errors);
         foreach (var problem in errors) error.WriteLine(problem);
+        if (results.Count == 0 && errors.Count == 0)
+        {
+            // Read, but nothing to recognise: said so, since silence looks like a file that was never opened.
+            error.WriteLine($"recognize: {Platform.Content.MessageText.Clean(file)} holds no drawing.");
+            return 1;
+        }
         foreach (var (name, _, id, score) in results)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Platform.Content.MessageText.Name(name)}: {(id is null ? "(no shape)" : Platform.Content.MessageText.Name(id))} {score:0.00}"));
         if (LabelReport.Write(results, patterns) is { } report)

@@ -221,22 +221,27 @@ public class DrawingSurfaceTests
         Assert.Single(_surface.Strokes);
     }
 
-    [Fact]
-    public void A_reported_drawing_is_handed_to_the_archive_with_what_it_was_read_as()
+    [Theory]
+    [InlineData(0.9f, "Square")]
+    [InlineData(0.5f, null)] // below acceptance: read as nothing, but the nearest shape and its score are kept
+    public void A_reported_drawing_is_handed_to_the_archive_with_what_it_was_read_as_and_the_nearest_shape(float score, string? read)
     {
         var archive = new ListArchive();
         using var runtime = new GameRuntime(new RuntimeServices { Drawings = archive });
         runtime.Pointer.SetScreenSize(new Vector2(1000, 800));
         var surface = runtime.CreateObject("Surface").AddComponent<DrawingSurface>();
-        surface.Matcher = new ScriptedMatcher { Answer = _ => new GestureResult(Square, 0.9f) };
+        surface.Matcher = new ScriptedMatcher { Answer = _ => new GestureResult(Square, score) };
         foreach (var (point, down) in new (Vector2, bool)[] { (new(100, 100), true), (new(300, 100), true), (new(300, 300), true), (new(100, 100), false) })
         {
             runtime.Pointer.SetMouse(point, down);
             runtime.Frame(Frame);
         }
+        for (int frame = 0; frame < 60; frame++) runtime.Frame(Frame); // past the wait for a next stroke
 
-        var (strokes, result) = Assert.Single(archive.Kept);
-        Assert.Equal("Square", result.Pattern?.Id);
+        var (strokes, result, best) = Assert.Single(archive.Kept);
+        Assert.Equal(read, result.Pattern?.Id);
+        Assert.Equal("Square", best.Pattern?.Id);
+        Assert.Equal(score, best.Score);
         Assert.Equal([new(100, 100), new(300, 100), new(300, 300), new(100, 100)], Assert.Single(strokes));
     }
 
@@ -287,9 +292,9 @@ public class DrawingSurfaceTests
 
     private sealed class ListArchive : IDrawingArchive
     {
-        public List<(List<List<Vector2>> Strokes, GestureResult Result)> Kept { get; } = [];
+        public List<(List<List<Vector2>> Strokes, GestureResult Result, GestureResult Best)> Kept { get; } = [];
 
-        public void Keep(IReadOnlyList<IReadOnlyList<Vector2>> strokes, GestureResult result, Vector2 screenSize) =>
-            Kept.Add((strokes.Select(stroke => stroke.ToList()).ToList(), result));
+        public void Keep(IReadOnlyList<IReadOnlyList<Vector2>> strokes, GestureResult result, GestureResult best, Vector2 screenSize) =>
+            Kept.Add((strokes.Select(stroke => stroke.ToList()).ToList(), result, best));
     }
 }

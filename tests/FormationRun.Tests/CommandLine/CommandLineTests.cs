@@ -76,12 +76,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("\"Level\": 2", File.ReadAllText(Path.Combine(_content.Data, "progress.json")));
     }
 
-    [Fact]
-    public void A_level_without_a_scene_says_so_and_exits_with_code_1()
+    [Theory]
+    [InlineData("4040")]
+    [InlineData("-7")]
+    public void A_level_that_is_not_there_is_a_bad_option_that_names_the_levels_there_are(string level)
     {
-        var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "1", "--level", "4040"]);
+        var (code, output, error) = InProcess.Run("--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "1", "--level", level);
+        Assert.Equal(2, code);
+        Assert.StartsWith($"--level {level}: there is no level {level} (no scenes/{level}.json); the levels are 1 to ", error.Trim());
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_level_whose_scene_does_not_load_at_the_start_says_why_without_claiming_the_game_stays_anywhere()
+    {
+        File.WriteAllText(Path.Combine(_content.Content, "scenes", "3.json"), """{ "objects": [ """);
+        var outcome = GameProcess.Run(["--content", _content.Content, "--data-dir", _content.Data, "--headless", "--frames", "1", "--level", "3"]);
         Assert.Equal(1, outcome.ExitCode);
-        Assert.Contains("4040", outcome.Output + outcome.Error);
+        Assert.Contains("Scene 3 was not loaded:", outcome.Output + outcome.Error);
+        Assert.Contains("scenes/3.json", outcome.Output + outcome.Error);
+        Assert.DoesNotContain("stays where it was", outcome.Output + outcome.Error);
         Assert.DoesNotContain("   at ", outcome.Error);
     }
 
@@ -140,6 +154,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(["square", "1", "0", "100.0", "%"], lines.Single(l => l.StartsWith("square")).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(["line", "0", "1", "100.0", "%"], lines.Single(l => l.StartsWith("line")).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("right in all: 3 of 4 (75.0 %)", output);
+    }
+
+    [Theory]
+    [InlineData("none.json", """{"samples": []}""")]
+    [InlineData("none.ndjson", "")]
+    [InlineData("blank.ndjson", "\n\n")]
+    public void Recognize_of_a_file_without_drawings_says_so_in_one_line(string name, string text)
+    {
+        string samples = _content.File(name);
+        File.WriteAllText(samples, text);
+
+        var (code, output, error) = InProcess.Run("recognize", samples, "--content", _content.Content);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"recognize: {samples} holds no drawing.", error.Trim());
     }
 
     [Fact]

@@ -18,16 +18,22 @@ public sealed class DrawingsFileTests : IDisposable
         string? door = null;
         var file = new DrawingsFile(Path.Combine(_folder, DrawingsFile.FileName), new MemoryLog(), () => door);
         var screen = new Vector2(1000, 800);
-        file.Keep([[new(100, 700), new(200.04f, 700)], [new(200, 600)]], GestureResult.Empty, screen);
+        var square = new GesturePattern("Square", []);
+        var nearSquare = new GestureResult(square, 0.29f);
+        file.Keep([[new(100, 700), new(200.04f, 700)], [new(200, 600)]], GestureResult.Empty, nearSquare, screen);
         door = "Square";
-        file.Keep([[new(10, 790), new(20, 780)]], new GestureResult(new GesturePattern("Square", []), 0.91234f), screen);
+        var taken = new GestureResult(square, 0.91234f);
+        file.Keep([[new(10, 790), new(20, 780)]], taken, taken, screen);
 
         var lines = File.ReadAllLines(file.FilePath);
         Assert.Equal(2, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Equal(JsonValueKind.Null, first.RootElement.GetProperty("word").ValueKind);
+        // Read as nothing, yet the nearest shape and its score are what recognize gives the same line.
         Assert.Equal(JsonValueKind.Null, first.RootElement.GetProperty("read").ValueKind);
+        Assert.Equal("Square", first.RootElement.GetProperty("best").GetString());
+        Assert.Equal(0.29, first.RootElement.GetProperty("score").GetDouble(), 3);
         // Window pixels with y downward, each stroke as [xs, ys].
         Assert.Equal("[[[100,200],[100,100]],[[200],[200]]]", first.RootElement.GetProperty("drawing").GetRawText());
         Assert.Equal("square", second.RootElement.GetProperty("word").GetString());
@@ -42,8 +48,8 @@ public sealed class DrawingsFileTests : IDisposable
         string blocked = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocked, "");
         var file = new DrawingsFile(Path.Combine(blocked, DrawingsFile.FileName), log, () => null);
-        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, new Vector2(10, 10));
-        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, new Vector2(10, 10));
+        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, GestureResult.Empty, new Vector2(10, 10));
+        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, GestureResult.Empty, new Vector2(10, 10));
 
         Assert.Single(log.Lines, line => line.Contains("Drawings could not be kept"));
     }

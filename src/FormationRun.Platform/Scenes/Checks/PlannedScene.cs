@@ -33,22 +33,7 @@ public sealed class PlannedScene
         File.Exists(Path.Combine(Assets.ContentRoot, "scenes", Scenes.SceneName.FromLevel(level) + ".json"));
 
     /// <summary>The levels (numbers above 0) the content holds a scene file for, in order.</summary>
-    public IReadOnlyList<int> Levels()
-    {
-        string folder = Path.Combine(Assets.ContentRoot, "scenes");
-        if (!Directory.Exists(folder)) return [];
-        var levels = new List<int>();
-        foreach (var path in Directory.EnumerateFiles(folder, "*.json"))
-        {
-            string name = Path.GetFileNameWithoutExtension(path);
-            if (Scenes.SceneName.IsValid(name) && int.TryParse(name, System.Globalization.NumberStyles.AllowLeadingSign,
-                    System.Globalization.CultureInfo.InvariantCulture, out int level) && level > 0
-                && Scenes.SceneName.FromLevel(level) == name)
-                levels.Add(level);
-        }
-        levels.Sort();
-        return levels;
-    }
+    public IReadOnlyList<int> Levels() => Scenes.SceneName.LevelsIn(Path.Combine(Assets.ContentRoot, "scenes"));
 
     public IReadOnlyList<PlannedComponent> Components => _components;
 
