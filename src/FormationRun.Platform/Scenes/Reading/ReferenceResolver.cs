@@ -45,7 +45,7 @@ internal sealed class ReferenceResolver(FileContext context)
             if (next is null)
             {
                 string where = node == pathRoot ? (context.IsScene ? "the scene has no top-level object" : "the prefab's root has no child") : $"'{node.PathFrom(pathRoot)}' has no child";
-                Issues.Error(reference.JsonPath, $"no object at '{path}': {where} named '{name}'");
+                Issues.Error(reference.JsonPath, $"no object at '{path}': {where} named '{name}'{NameSuggestion.Hint(name, node.Children.Select(child => child.Name))}");
                 return null;
             }
             node = next;
