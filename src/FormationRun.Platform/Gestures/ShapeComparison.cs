@@ -19,6 +19,10 @@ internal static class ShapeComparison
     private const float RoundnessSlack = 0.12f;
     private const int RoundCornersAllowed = 2;
 
+    // How much longer than wide a round read by its count of sides may be drawn: hands' circles stay
+    // under 1.45, a paper clip's or a sausage's loop is longer.
+    private const float RoundElongation = 1.6f;
+
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
     // into three by 0.29. A side may bow this share of what the round loop's arcs would, and never needs
     // to be straighter than MaxBow.
@@ -120,6 +124,10 @@ internal static class ShapeComparison
         int sides = example.Polygon.Sides;
         // One kink back, where the hand wobbled, is no inner corner yet.
         if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1) return false;
+        // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
+        // shows, unless it is drawn long: an oval that long is no circle to the eye.
+        if (sides == 0)
+            return drawing.Polygon.Sides == 0 && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
@@ -129,7 +137,8 @@ internal static class ShapeComparison
 
     /// <summary>Whether an example is a plain polygon, which a drawing may fit by its count of sides.</summary>
     public static bool MayFitBySides(DrawingAnalysis example) =>
-        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.ConcaveCorners == 0 && example.Polygon.Sides >= 3;
+        example.IsLoop && example.TurningNumber == 1 && example.MiddleCrossings == 0 && example.ConcaveCorners == 0
+        && (example.Polygon.Sides >= 3 || (example.Polygon.Sides == 0 && example.ConvexCorners == 0));
 
     /// <summary>
     /// The best point-by-point alignment of the drawing onto the example: for a loop at every starting

@@ -47,9 +47,23 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses instead of quitting
         Raylib.SetWindowMinSize(320, 240);
         WindowIcon.Apply();
-        if (kept.WindowX is { } x && kept.WindowY is { } y) Raylib.SetWindowPosition(x, y);
+        PlaceOnScreen(new WindowPlacement(width, height, kept.WindowX, kept.WindowY), keepSize: options.WindowSizeGiven);
         if (kept.FullScreen) ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>
+    /// The kept size and place, fitted to the monitors there are now (a size asked for on the command line stays as
+    /// asked): a window from a larger or unplugged screen would otherwise open where the player cannot see it.
+    /// </summary>
+    private static void PlaceOnScreen(WindowPlacement kept, bool keepSize)
+    {
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount())
+            .Select(i => ((int)Raylib.GetMonitorPosition(i).X, (int)Raylib.GetMonitorPosition(i).Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)))
+            .ToList();
+        var fitted = kept.FitTo(monitors, keepSize);
+        if (fitted.Width != kept.Width || fitted.Height != kept.Height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.X is { } x && fitted.Y is { } y) Raylib.SetWindowPosition(x, y);
     }
 
     /// <summary>Closes the window when one is open (a start that failed after opening it).</summary>
