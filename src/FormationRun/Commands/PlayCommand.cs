@@ -58,6 +58,7 @@ public static class PlayCommand
                 exit(CommandLine.BadUsage);
                 return;
             }
+            Hosting.StartupSteps.Mark("parsed");
             exit(Hosting.GameLauncher.Play(options, output, error, args));
         });
     }

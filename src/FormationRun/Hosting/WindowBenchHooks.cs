@@ -1,4 +1,3 @@
-using FormationRun.Commands.Benchmarks;
 using FormationRun.Drawing;
 using FormationRun.Platform.Loop;
 
@@ -28,9 +27,7 @@ public sealed class WindowBenchHooks(GameSession session)
     {
         if (_crowdShown || !CrowdIsShown(runtime)) return;
         _crowdShown = true;
-        if (Environment.GetEnvironmentVariable(StartupBenchmark.ReportVariable) != "1") return;
-        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        output.WriteLine(FormattableString.Invariant($"{StartupBenchmark.ReportPrefix}{sinceStart.TotalMilliseconds:0} ms"));
+        StartupSteps.ReportCrowdShown(output);
     }
 
     /// <summary>True on the frame a level ends, when the frames are timed over one whole level.</summary>
@@ -38,7 +35,8 @@ public sealed class WindowBenchHooks(GameSession session)
 
     public void Report(GameRuntime runtime, bool msaa, TextWriter output)
     {
-        if (_times is not null) output.WriteLine(_times.Describe(runtime.Rendering.Balls.Count, msaa));
+        // A run cut short by --seconds or --frames played only part of its level.
+        if (_times is not null) output.WriteLine(_times.Describe(runtime.Rendering.Balls.Count, msaa, levelEnded: _levels.Finished > 0));
     }
 
     // The loader scene has no crowd; the level's is whole once no generator is still making balls.

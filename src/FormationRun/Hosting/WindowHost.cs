@@ -28,6 +28,8 @@ public static class WindowHost
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
         Raylib.InitWindow(width, height, GameVersion.WindowClass);
+        StartupSteps.Mark("window");
+        DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");

@@ -48,6 +48,7 @@ public sealed class WindowLoop : IDisposable
         _msaa = msaa;
         _fonts = new FontBook(session.ContentRoot);
         _scene = new SceneRenderer(smoothBallEdges: !msaa);
+        StartupSteps.Mark("renderer");
         _bench = new WindowBenchHooks(session);
         _ui = new UiPainter(_fonts);
         _recorder = options.Record is null ? null : new PointerScript();
@@ -83,12 +84,14 @@ public sealed class WindowLoop : IDisposable
             float dt = StepSeconds();
             _reload.Poll(Raylib.GetTime());
             if (!_pause.IsOpen && !_quit) StepGame(dt, windowSize);
+            if (_frames == 0) StartupSteps.Mark("update0");
             _bench.Updated();
             Draw(windowSize);
+            if (_frames == 0) StartupSteps.Mark("frame0");
             _bench.Shown(_runtime, output);
             _frames++;
             _seconds += dt;
-            if (ReachedLimit() || _bench.LevelDone()) break;
+            if (_bench.LevelDone() || ReachedLimit()) break;
         }
     }
 
@@ -175,6 +178,7 @@ public sealed class WindowLoop : IDisposable
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
         _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.SoundOn, _settings.Notice);
         _bench.Drawn();
+        if (_frames == 0) StartupSteps.Mark("draw0");
         Raylib.EndDrawing();
         _bench.Presented(_scene);
     }
