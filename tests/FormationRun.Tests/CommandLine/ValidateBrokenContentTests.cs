@@ -101,6 +101,9 @@ public sealed class ValidateBrokenContentTests
         ["two doors at one place"] = (
             root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 80)),
             "1", "scenes/1.json: $.objects[2]", "Door2 at z 79.9 stands where Door1 stands (z 79.9)"),
+        ["door announced before the door ahead is passed"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 85)),
+            "1", "scenes/1.json: $.objects[2]", "the announcer Door2/Announcer names Door2's shape at z 34.9, before the crowd has passed Door1 (z 79.9 to 80.1)"),
         ["door past the finish"] = (
             root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 208)),
             "1", "scenes/1.json: $.objects[2]", "Door2 at z 207.9 is past the finish Level/Finish/Ending at z 206.8"),
@@ -150,6 +153,14 @@ public sealed class ValidateBrokenContentTests
         ["a level with no list entry"] = (
             root => Edit(root, "scenes/-1.json", json => json["objects"]![1]!["children"]!.AsArray().Remove(First(json, o => (string?)o["name"] == "Level12"))),
             "-1", "scenes/-1.json: $.objects: warning:", "level 12 (scenes/12.json) has no LevelListEntry"),
+        ["a door too soon after its shape is known"] = (
+            root => Edit(root, "scenes/1.json", json =>
+            {
+                var door = First(json, o => (string?)o["name"] == "Door2");
+                door["position"] = new JsonArray(0, 2.2, 86);
+                door["set"]!["Announcer/position"] = new JsonArray(0, 0, -4);
+            }),
+            "1", "scenes/1.json: $.objects[2]: warning:", "Door2 at z 85.9 is reached 0.57 s after its announcer Door2/Announcer names its shape at z 81.9, at the crowd's 7 units a second"),
         ["a negative move time"] = (
             root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/Formation_Square/PatternController.SpecificGoTime"] = -0.5),
             "1", "scenes/1.json: $.objects[0].set['Crowd/Formation_Square/PatternController.SpecificGoTime']: warning:", "they arrive at once"),
