@@ -5,6 +5,7 @@ using FormationRun.Game.Flow;
 using FormationRun.Input;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Ui;
 using FormationRun.Settings;
 using Raylib_cs;
 
@@ -95,6 +96,7 @@ public static class WindowHost
             using var reload = new HotReload(runtime, session.ContentRoot, session.Scenes, session.Log);
             PauseMenu? pause = null;
             var menu = new PauseMenu();
+            var focus = new ButtonFocus();
             var notice = new SoundNotice();
             notice.Launched(session.Settings);
             bool quit = false;
@@ -105,15 +107,18 @@ public static class WindowHost
             int appliedRate = -1;
             var choice = PauseMenu.Choice.None;
             var keys = new WindowKeys()
-                .On(() => { menu.Reset(); pause = pause is null ? menu : null; }, KeyboardKey.Escape)
+                .On(() => { menu.Reset(inLevel: runtime.CurrentSceneName != LevelManager.LevelListScene); pause = pause is null ? menu : null; }, KeyboardKey.Escape)
                 .On(() => { ToggleFullscreen(); session.ChangeSettings(session.Settings with { FullScreen = IsFullscreen() }); }, KeyboardKey.F11)
                 .On(reload.ReloadNow, KeyboardKey.F5)
                 .On(() => ChangeSound(session, notice, session.Settings with { Muted = !session.Settings.Muted }), KeyboardKey.M)
                 .On(() => ChangeSound(session, notice, session.Settings.WithVolumeStep(1)), KeyboardKey.Equal, KeyboardKey.KpAdd, KeyboardKey.RightBracket)
                 .On(() => ChangeSound(session, notice, session.Settings.WithVolumeStep(-1)), KeyboardKey.Minus, KeyboardKey.KpSubtract, KeyboardKey.LeftBracket)
-                .On(() => pause?.MoveBy(-1), KeyboardKey.Up)
-                .On(() => pause?.MoveBy(1), KeyboardKey.Down)
-                .On(() => { if (pause is not null) choice = pause.Take(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
+                // The arrows and Enter work the pause panel while it is open, else the screen's own buttons.
+                .On(() => { if (pause is null) focus.Move(-Vector2.UnitY); else pause.MoveBy(-1); }, KeyboardKey.Up)
+                .On(() => { if (pause is null) focus.Move(Vector2.UnitY); else pause.MoveBy(1); }, KeyboardKey.Down)
+                .On(() => { if (pause is null) focus.Move(-Vector2.UnitX); }, KeyboardKey.Left)
+                .On(() => { if (pause is null) focus.Move(Vector2.UnitX); }, KeyboardKey.Right)
+                .On(() => { if (pause is null) focus.Press(); else choice = pause.Take(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
 
             using var ownCloseRequest = closeRequest is null ? CloseRequest.Listen() : null;
             closeRequest ??= ownCloseRequest!;
@@ -128,6 +133,8 @@ public static class WindowHost
                     Raylib.SetTargetFPS(appliedRate);
                 }
                 choice = PauseMenu.Choice.None;
+                focus.Update(ui.Layout);
+                if (Raylib.GetMouseDelta() != Vector2.Zero) focus.Point(Raylib.GetMousePosition());
                 keys.PressQueued();
 
                 var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -152,7 +159,7 @@ public static class WindowHost
                 DrawFrame(runtime, windowSize, scene, ui, strokes);
                 // The note counts wall time: it fades while the game is paused too.
                 notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-                overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice);
+                overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice, focus.FocusedRect);
                 times?.Drawn();
                 Raylib.EndDrawing();
                 times?.Presented(scene.BallsDrawn, scene.BallsActive);
