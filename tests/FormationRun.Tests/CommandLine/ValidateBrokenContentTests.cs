@@ -70,7 +70,7 @@ public sealed class ValidateBrokenContentTests
             "-1", "scenes/-1.json: $.objects[1].children[13].components[2].Level", "Level 13 has no scenes/13.json"),
         ["level list entry for a deleted level"] = (
             root => File.Delete(Path.Combine(root, "scenes", "2.json")),
-            "-1", "scenes/-1.json: $.objects[1].children[2].components[2].Level", "Level 2 has no scenes/2.json"),
+            "-1", "scenes/-1.json: $.objects[1].children[3].components[2].Level", "Level 2 has no scenes/2.json"),
         ["loader that is a level"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
             "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
