@@ -1,3 +1,4 @@
+FormationRun.Hosting.StartupSteps.Mark("main");
 try
 {
     FormationRun.Hosting.WindowsConsole.AttachIfStartedFromOne();

@@ -82,6 +82,7 @@ public static class CommandLine
                 exitCode = BadUsage;
                 return;
             }
+            Hosting.StartupSteps.Mark("parsed");
             exitCode = Hosting.GameLauncher.Play(options, output, error, args);
         });
 

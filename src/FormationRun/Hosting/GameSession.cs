@@ -29,8 +29,10 @@ public sealed class GameSession : IDisposable
         _lock = folderLock;
         SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
         Settings = SettingsFile.Load();
+        StartupSteps.Mark("settings");
         Sound = SoundPlayer.Open(options.Headless, "headless run", log);
         Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
+        StartupSteps.Mark("sound");
         Assets = content.Assets;
         Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
@@ -125,16 +127,19 @@ public sealed class GameSession : IDisposable
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
+        StartupSteps.Mark("log");
         var content = GameContent.CreateSceneContent(contentRoot);
+        StartupSteps.Mark("content");
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
         // The throwaway runtime shares nothing with the real one but the content it reads, and the real one
         // reads none until its first load, which waits for the warm-up.
-        var warmUp = Task.Run(() => WarmUp(content, first, options.Seed));
+        var warmUp = Task.Run(() => { WarmUp(content, first, options.Seed); StartupSteps.Mark("warmup"); });
         GameSession session;
         bool hostReady;
         try
         {
             session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
+            StartupSteps.Mark("session");
             hostReady = whileWarmingUp?.Invoke(session) ?? true;
         }
         finally
@@ -151,6 +156,7 @@ public sealed class GameSession : IDisposable
         var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
         session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
+        StartupSteps.Mark("loaded");
         // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
         // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;

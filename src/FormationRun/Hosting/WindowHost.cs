@@ -37,6 +37,8 @@ public static class WindowHost
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
         Raylib.InitWindow(width, height, GameVersion.WindowClass);
+        StartupSteps.Mark("window");
+        DisplayProbe.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("The game window could not be opened.");
@@ -85,6 +87,7 @@ public static class WindowHost
         using (var fonts = new FontBook(session.ContentRoot))
         using (var scene = new SceneRenderer(smoothBallEdges: !msaa))
         {
+            StartupSteps.Mark("renderer");
             var times = WindowFrameTimes.FromEnvironment();
             var ui = new UiPainter(fonts);
             var recorder = options.Record is null ? null : new PointerScript();
@@ -153,6 +156,7 @@ public static class WindowHost
                     times?.Fed();
                     runtime.Frame(dt);
                 }
+                if (frames == 0) StartupSteps.Mark("update0");
                 times?.Updated();
 
                 Raylib.BeginDrawing();
@@ -161,21 +165,24 @@ public static class WindowHost
                 notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 overlay.Draw(runtime, windowSize, pause, !session.Settings.Muted, notice, focus.FocusedRect);
                 times?.Drawn();
+                if (frames == 0) StartupSteps.Mark("draw0");
                 Raylib.EndDrawing();
                 times?.Presented(scene.BallsDrawn, scene.BallsActive);
 
+                if (frames == 0) StartupSteps.Mark("frame0");
                 if (!crowdShown && CrowdIsShown(runtime))
                 {
                     crowdShown = true;
-                    ReportFirstFrame(output);
+                    StartupSteps.ReportCrowdShown(output);
                 }
                 frames++;
                 seconds += dt;
-                if (ReachedLimit(options, frames, seconds)) break;
                 if (times is { WholeLevelOnly: true } && levels.Observe()) break;
+                if (ReachedLimit(options, frames, seconds)) break;
             }
 
-            if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa));
+            // A run cut short by --seconds or --frames played only part of its level.
+            if (times is not null) output.WriteLine(times.Describe(BallCount(runtime), msaa, levelEnded: levels.Finished > 0));
             if (options.Screenshot is { } path && !Screenshot.Save(path, error)) exitCode = 1;
             KeepWindowPlacement(session);
             if (recorder is not null && !InputFiles.SaveRecording(recorder, options.Record!, error)) exitCode = 1;
@@ -237,13 +244,6 @@ public static class WindowHost
         runtime.Rendering.Balls.Count > 0 && runtime.AllOf<Game.Crowd.BallGenerator>().All(g => !g.IsGenerating);
 
     private static int BallCount(Platform.Loop.GameRuntime runtime) => runtime.Rendering.Balls.Count;
-
-    private static void ReportFirstFrame(TextWriter output)
-    {
-        if (Environment.GetEnvironmentVariable(Commands.Benchmarks.StartupBenchmark.ReportVariable) != "1") return;
-        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        output.WriteLine(FormattableString.Invariant($"{Commands.Benchmarks.StartupBenchmark.ReportPrefix}{sinceStart.TotalMilliseconds:0} ms"));
-    }
 
     private static ReadOnlySpan<TouchContact> ReadTouches(TouchContact[] buffer)
     {

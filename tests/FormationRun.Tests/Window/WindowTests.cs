@@ -64,6 +64,26 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(Directory.GetFiles(_content.Data, "crash-*"));
     }
 
+    [SkippableFact]
+    public void A_measured_run_reports_its_start_and_does_not_call_a_level_cut_short_whole()
+    {
+        Display.Require();
+        string script = _content.File("measured.sh");
+        File.WriteAllText(script, $"""
+            #!/bin/sh
+            export {FormationRun.Hosting.StartupSteps.Variable}=1 {FormationRun.Hosting.WindowFrameTimes.ReportVariable}={FormationRun.Hosting.WindowFrameTimes.WholeLevel}
+            exec dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --autoplay --seconds 1
+            """.Replace("\r", ""));
+
+        var outcome = GameProcess.RunScriptWithDisplay(script);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Matches(@"First frame after \d+ ms", outcome.Output);
+        Assert.Matches(@"Start steps: .*window=\d+ .*frame0=\d+", outcome.Output);
+        // One second of game time ends no level: the window figures are not a whole level's.
+        Assert.Contains("whole_level=no", outcome.Output);
+    }
+
     [Fact]
     public void Without_a_display_the_window_does_not_open_and_says_why()
     {
