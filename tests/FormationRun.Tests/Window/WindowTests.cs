@@ -114,8 +114,10 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        var outcome = KeyPresses.Run(_content.File("press-escape.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5, "Escape");
+        // The panel shows from the frame after the key; the run closes a moment later, the frames only bound it.
+        var outcome = KeyPresses.RunThenClose(_content.File("press-escape.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5,
+            readyWhen: null, closeWhen: "sleep 1.5", "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
@@ -157,11 +159,7 @@ public sealed class WindowTests : IDisposable
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
             game=$!
-            for i in $(seq 1 300); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
+            {KeyPresses.WaitForWindow}
             sleep 1.5
             xdotool mousemove --window "$window" 640 400
             sleep 0.3
