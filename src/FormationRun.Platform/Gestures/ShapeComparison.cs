@@ -55,6 +55,10 @@ internal static class ShapeComparison
     // all turning at its corners, repeats at most once over.
     private const float StarSwing = 1.5f;
 
+    // A plain polygon or a round never bends back along its way by a third of a round: a hand's wobble
+    // and hooks bend back by half that at most, a crescent's or a rainbow's inner arc by half a round.
+    private const float MaxTurnBack = 2f * MathF.PI / 3f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -74,6 +78,7 @@ internal static class ShapeComparison
         if (example.MiddleCrossings == 0 ? drawing.MiddleCrossings != 0 : Math.Abs(drawing.MiddleCrossings - example.MiddleCrossings) > CrossingSlack) return false;
 
         if (IsStarOutline(example)) return StarOutlineFits(drawing, example, maxRotation + CornerSlack, out cornerDifference);
+        if (example.TurningNumber == 1 && drawing.TurnBack > MaxTurnBack) return false;
         if (example.ConvexCorners == 0)
         {
             cornerDifference = drawing.ConvexCorners;
@@ -123,7 +128,7 @@ internal static class ShapeComparison
         if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
         // One kink back, where the hand wobbled, is no inner corner yet.
-        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1) return false;
+        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1 || drawing.TurnBack > MaxTurnBack) return false;
         // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
         // shows, unless it is drawn long: an oval that long is no circle to the eye.
         if (sides == 0)
