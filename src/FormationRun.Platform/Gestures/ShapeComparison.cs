@@ -23,6 +23,10 @@ internal static class ShapeComparison
     // under 1.45, a paper clip's or a sausage's loop is longer.
     private const float RoundElongation = 1.6f;
 
+    // Soft corners a wobbly round shows at most: hands' circles show up to three; five or more standing
+    // out make a many-sided polygon drawn unevenly, however loosely a polygon fits it.
+    private const int RoundSoftCorners = 4;
+
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
     // into three by 0.29. A side may bow this share of what the round loop's arcs would, and never needs
     // to be straighter than MaxBow.
@@ -132,7 +136,7 @@ internal static class ShapeComparison
         // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
         // shows, unless it is drawn long: an oval that long is no circle to the eye.
         if (sides == 0)
-            return drawing.Polygon.Sides == 0 && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
+            return drawing.Polygon.Sides == 0 && drawing.ConvexCorners <= RoundSoftCorners && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
