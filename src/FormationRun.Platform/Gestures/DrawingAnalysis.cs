@@ -121,11 +121,17 @@ internal sealed class DrawingAnalysis
     /// <inheritdoc cref="LoopCorners.Bow"/>
     public float Bow => _corners.Bow;
 
+    /// <summary>How much longer the loop is than wide, as drawn (along its own axes where it is a little turned): 1 for a circle.</summary>
+    public float Elongation { get; private set; } = 1f;
+
     /// <summary>Spread of the distances from the middle over their mean: 0 for a circle.</summary>
     public float Roundness { get; private set; }
 
     /// <inheritdoc cref="LoopTurning.Harmonic"/>
     public float Harmonic(int m) => _turning.Harmonic(m);
+
+    /// <inheritdoc cref="LoopTurning.TurnBack"/>
+    public float TurnBack => _turning.TurnBack;
 
     /// <inheritdoc cref="LoopTurning.StrongestRepeat"/>
     public int StrongestRepeat => _turning.StrongestRepeat;
@@ -176,6 +182,7 @@ internal sealed class DrawingAnalysis
         _polygonMeasured = false;
         MiddleCrossings = Crossings = 0;
         Roundness = Gap = Tails = 0f;
+        Elongation = 1f;
         _turning.Clear();
         _corners.Clear();
         if (!_path.Prepare(strokes)) return false;
@@ -233,7 +240,7 @@ internal sealed class DrawingAnalysis
     {
         MiddleCrossings = CountMiddleCrossings(start, end, closing);
         var piece = _piece.AsSpan(0, count);
-        Unsquash(piece);
+        Elongation = Unsquash(piece);
         PathResampler.Resample(piece, _loop, closed: true);
         if (!Normalize(_loop)) return false;
         Smooth();
@@ -379,7 +386,7 @@ internal sealed class DrawingAnalysis
     /// a little turned, so that a turned rectangle becomes a square turned as much, not a rhomb. Done
     /// before the even spacing, so that each side of a squashed square ends up with its fair share of points.
     /// </summary>
-    private static void Unsquash(Span<Vector2> points)
+    private static float Unsquash(Span<Vector2> points)
     {
         var (sin, cos) = MathF.SinCos(Tilt(points));
         var min = new Vector2(float.PositiveInfinity);
@@ -393,14 +400,16 @@ internal sealed class DrawingAnalysis
         }
         var size = max - min;
         var stretch = Vector2.One;
-        if (size.X < size.Y) stretch.X = MathF.Min(size.Y / MathF.Max(size.X, 1e-6f), MaxStretch);
-        else stretch.Y = MathF.Min(size.X / MathF.Max(size.Y, 1e-6f), MaxStretch);
+        float elongation = MathF.Max(size.X, size.Y) / MathF.Max(MathF.Min(size.X, size.Y), 1e-6f);
+        if (size.X < size.Y) stretch.X = MathF.Min(elongation, MaxStretch);
+        else stretch.Y = MathF.Min(elongation, MaxStretch);
         var centre = (min + max) / 2f;
         for (int i = 0; i < points.Length; i++)
         {
             var point = centre + (points[i] - centre) * stretch;
             points[i] = new Vector2(point.X * cos - point.Y * sin, point.Y * cos + point.X * sin);
         }
+        return elongation;
     }
 
     // How far the drawing's long axis is turned from the nearer of x and y, radians: 0 where it has no

@@ -35,6 +35,7 @@ public sealed class GestureRecognizer : IGestureMatcher
     // and the part of it kept when the drawing has a corner more or fewer than the example.
     private const float AlignmentFloor = 0.8f;
     private const float MissedCornerShare = 0.3f;
+    private const float RoundBySidesShare = 0.05f;
 
     // The most a fit by sides alone scores.
     private const float SidesFitCeiling = FitScore + (1f - FitScore) * MissedCornerShare;
@@ -171,7 +172,9 @@ public sealed class GestureRecognizer : IGestureMatcher
     {
         if (!ShapeComparison.MayFitBySides(example)) return 0f;
         if (alignment < AlignmentFloor || !ShapeComparison.FitsBySides(drawing, example, _maxRotation)) return 0f;
-        return Graded(alignment, MissedCornerShare);
+        // A round read by its count of sides alone is the weakest reading there is: any polygon the
+        // drawing is built like, however loosely, comes first.
+        return Graded(alignment, example.Polygon.Sides == 0 ? RoundBySidesShare : MissedCornerShare);
     }
 
     private static float Graded(float alignment, float share)

@@ -13,7 +13,7 @@ namespace FormationRun.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private Action<Transform>? _onMoved;
+    private bool _followsPlacement;
 
     /// <summary>A trigger reports entering colliders instead of blocking them; rays pass through it.</summary>
     public bool IsTrigger;
@@ -67,15 +67,44 @@ public abstract class Collider : Component
 
     protected sealed override void Create()
     {
-        _onMoved = OnMoved;
-        Transform.Moved += _onMoved;
+        _followsPlacement = true;
+        var transform = Transform;
+        transform.SoleCollider = transform.PlacementColliders++ == 0 ? this : null;
         Runtime.Physics.AddCollider(this);
     }
 
     protected sealed override void Destroyed()
     {
-        Transform.Moved -= _onMoved;
+        if (_followsPlacement)
+        {
+            _followsPlacement = false;
+            var transform = Transform;
+            transform.PlacementColliders--;
+            transform.SoleCollider = transform.PlacementColliders == 1 ? FollowerOn(transform) : null;
+        }
         Runtime.Physics.RemoveCollider(this);
+    }
+
+    /// <summary>Tells the colliders on the transform's object, in their order, that its local placement changed.</summary>
+    internal static void PlacementChanged(Transform transform)
+    {
+        // Most objects have one collider (every ball of a crowd): it is told without a walk over the components.
+        if (transform.SoleCollider is { } sole)
+        {
+            sole.OnMoved(transform);
+            return;
+        }
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { _followsPlacement: true } collider) collider.OnMoved(transform);
+    }
+
+    private static Collider? FollowerOn(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { _followsPlacement: true } collider) return collider;
+        return null;
     }
 
     private void OnMoved(Transform transform)

@@ -12,6 +12,9 @@ internal sealed class PrefabStore(SceneContent content)
     /// <summary>How many prefabs may be read inside one another; far more than a level needs, few enough for the reader's stack.</summary>
     public const int MaxNesting = 32;
 
+    /// <summary>The content folder that holds the prefab files.</summary>
+    public const string Folder = "prefabs";
+
     private readonly Dictionary<string, PrefabEntry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _loading = [];
     private readonly List<string> _open = [];
@@ -80,7 +83,7 @@ internal sealed class PrefabStore(SceneContent content)
 
     private FileContext? Compile(PrefabEntry entry, ContentIssues issues)
     {
-        string fullPath = Path.Combine(content.ContentRoot, "prefabs", entry.Name + ".json");
+        string fullPath = Path.Combine(content.ContentRoot, Folder, entry.Name + ".json");
         if (!File.Exists(fullPath))
         {
             entry.IsMissing = true;

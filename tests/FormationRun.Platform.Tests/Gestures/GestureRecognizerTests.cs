@@ -32,6 +32,44 @@ public class GestureRecognizerTests
     private static Sketch Uneven(int sides, float firstCorner, int seed) =>
         Sketch.Polygon(sides, firstCorner, rounding: 0.1f, uneven: new GameRandom(seed), unevenness: 0.06f);
 
+    // A round with stretches pressed flat onto their chords: the ends of each flat stand out as soft corners.
+    private static Sketch Flattened(float arcDegrees, params float[] flatsAtDegrees)
+    {
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 120; i++)
+        {
+            float degrees = 90f + 3f * i;
+            var point = new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
+            foreach (float flat in flatsAtDegrees)
+            {
+                if (MathF.Abs(MathF.IEEERemainder(degrees - flat, 360f)) >= arcDegrees / 2f) continue;
+                var across = new Vector2(MathF.Cos(flat * MathF.PI / 180f), MathF.Sin(flat * MathF.PI / 180f));
+                point *= MathF.Cos(arcDegrees / 2f * MathF.PI / 180f) / Vector2.Dot(point, across);
+            }
+            points.Add(new Vector2(400f, 300f) + 150f * point);
+        }
+        return Sketch.Line([.. points]);
+    }
+
+    // A band between two arcs bulging the same way, the outer drawn one way round and the inner back: a
+    // crescent moon where the arcs share their ends, a rainbow where a short stroke joins them at each foot.
+    private static Sketch Band(float outerFrom, float outerTo, Vector2 innerCentre, float innerFrom, float innerTo, float innerRadius)
+    {
+        var points = new List<Vector2>();
+        void Arc(Vector2 centre, float radius, float from, float to)
+        {
+            for (int i = 0; i <= 40; i++)
+            {
+                float angle = (from + (to - from) * i / 40f) * MathF.PI / 180f;
+                points.Add(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+        }
+        Arc(new Vector2(400f, 300f), 150f, outerFrom, outerTo);
+        Arc(new Vector2(400f, 300f) + innerCentre, innerRadius, innerFrom, innerTo);
+        points.Add(points[0]);
+        return Sketch.Line([.. points]);
+    }
+
     private static readonly Dictionary<string, (string Id, Func<IReadOnlyList<IReadOnlyList<Vector2>>> Draw)> Drawings = new()
     {
         ["perfect triangle"] = ("Triangle", () => Triangle().Strokes()),
@@ -78,6 +116,7 @@ public class GestureRecognizerTests
         ["circle running on past its start"] = ("Circle", () => Hand(Sketch.Circle(), 20).Close(0.1f).Strokes()),
         ["square stopping just short of its start"] = ("Square", () => Hand(Square(), 21).Close(-0.04f).Strokes()),
         ["octagon running on past its start"] = ("Octagon", () => Octagon(start: 2).Close(0.08f).Strokes()),
+        ["circle pressed flat in two places, four soft corners"] = ("Circle", () => Flattened(70f, 30f, 227f).Strokes()),
         ["wide circle"] = ("Circle", () => Hand(Sketch.Circle(), 22).Stretch(1.3f, 0.9f).Strokes()),
         ["oval half again as wide as high"] = ("Circle", () => Sketch.Circle().Stretch(1.35f, 0.9f).Strokes()),
         ["square half again as tall as wide"] = ("Square", () => Hand(Square(), 24).Stretch(0.8f, 1.2f).Strokes()),
@@ -109,9 +148,12 @@ public class GestureRecognizerTests
         ["scribble"] = () => Sketch.Scribble(new GameRandom(2), turns: 12).Strokes(),
         ["short scribble"] = () => Sketch.Scribble(new GameRandom(3), turns: 5).Strokes(),
         ["two scribbles"] = () => [Sketch.Scribble(new GameRandom(4), 6).Points, Sketch.Scribble(new GameRandom(5), 6).Points],
+        ["loop twice as long as wide with soft corners (a paper clip's)"] = () => Flattened(70f, 30f, 227f).Stretch(0.6f, 1.2f).Strokes(),
         ["circle three quarters round"] = () => Hand(Sketch.Circle(), 50).Close(-0.25f).Strokes(),
         ["square missing most of its last side"] = () => Hand(Square(), 51).Close(-0.18f).Strokes(),
         ["triangle missing most of its last side"] = () => Hand(Triangle(), 52).Close(-0.25f).Strokes(),
+        ["crescent moon"] = () => Hand(Band(60f, 300f, new(70f, 0f), -87.8f, -272.2f, 130f), 53).Strokes(),
+        ["rainbow arc"] = () => Hand(Band(0f, 180f, Vector2.Zero, 180f, 0f, 90f), 54).Strokes(),
     };
 
     // Drawings by the second hand model (see Evaluation/HAND-MODEL.md) that were once left unnamed: the

@@ -172,7 +172,11 @@ internal sealed class FileContext(SceneContent content, ContentIssues issues, bo
     private bool Accept(PrefabEntry entry, string jsonPath)
     {
         if (entry.State == PrefabState.Ready) return true;
-        if (entry.IsMissing) issues.Error(jsonPath, $"no prefab named '{entry.Name}' ({entry.File} does not exist)");
+        if (entry.IsMissing)
+        {
+            string hint = NameSuggestion.Hint(entry.Name, ContentFiles.JsonNames(Path.Combine(content.ContentRoot, PrefabStore.Folder)));
+            issues.Error(jsonPath, $"no prefab named '{entry.Name}'{hint} ({entry.File} does not exist)");
+        }
         else Broken(jsonPath, $"prefab '{entry.Name}'", entry.File, entry.Problems);
         return false;
     }

@@ -23,8 +23,14 @@ internal sealed class OverrideReader(FileContext context, ValueReader values, Pl
             Issues.Error(path, $"expected an object of {KeyShape} keys, got {JsonValueText.Describe(set)}");
             return;
         }
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in set.EnumerateObject())
-            ApplyOne(instance, property.Name, property.Value, JsonPaths.Property(path, property.Name));
+        {
+            string keyPath = JsonPaths.Property(path, property.Name);
+            // A repeated key would quietly keep only one of its two values.
+            if (given.Add(property.Name)) ApplyOne(instance, property.Name, property.Value, keyPath);
+            else Issues.Error(keyPath, $"'{MessageText.Name(property.Name)}' is given twice; an override takes one value");
+        }
     }
 
     private void ApplyOne(ObjectNode instance, string key, JsonElement json, string path)
@@ -40,7 +46,10 @@ internal sealed class OverrideReader(FileContext context, ValueReader values, Pl
         int dot = member.IndexOf('.');
         if (dot <= 0 || dot == member.Length - 1)
         {
-            Issues.Error(path, $"expected a key {KeyShape}, got \"{MessageText.Name(key)}\"");
+            // "Finish/positon": the likely slip is in the placement word.
+            string hint = slash > 0 && dot < 0 && NameSuggestion.Closest(member, PlacementReader.Members) is { } guess
+                ? $" (did you mean '{objectPath}/{guess}'?)" : "";
+            Issues.Error(path, $"expected a key {KeyShape}, got \"{MessageText.Name(key)}\"{hint}");
             return;
         }
         string typeName = member[..dot], fieldName = member[(dot + 1)..];
@@ -74,17 +83,28 @@ internal sealed class OverrideReader(FileContext context, ValueReader values, Pl
     {
         if (objectPath.Length == 0 || objectPath == ".") return instance;
         var node = instance;
-        foreach (var name in objectPath.Split('/'))
+        var names = objectPath.Split('/');
+        for (int i = 0; i < names.Length; i++)
         {
+            string name = names[i];
             var next = name.Length == 0 ? null : node.FindChild(name);
             if (next is null)
             {
-                Issues.Error(path, $"prefab {instance.PrefabName} has no object '{objectPath}' ('{Describe(instance, node)}' has no child named '{name}')");
+                Issues.Error(path, $"prefab {instance.PrefabName} has no object '{objectPath}' ('{Describe(instance, node)}' has no child named '{name}'){PathHint(names, i, node)}");
                 return null;
             }
             node = next;
         }
         return node;
+    }
+
+    // The path with its first wrong name replaced by the nearest child's, when one is near.
+    private static string PathHint(string[] names, int wrong, ObjectNode parent)
+    {
+        if (NameSuggestion.Closest(names[wrong], parent.Children.Select(child => child.Name)) is not { } guess) return "";
+        var corrected = (string[])names.Clone();
+        corrected[wrong] = guess;
+        return $" (did you mean '{string.Join('/', corrected)}'?)";
     }
 
     private static string Describe(ObjectNode instance, ObjectNode node) =>
