@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Platform.Content;
+using FormationRun.Platform.Loop;
 using FormationRun.Platform.Physics;
 using FormationRun.Platform.Scenes.Checks;
 
@@ -15,10 +17,15 @@ namespace FormationRun.Game.Content;
 /// door, where it changes nothing that is judged) it is fine.
 /// Doors themselves must be playable in order: an announcer the crowd reaches after its door leaves the
 /// door judging nobody, two doors at one place cannot both be passed, and a door past the finish is never reached.
+/// A door announced before the crowd has passed the door ahead of it takes over the panel and the judgement of
+/// that door; and a door whose shape becomes known too short a while before the crowd reaches it cannot be drawn for.
 /// </summary>
 internal sealed class DoorOrderRule : IContentRule
 {
     private const string Shape = "Shape";
+
+    // Seeing a door's shape and drawing it takes a player about this long; the shipped levels give 2.2 s or more.
+    private const float LeastDrawingSeconds = 1f;
 
     public void Check(PlannedScene scene)
     {
@@ -27,6 +34,7 @@ internal sealed class DoorOrderRule : IContentRule
         if (doors.Count == 0) return;
         CheckAnnouncers(scene);
         CheckPlaces(scene, doors);
+        CheckSpacing(scene, doors);
         CheckFinish(scene, doors);
     }
 
@@ -53,6 +61,64 @@ internal sealed class DoorOrderRule : IContentRule
                 $"{after.Door.Path} at z {Text(after.Z)} stands where {before.Door.Path} stands (z {Text(before.Z)}): " +
                 $"the crowd cannot take both shapes at once; move one of them along the track");
         }
+    }
+
+    // The door ahead keeps the lock and the panel until it is passed, so a door's shape can be drawn from
+    // the later of that door's far side and its own announcement; from there the crowd must leave time to draw.
+    private static void CheckSpacing(PlannedScene scene, List<PlannedObject> doors)
+    {
+        var announced = new Dictionary<PlannedObject, PlannedObject>();
+        foreach (var (door, announcer) in Announcers(scene))
+            if (!announced.TryGetValue(door, out var earlier) || EntryZ(announcer) < EntryZ(earlier)) announced[door] = announcer;
+        float? speed = CrowdSpeed(scene);
+        var ordered = doors.Select(d => (Door: d, Z: EntryZ(d), End: ExitZ(d))).OrderBy(d => d.Z).ToList();
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var (door, reached, _) = ordered[i];
+            var announcer = announced.GetValueOrDefault(door);
+            float? named = announcer is null ? null : EntryZ(announcer);
+            if (named >= reached) continue; // an announcer behind its door is reported on its own
+            (PlannedObject Door, float Z, float End)? ahead = i > 0 ? ordered[i - 1] : null;
+            if (ahead is { } before && before.End >= reached) continue; // overlapping doors are reported on their own
+            if (ahead is { } passed && named is { } at && at <= passed.End)
+            {
+                scene.Error(PlaceOf(door),
+                    $"the announcer {announcer!.Path} names {door.Path}'s shape at z {Text(at)}, before the crowd has passed {passed.Door.Path} (z {Text(passed.Z)} to {Text(passed.End)}): " +
+                    $"the panel would show {door.Path}'s shape while {passed.Door.Path} is ahead, and a wrong drawing there would be judged by {door.Path}'s formation; " +
+                    $"put the announcer after z {Text(passed.End)}, or move {door.Path} further along the track");
+                continue;
+            }
+            if (speed is not { } unitsPerSecond) continue;
+            float from = Math.Max(named ?? float.MinValue, ahead?.End ?? float.MinValue);
+            if (from == float.MinValue) continue;
+            float seconds = (reached - from) / unitsPerSecond;
+            if (seconds >= LeastDrawingSeconds) continue;
+            string since = ahead is { } last && last.End >= (named ?? float.MinValue)
+                ? $"the crowd has passed {last.Door.Path} at z {Text(last.End)}"
+                : $"its announcer {announcer!.Path} names its shape at z {Text(from)}";
+            scene.Warning(PlaceOf(door),
+                $"{door.Path} at z {Text(reached)} is reached {Text(seconds)} s after {since}, at the crowd's {Text(unitsPerSecond)} units a second: " +
+                $"a player needs about {Text(LeastDrawingSeconds)} s to see a shape and draw it; leave at least {Text(LeastDrawingSeconds * unitsPerSecond)} units between them");
+        }
+    }
+
+    // How fast the crowd's leading object runs along the track, in units a second; null when it does not move forward.
+    private static float? CrowdSpeed(PlannedScene scene)
+    {
+        float fastest = 0f;
+        foreach (var generator in scene.ComponentsOf<BallGenerator>())
+            foreach (var motion in generator.Object.Components)
+            {
+                if (motion.Is<ObjectSpeedController>() && motion.Value(nameof(ObjectSpeedController.Speed)) is float perStep)
+                {
+                    // The controller moves along its direction made a unit vector; only the share along the track counts.
+                    var direction = motion.Value(nameof(ObjectSpeedController.Direction)) is Vector3 d && d != Vector3.Zero ? Vector3.Normalize(d) : Vector3.Zero;
+                    fastest = Math.Max(fastest, perStep * direction.Z * RuntimeServices.DefaultPhysicsRate);
+                }
+                else if (motion.Is<ObjectZVelocityController>() && motion.Value("Speed") is float perSecond)
+                    fastest = Math.Max(fastest, perSecond);
+            }
+        return fastest > 0f && float.IsFinite(fastest) ? fastest : null;
     }
 
     private static void CheckFinish(PlannedScene scene, List<PlannedObject> doors)

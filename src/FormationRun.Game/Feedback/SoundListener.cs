@@ -25,6 +25,7 @@ public sealed class SoundListener : Component
     public float StrokeReferenceSpeed = 900f;
 
     private DrawingSurface? _surface;
+    private PatternManager? _patterns;
     private int _deathsThisFrame;
     private bool _winPlayed;
     private float _sinceStrokeTick;
@@ -40,6 +41,7 @@ public sealed class SoundListener : Component
             patterns.OnCorrectDoor.Add(() => Play(SoundEffect.Whoosh));
             patterns.OnFalseDoor.Add(() => Play(SoundEffect.Thud));
             _surface = patterns.Detector;
+            _patterns = patterns;
         }
         if (_surface.Exists()) _surface.ResultFound.Add(RecognitionResult);
         var balls = Runtime.Scene.Get<BallManager>();
@@ -89,6 +91,8 @@ public sealed class SoundListener : Component
 
     private void RecognitionResult(GestureResult result)
     {
+        // A drawing ignored while the shape is locked was not taken: a chime would say it was.
+        if (_patterns.Exists() && _patterns.LastResultIgnored) return;
         if (result.Pattern is { } pattern) Play(SoundEffect.Chime, ShapeLook.Of(Runtime.Assets).ChimePitchOf(pattern.Id));
         else Play(SoundEffect.Buzz);
     }

@@ -31,6 +31,12 @@ public sealed class PatternManager : Component, ILocker
     public bool IsLocked { get; set; }
 
     /// <summary>
+    /// Whether the surface's last result was ignored because the shape was locked. The manager hears each
+    /// result before the HUD's listeners (it subscribes at creation), so they can tell a drawing not taken.
+    /// </summary>
+    public bool LastResultIgnored { get; private set; }
+
+    /// <summary>
     /// Doors announced and not yet passed. An announcement outlives its door until the next one, so a
     /// drawing of a door already behind the crowd must not lock: the lock would last past the next door.
     /// </summary>
@@ -61,6 +67,7 @@ public sealed class PatternManager : Component, ILocker
 
     private void RecognitionResult(GestureResult Result)
     {
+        LastResultIgnored = IsLocked;
         if (IsLocked) return;
         // The level is decided at the ending: a drawing then would pull the gathered crowd out of its stack.
         if (Runtime.Scene.Get<GameManager>() is { IsGameEndingEventStarted: true }) return;

@@ -32,7 +32,10 @@ public sealed class RuntimeServices
     public long Seed { get; init; } = 1;
 
     /// <summary>Physics steps per second.</summary>
-    public int PhysicsRate { get; init; } = 50;
+    public int PhysicsRate { get; init; } = DefaultPhysicsRate;
+
+    /// <summary>The game's physics steps per second, which speeds given per step are worked out with.</summary>
+    public const int DefaultPhysicsRate = 50;
 
     /// <summary>Most time one frame may hand to physics; the rest is dropped so a slow frame cannot spiral.</summary>
     public float MaxCatchUpSeconds { get; init; } = 0.25f;

@@ -117,6 +117,7 @@ public sealed class SceneObject
         bool next = _activeSelf && (parent is null || parent.SceneObject._activeInHierarchy);
         if (next == _activeInHierarchy) return;
         _activeInHierarchy = next;
+        Transform.Ghost?.GhostPlacementChanged();
         foreach (var child in Transform.Children) child.SceneObject.RefreshActiveInHierarchy();
     }
 

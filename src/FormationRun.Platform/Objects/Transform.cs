@@ -1,4 +1,5 @@
 using System.Numerics;
+using FormationRun.Platform.Physics;
 
 namespace FormationRun.Platform.Objects;
 
@@ -58,8 +59,16 @@ public sealed class Transform
         return _children[index]!;
     }
 
-    /// <summary>Raised after this transform's local placement changed (not when an ancestor moved).</summary>
-    internal Action<Transform>? Moved;
+    // Told after this transform's local placement changed (not when an ancestor moved). Direct calls rather
+    // than an event: a handler per ball was one more object for the collector to copy in a crowd of thousands.
+    /// <summary>How many colliders on this object follow its placement.</summary>
+    internal int PlacementColliders { get; set; }
+
+    /// <summary>The ghost body whose flat record of this placement must be read again after a change.</summary>
+    internal RigidBody? Ghost { get; set; }
+
+    /// <summary>Only an offset from the parent (no rotation or scale of its own), as every ball of a crowd.</summary>
+    internal bool IsOffsetOnly => _localRotation.IsIdentity && _localScale == Vector3.One;
 
     public Vector3 LocalPosition
     {
@@ -129,6 +138,27 @@ public sealed class Transform
         Refresh();
         lossyScale = _lossyScale;
         return localPoint == Vector3.Zero ? _worldMatrix.Translation : Vector3.Transform(localPoint, _worldMatrix);
+    }
+
+    /// <summary>The world matrix and scale, from one look at the placement.</summary>
+    internal ref readonly Matrix4x4 WorldPlacement(out Vector3 lossyScale)
+    {
+        Refresh();
+        lossyScale = _lossyScale;
+        return ref _worldMatrix;
+    }
+
+    /// <summary>
+    /// Where a child that is only an offset from this transform puts a local point of its own, and its world
+    /// scale: the same arithmetic as the child's own placement, without reading or writing the child.
+    /// </summary>
+    internal static Vector3 ChildPoint(in Matrix4x4 world, Vector3 childPosition, Vector3 localPoint)
+    {
+        var translation = Vector3.Transform(childPosition, world);
+        if (localPoint == Vector3.Zero) return translation;
+        var child = world;
+        child.Translation = translation;
+        return Vector3.Transform(localPoint, child);
     }
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
@@ -217,7 +247,8 @@ public sealed class Transform
     private void Changed()
     {
         _localDirty = true;
-        Moved?.Invoke(this);
+        if (PlacementColliders > 0) Collider.PlacementChanged(this);
+        Ghost?.GhostPlacementChanged();
     }
 
     private void Refresh()

@@ -13,7 +13,7 @@ namespace FormationRun.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private Action<Transform>? _onMoved;
+    private bool _followsPlacement;
 
     /// <summary>A trigger reports entering colliders instead of blocking them; rays pass through it.</summary>
     public bool IsTrigger;
@@ -67,15 +67,27 @@ public abstract class Collider : Component
 
     protected sealed override void Create()
     {
-        _onMoved = OnMoved;
-        Transform.Moved += _onMoved;
+        _followsPlacement = true;
+        Transform.PlacementColliders++;
         Runtime.Physics.AddCollider(this);
     }
 
     protected sealed override void Destroyed()
     {
-        Transform.Moved -= _onMoved;
+        if (_followsPlacement)
+        {
+            _followsPlacement = false;
+            Transform.PlacementColliders--;
+        }
         Runtime.Physics.RemoveCollider(this);
+    }
+
+    /// <summary>Tells the colliders on the transform's object, in their order, that its local placement changed.</summary>
+    internal static void PlacementChanged(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { _followsPlacement: true } collider) collider.OnMoved(transform);
     }
 
     private void OnMoved(Transform transform)

@@ -92,22 +92,16 @@ internal sealed class GhostSlices
     public List<Collider> HitsOf(int trigger) => _hits[trigger];
 
     /// <summary>Finds the triggers each ghost's sphere touches.</summary>
-    public void Collect(List<RigidBody> ghosts, List<Collider> triggers)
+    public void Collect(List<RigidBody> ghosts, GhostPlacements placements, List<Collider> triggers)
     {
         bool anyTrigger = _active.Count > 0;
+        var reader = new GhostPlacements.PlacementReader();
         for (int g = 0; g < ghosts.Count; g++)
         {
-            var ghost = ghosts[g];
-            if (ghost.GhostSphere is not { IsRegistered: true } sphere || !sphere.IsActiveAndEnabled)
-            {
-                ghost.GhostCenterKnown = false;
-                continue;
-            }
-            float radius = sphere.GhostPlacement(out var center);
-            ghost.GhostCenter = center;
-            ghost.GhostCenterKnown = true;
+            if (!placements.Place(g, ghosts[g], ref reader, out var center, out float radius)) continue;
             if (!anyTrigger || !float.IsFinite(center.Z)) continue;
 
+            var sphere = placements.SphereOf(g);
             if (radius > Reach) TestAll(triggers, sphere, center, radius);
             else
             {

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
     private readonly GameRuntime _runtime;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<RigidBody> _ghosts = [];
+    private readonly GhostPlacements _placements = new();
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _pending = [];
     private readonly TriggerPass _triggerPass = new();
@@ -111,7 +112,7 @@ public sealed class PhysicsWorld
         _world.Step(stepTime, false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
         _lastStepTime = stepTime;
-        _triggerPass.Run(_triggers, _ghosts, _world.DynamicTree, _runtime);
+        _triggerPass.Run(_triggers, _ghosts, _placements, _world.DynamicTree, _runtime);
     }
 
     // ---- Membership ----------------------------------------------------------------------------------
@@ -173,8 +174,8 @@ public sealed class PhysicsWorld
     private void AddGhost(RigidBody rigidBody)
     {
         rigidBody.GhostIndex = _ghosts.Count;
-        rigidBody.GhostCenterKnown = false;
         _ghosts.Add(rigidBody);
+        _placements.Add();
         RequeueTree(rigidBody.Transform, isRoot: true);
     }
 
@@ -186,6 +187,7 @@ public sealed class PhysicsWorld
         _ghosts[index] = last;
         last.GhostIndex = index;
         _ghosts.RemoveAt(_ghosts.Count - 1);
+        _placements.RemoveSwapLast(index);
         rigidBody.GhostIndex = -1;
         rigidBody.GhostSphere = null;
     }
@@ -198,10 +200,10 @@ public sealed class PhysicsWorld
             var ghost = _ghosts[i];
             if (ghost.IsGhost) continue;
             // It leaves with the motion it had as a ghost, so a ball let go from a moving crowd carries on.
-            if (ghost.GhostCenterKnown && _lastStepTime > 0f && ghost.Velocity == Vector3.Zero && ghost.GhostSphere is { } sphere)
+            if (_placements.TryGetLastCenter(i, out var last) && _lastStepTime > 0f && ghost.Velocity == Vector3.Zero && ghost.GhostSphere is { } sphere)
             {
                 sphere.GhostPlacement(out var center);
-                ghost.Velocity = (center - ghost.GhostCenter) / _lastStepTime;
+                ghost.Velocity = (center - last) / _lastStepTime;
             }
             RemoveGhost(ghost);
             CreateEngineBodyFor(ghost);
@@ -224,6 +226,16 @@ public sealed class PhysicsWorld
         _pending.Add(collider);
         _bodiesChanged = true;
     }
+
+    /// <summary>Where the ghost's sphere stood at the last step, when it touched anything then; for tests.</summary>
+    internal bool TryGetGhostCenter(RigidBody rigidBody, out Vector3 center)
+    {
+        center = default;
+        return rigidBody.GhostIndex >= 0 && _placements.TryGetLastCenter(rigidBody.GhostIndex, out center);
+    }
+
+    /// <summary>Ghost <paramref name="index"/>'s flat copy of its placement is stale.</summary>
+    internal void GhostPlacementChanged(int index) => _placements.MarkStale(index);
 
     internal JitterBody CreateEngineBody() => _world!.CreateRigidBody();
 
@@ -341,6 +353,7 @@ public sealed class PhysicsWorld
         _world = null;
         _bodies.Clear();
         _ghosts.Clear();
+        _placements.Clear();
         _triggers.Clear();
         _pending.Clear();
         _bodiesRemoved = _bodiesChanged = false;

@@ -41,12 +41,32 @@ public sealed class RigidBody : Component
     internal int GhostIndex { get; set; } = -1;
 
     /// <summary>The sphere on the ghost's own object that trigger volumes test.</summary>
-    internal SphereCollider? GhostSphere { get; set; }
+    internal SphereCollider? GhostSphere
+    {
+        get => _ghostSphere;
+        set
+        {
+            _ghostSphere = value;
+            // The transform tells this body when its placement changes, so the step can read a flat copy of it.
+            // A body that held that place before reads its placement whole from now on.
+            if (value is not null && Transform.Ghost != this)
+            {
+                var before = Transform.Ghost;
+                Transform.Ghost = this;
+                before?.GhostPlacementChanged();
+            }
+            else if (Transform.Ghost == this) Transform.Ghost = null;
+            GhostPlacementChanged();
+        }
+    }
 
-    /// <summary>Where the ghost's sphere stood at the last step, for the velocity it keeps when it becomes a body.</summary>
-    internal Vector3 GhostCenter { get; set; }
+    private SphereCollider? _ghostSphere;
 
-    internal bool GhostCenterKnown { get; set; }
+    /// <summary>The ghost's object moved within its parent, changed parent, or was shown or hidden.</summary>
+    internal void GhostPlacementChanged()
+    {
+        if (GhostIndex >= 0) Runtime.Physics.GhostPlacementChanged(GhostIndex);
+    }
 
     /// <summary>
     /// World velocity in metres per second. For a kinematic body that follows a moving transform, reading it

@@ -62,6 +62,13 @@ public sealed class SphereCollider : Collider
         return ScaledRadius(lossyScale);
     }
 
+    /// <summary>The same for a ghost that is only <paramref name="offset"/> from <paramref name="parent"/>, without reading its transform.</summary>
+    internal float GhostPlacement(ref GhostPlacements.PlacementReader reader, Transform parent, Vector3 offset, out Vector3 center)
+    {
+        center = reader.ChildPoint(parent, offset, Center, out var lossyScale);
+        return ScaledRadius(lossyScale);
+    }
+
     private float ScaledRadius(Vector3 lossyScale) =>
         MathF.Max(PhysicsWorld.MinimumExtent, MathF.Abs(Radius) * JitterMath.MaxComponent(Vector3.Abs(lossyScale)));
 }

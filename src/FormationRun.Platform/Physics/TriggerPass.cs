@@ -18,11 +18,11 @@ internal sealed class TriggerPass
     private readonly List<Entry> _enters = [];
     private readonly GhostSlices _slices = new();
 
-    public void Run(List<Collider> triggers, List<RigidBody> ghosts, DynamicTree tree, GameRuntime runtime)
+    public void Run(List<Collider> triggers, List<RigidBody> ghosts, GhostPlacements placements, DynamicTree tree, GameRuntime runtime)
     {
         _enters.Clear();
         _slices.Prepare(triggers);
-        _slices.Collect(ghosts, triggers);
+        _slices.Collect(ghosts, placements, triggers);
         for (int i = 0; i < triggers.Count; i++) Detect(triggers[i], i, tree);
         // Hooks run after every trigger was looked at, so what they change cannot skew the others this step.
         for (int i = 0; i < _enters.Count; i++) runtime.DispatchTriggerEnter(_enters[i].Trigger.SceneObject, _enters[i].Other);

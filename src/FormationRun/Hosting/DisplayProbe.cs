@@ -17,10 +17,28 @@ public static partial class DisplayProbe
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "No display found (DISPLAY is not set). Run the game on a desktop, or under a virtual display: xvfb-run -a dotnet run --project src/FormationRun";
-        if (!CanReach(display)) return $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
-        return Accepts() is false
+        string unreachable = $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
+        // The client library may wait minutes on a display across the network; the socket test is bounded.
+        bool local = IsLocal(display);
+        if (!local && !CanReach(display)) return unreachable;
+        bool? accepted = Hold();
+        if (accepted is true) return null;
+        if (local && !CanReach(display)) return unreachable;
+        return accepted is false
             ? $"The display {display} refused the game's connection (no authorisation for it: check XAUTHORITY, or run the game as the desktop's own user)."
             : null;
+    }
+
+    /// <summary>
+    /// Closes the connection the probe holds. Call it once the window has its own: an X server whose last
+    /// client leaves resets itself (a virtual display does, with no desktop connected), and a connection
+    /// made meanwhile waits for the reset, about 45 ms, or is turned away.
+    /// </summary>
+    public static void Release()
+    {
+        if (_held == 0) return;
+        XCloseDisplay(_held);
+        _held = 0;
     }
 
     /// <summary>
@@ -42,17 +60,19 @@ public static partial class DisplayProbe
         }
     }
 
+    private static nint _held;
+
     // A display that is there but turns the connection away (another user's, a cookie that does not match)
-    // passes the socket test; the windowing library then crashes, so the connection is tried as it will make it.
-    // Null when the X client library is not there to ask: the window library then judges for itself.
-    private static bool? Accepts()
+    // passes the socket test; the windowing library then crashes, so the connection is tried as it will make it,
+    // and kept until Release. Null when the X client library is not there to ask: the window library then
+    // judges for itself.
+    private static bool? Hold()
     {
         try
         {
-            nint connection = XOpenDisplay(0);
-            if (connection == 0) return false;
-            XCloseDisplay(connection);
-            return true;
+            if (_held != 0) return true;
+            _held = XOpenDisplay(0);
+            return _held != 0;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -65,6 +85,12 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    private static bool IsLocal(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        return colon <= 0 || display[..colon] == "unix";
+    }
 
     private static bool CanReach(string display)
     {

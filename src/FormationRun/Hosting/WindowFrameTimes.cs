@@ -86,11 +86,12 @@ public sealed class WindowFrameTimes
         _bytes.Add(allocated);
     }
 
-    public string Describe(int balls, bool msaa)
+    /// <param name="levelEnded">Whether the level the run played ended in it; a whole level is reported only then.</param>
+    public string Describe(int balls, bool msaa, bool levelEnded)
     {
         double median = _frames.Median, worst = _frames.Worst1Percent;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{ReportPrefix}balls={balls} msaa={(msaa ? "on" : "off")} frames={_frames.Count} whole_level={(WholeLevelOnly ? "yes" : "no")} " +
+            $"{ReportPrefix}balls={balls} msaa={(msaa ? "on" : "off")} frames={_frames.Count} whole_level={(WholeLevelOnly && levelEnded ? "yes" : "no")} " +
             $"fps_median={Fps(median):0.0} fps_worst1pct={Fps(worst):0.0} " +
             $"frame_ms_median={FrameStats.Ms(median)} frame_ms_worst1pct={FrameStats.Ms(worst)} frame_ms_max={FrameStats.Ms(_frames.Max)} " +
             $"balls_alive_median={Median(_alive)} balls_drawn_median={Median(_drawn)} balls_drawn_max={(_drawn.Count == 0 ? 0 : _drawn.Max())} " +

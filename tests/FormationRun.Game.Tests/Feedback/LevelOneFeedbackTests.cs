@@ -130,7 +130,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
     }
 
     [Fact]
-    public void A_drawing_while_the_shape_is_locked_is_drawn_dim_fades_and_says_it_was_ignored()
+    public void A_drawing_while_the_shape_is_locked_is_drawn_dim_fades_says_it_was_ignored_and_makes_no_sound()
     {
         var runtime = Start();
         var patterns = runtime.Scene.Get<PatternManager>()!;
@@ -141,7 +141,8 @@ public sealed class LevelOneFeedbackTests : IDisposable
         string door = patterns.CurrentDoorsShapeId ?? throw new InvalidOperationException("no door was announced");
         string other = door == "Triangle" ? "Square" : "Triangle";
 
-        // The drawing that locks is taken: white, and no note.
+        // The drawing that locks is taken: white, no note, and its chime.
+        _sound.Clear();
         surface.StrokeStarted.Raise();
         Assert.Equal(ColorRgba.White, surface.LineColor);
         surface.ResultFound.Raise(new GestureResult(new GesturePattern(door, []), 1f));
@@ -149,8 +150,10 @@ public sealed class LevelOneFeedbackTests : IDisposable
         Assert.True(patterns.IsLocked);
         Assert.NotEqual("Pop", note.CurrentState());
         Assert.Equal(ColorRgba.White, surface.LineColor);
+        Assert.Equal([SoundEffect.Chime], _sound.Effects.ToList());
 
-        // The next is ignored, and looks it, whatever it matched.
+        // The next is ignored, and looks it, whatever it matched; neither chime nor buzz answers it.
+        _sound.Clear();
         foreach (var ignored in new[] { new GestureResult(new GesturePattern(other, []), 1f), GestureResult.Empty })
         {
             surface.StrokeStarted.Raise();
@@ -160,6 +163,7 @@ public sealed class LevelOneFeedbackTests : IDisposable
             Assert.Equal("Pop", note.CurrentState());
             Assert.NotEqual("Pop", question.CurrentState());
             Assert.Equal(door, patterns.SelectedShapeId);
+            Assert.DoesNotContain(_sound.Effects, e => e is SoundEffect.Chime or SoundEffect.Buzz);
             runtime.Run(1.2f, Step);
             Assert.Equal(0, surface.LineColor.A);
         }

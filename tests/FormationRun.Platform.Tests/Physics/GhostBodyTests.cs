@@ -97,4 +97,77 @@ public sealed class GhostBodyTests : IDisposable
         Assert.Equal(1, _scene.Runtime.Physics.GhostCount);
         Assert.Equal(there, ball.Transform.Position);
     }
+
+    // Each change is made between steps; after the step every ghost's sphere must stand where its whole
+    // transform puts it, and a hidden, disabled or destroyed one nowhere.
+    private static readonly string[] Changes =
+    [
+        "crowd moves", "crowd turns and grows", "ball moves", "ball turns", "ball to other crowd", "ball to top level",
+        "top-level ball back under crowd", "crowd hidden", "crowd shown", "ball hidden", "sphere disabled",
+        "sphere radius and centre", "first ball destroyed", "new ball", "crowd re-parented", "ball set back to plain offset",
+    ];
+
+    [Fact]
+    public void Each_ghost_sphere_stands_where_its_transform_puts_it_after_every_kind_of_change()
+    {
+        var runtime = _scene.Runtime;
+        var crowd = _scene.Place("Crowd", new Vector3(0f, 0f, 2f));
+        var other = _scene.Place("Other", new Vector3(3f, 1f, 0f));
+        other.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var holder = _scene.Place("Holder", new Vector3(0f, 0f, -5f));
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < 6; i++) balls.Add(Ghost($"B{i}", new Vector3(i * 0.6f, 0.25f, 2f + i), crowd));
+        balls.Add(Ghost("Loose", new Vector3(-2f, 0.25f, 0f)));
+        // A trigger over everything, so every sphere is placed each step.
+        _scene.Trigger("All", Vector3.Zero, new Vector3(200f, 200f, 200f));
+
+        void Check(string change)
+        {
+            foreach (var ball in balls)
+            {
+                if (ball.SceneObject.IsDestroyed) continue;
+                bool known = runtime.Physics.TryGetGhostCenter(ball.AttachedRigidBody!, out var center);
+                Assert.True(ball.IsActiveAndEnabled == known, $"after '{change}': {ball.SceneObject.Name} known={known}");
+                if (!known) continue;
+                ball.GhostPlacement(out var expected);
+                Assert.True(expected == center, $"after '{change}': {ball.SceneObject.Name} at {center}, its transform says {expected}");
+            }
+        }
+
+        runtime.Steps(1);
+        Check("start");
+        foreach (var change in Changes)
+        {
+            switch (change)
+            {
+                case "crowd moves": crowd.Transform.LocalPosition += new Vector3(0.1f, 0f, 0.3f); break;
+                case "crowd turns and grows":
+                    crowd.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+                    crowd.Transform.LocalScale = new Vector3(1.5f, 1f, 2f);
+                    break;
+                case "ball moves": balls[1].Transform.Position += new Vector3(0.2f, 0f, 0f); break;
+                case "ball turns": balls[2].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); break;
+                case "ball to other crowd": balls[3].Transform.SetParent(other.Transform); break;
+                case "ball to top level": balls[4].Transform.SetParent(null); break;
+                case "top-level ball back under crowd": balls[6].Transform.SetParent(crowd.Transform, keepWorldPlacement: false); break;
+                case "crowd hidden": crowd.SetActive(false); break;
+                case "crowd shown": crowd.SetActive(true); break;
+                case "ball hidden": balls[5].SceneObject.SetActive(false); break;
+                case "sphere disabled": balls[1].Enabled = false; break;
+                case "sphere radius and centre":
+                    balls[0].Radius = 0.4f;
+                    balls[0].Center = new Vector3(0f, 0.1f, 0f);
+                    break;
+                case "first ball destroyed": runtime.Destroy(balls[0].SceneObject); break;
+                case "new ball": balls.Add(Ghost("New", new Vector3(1f, 0.25f, 4f), crowd)); break;
+                case "crowd re-parented": crowd.Transform.SetParent(holder.Transform); break;
+                case "ball set back to plain offset": balls[2].Transform.LocalRotation = Quaternion.Identity; break;
+            }
+            runtime.Steps(1);
+            Check(change);
+            holder.Transform.LocalPosition += new Vector3(0f, 0f, 0.5f);
+            runtime.Steps(1);
+            Check(change + ", then the parent of the crowd moved");
+        }
+    }
 }

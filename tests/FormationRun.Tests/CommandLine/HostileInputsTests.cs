@@ -110,10 +110,7 @@ public sealed class HostileInputsTests : IDisposable
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 &
             game=$!
-            for i in $(seq 1 300); do
-              xdotool search --class '^FormationRun$' >/dev/null 2>&1 && break
-              sleep 0.1
-            done
+            {KeyPresses.WaitForWindow}
             sleep 1
             kill -TERM $game
             wait $game

@@ -67,10 +67,10 @@ public sealed class ValidateBrokenContentTests
             "0", "scenes/0.json: $.objects[0].components[0].NextScene", "there is no scenes/99.json"),
         ["level list entry for a level that does not exist"] = (
             root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 13),
-            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level", "Level 13 has no scenes/13.json"),
+            "-1", "scenes/-1.json: $.objects[1].children[13].components[2].Level", "Level 13 has no scenes/13.json"),
         ["level list entry for a deleted level"] = (
             root => File.Delete(Path.Combine(root, "scenes", "2.json")),
-            "-1", "scenes/-1.json: $.objects[1].children[2].components[2].Level", "Level 2 has no scenes/2.json"),
+            "-1", "scenes/-1.json: $.objects[1].children[3].components[2].Level", "Level 2 has no scenes/2.json"),
         ["loader that is a level"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
             "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
@@ -101,6 +101,9 @@ public sealed class ValidateBrokenContentTests
         ["two doors at one place"] = (
             root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 80)),
             "1", "scenes/1.json: $.objects[2]", "Door2 at z 79.9 stands where Door1 stands (z 79.9)"),
+        ["door announced before the door ahead is passed"] = (
+            root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 85)),
+            "1", "scenes/1.json: $.objects[2]", "the announcer Door2/Announcer names Door2's shape at z 34.9, before the crowd has passed Door1 (z 79.9 to 80.1)"),
         ["door past the finish"] = (
             root => Edit(root, "scenes/1.json", json => First(json, o => (string?)o["name"] == "Door2")["position"] = new JsonArray(0, 2.2, 208)),
             "1", "scenes/1.json: $.objects[2]", "Door2 at z 207.9 is past the finish Level/Finish/Ending at z 206.8"),
@@ -146,10 +149,18 @@ public sealed class ValidateBrokenContentTests
             "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: warning:", "no ball is made, and the generation is still announced"),
         ["a level listed twice"] = (
             root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 11),
-            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level: warning:", "level 11 already has an entry at scenes/-1.json: $.objects[1].children[11]"),
+            "-1", "scenes/-1.json: $.objects[1].children[13].components[2].Level: warning:", "level 11 already has an entry at scenes/-1.json: $.objects[1].children[12]"),
         ["a level with no list entry"] = (
             root => Edit(root, "scenes/-1.json", json => json["objects"]![1]!["children"]!.AsArray().Remove(First(json, o => (string?)o["name"] == "Level12"))),
             "-1", "scenes/-1.json: $.objects: warning:", "level 12 (scenes/12.json) has no LevelListEntry"),
+        ["a door too soon after its shape is known"] = (
+            root => Edit(root, "scenes/1.json", json =>
+            {
+                var door = First(json, o => (string?)o["name"] == "Door2");
+                door["position"] = new JsonArray(0, 2.2, 86);
+                door["set"]!["Announcer/position"] = new JsonArray(0, 0, -4);
+            }),
+            "1", "scenes/1.json: $.objects[2]: warning:", "Door2 at z 85.9 is reached 0.57 s after its announcer Door2/Announcer names its shape at z 81.9, at the crowd's 7 units a second"),
         ["a negative move time"] = (
             root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/Formation_Square/PatternController.SpecificGoTime"] = -0.5),
             "1", "scenes/1.json: $.objects[0].set['Crowd/Formation_Square/PatternController.SpecificGoTime']: warning:", "they arrive at once"),
@@ -205,6 +216,22 @@ public sealed class ValidateBrokenContentTests
 
         Assert.Null(plan);
         AssertSays(problems.Select(p => p.ToString()), where, says);
+    }
+
+    [Fact]
+    public void A_sprite_that_does_not_read_is_reported_once_without_sending_the_designer_after_files_that_are_there()
+    {
+        using var content = new TestContent();
+        Edit(content.Content, "sprites/square.json", json => json["viewBox"] = "x");
+
+        var error = new StringWriter();
+        int code = Commands.CommandLine.Run(["validate", content.Content], new StringWriter(), error);
+
+        var lines = error.ToString().Split('\n');
+        Assert.Equal(1, code);
+        AssertSays(lines, "sprites/square.json: $.viewBox", "expected [left, top, width, height]");
+        // The doors that use it do not load, but they are there: no "has no door", no "is no sprite", no missing child.
+        Assert.DoesNotContain(lines, line => line.Contains("has no door") || line.Contains("is no sprite") || line.Contains("has no child named"));
     }
 
     private static void AssertSays(IEnumerable<string> lines, string where, string says)

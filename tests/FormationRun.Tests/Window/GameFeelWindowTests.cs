@@ -39,12 +39,14 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var outcome = KeyPresses.RunWhenReady(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
-            $"grep -q L1Start \"{Path.Combine(_content.Data, "analytics.jsonl")}\" 2>/dev/null", "Escape", "Down", "Return");
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        // Closed once the second start is written; the frames only bound a run that never gets there.
+        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
+            $"grep -q L1Start \"{analytics}\" 2>/dev/null", $"[ \"$(grep -c L1Start \"{analytics}\" 2>/dev/null)\" -ge 2 ]", "Escape", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The bot started level 1, Restart loaded it anew, and the bot started it a second time before any end.
-        var names = File.ReadAllLines(Path.Combine(_content.Data, "analytics.jsonl"))
+        var names = File.ReadAllLines(analytics)
             .Select(line => JsonDocument.Parse(line).RootElement)
             .Where(entry => entry.GetProperty("call").GetString() == "progression")
             .Select(entry => entry.GetProperty("name").GetString())
@@ -59,7 +61,9 @@ public sealed class GameFeelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        var outcome = KeyPresses.Run(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2, "Escape", "Down", "Down", "Return");
+        // The list loads in the frame after Return; two seconds later its frames have been drawn at any load.
+        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2,
+            readyWhen: null, closeWhen: "sleep 2", "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The list's own dark blue fills the corners, where the level's sky and ground were.
@@ -72,7 +76,8 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var first = KeyPresses.Run(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2, "bracketleft", "m");
+        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2,
+            readyWhen: null, $"grep -q '\"muted\": *true' \"{SettingsPath}\" 2>/dev/null", "bracketleft", "m");
         Assert.True(first.ExitCode == 0, first.ToString());
 
         // The relaunch, with no size asked for, opens the window as it was left and keeps the sound choices.

@@ -64,6 +64,26 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(Directory.GetFiles(_content.Data, "crash-*"));
     }
 
+    [SkippableFact]
+    public void A_measured_run_reports_its_start_and_does_not_call_a_level_cut_short_whole()
+    {
+        Display.Require();
+        string script = _content.File("measured.sh");
+        File.WriteAllText(script, $"""
+            #!/bin/sh
+            export {FormationRun.Hosting.StartupSteps.Variable}=1 {FormationRun.Hosting.WindowFrameTimes.ReportVariable}={FormationRun.Hosting.WindowFrameTimes.WholeLevel}
+            exec dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --autoplay --seconds 1
+            """.Replace("\r", ""));
+
+        var outcome = GameProcess.RunScriptWithDisplay(script);
+
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Matches(@"First frame after \d+ ms", outcome.Output);
+        Assert.Matches(@"Start steps: .*window=\d+ .*frame0=\d+", outcome.Output);
+        // One second of game time ends no level: the window figures are not a whole level's.
+        Assert.Contains("whole_level=no", outcome.Output);
+    }
+
     [Fact]
     public void Without_a_display_the_window_does_not_open_and_says_why()
     {
@@ -94,14 +114,35 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        var outcome = KeyPresses.Run(_content.File("press-escape.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5, "Escape");
+        // The panel shows from the frame after the key; the run closes a moment later, the frames only bound it.
+        var outcome = KeyPresses.RunThenClose(_content.File("press-escape.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5,
+            readyWhen: null, closeWhen: "sleep 1.5", "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
         // The panel's light blue frame and chosen button, and its white caption above the buttons, in the middle of the dimmed screen.
         Assert.True(picture.Share(0.3, 0.33, 0.7, 0.67, c => Picture.Near(c, 120, 200, 255, 30)) > 0.005, "panel frame");
         Assert.True(picture.Share(0.38, 0.19, 0.62, 0.29, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
+    }
+
+    [SkippableFact]
+    public void The_level_list_is_worked_with_the_keys_and_its_pause_panel_has_no_level_to_restart()
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
+        var outcome = KeyPresses.Run(_content.File("level-list-keys.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "12"], 1,
+            // Levels from the pause panel; on the list the panel's second button is Sound (in a level it is Restart).
+            "Escape", "Down", "Down", "Return", "Escape", "Down", "Return", "Escape",
+            // From Continue, the list's first button, up to level 10 and in.
+            "Up", "Return");
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "settings.json")));
+        Assert.True(settings.RootElement.GetProperty("muted").GetBoolean(), "the list's pause panel did not toggle the sound");
+        using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "progress.json")));
+        Assert.Equal(10, progress.RootElement.GetProperty("Level").GetInt32());
     }
 
     [SkippableTheory]
@@ -118,11 +159,7 @@ public sealed class WindowTests : IDisposable
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
             game=$!
-            for i in $(seq 1 300); do
-              window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
-              [ -n "$window" ] && break
-              sleep 0.1
-            done
+            {KeyPresses.WaitForWindow}
             sleep 1.5
             xdotool mousemove --window "$window" 640 400
             sleep 0.3

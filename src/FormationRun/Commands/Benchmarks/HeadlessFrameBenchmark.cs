@@ -83,7 +83,9 @@ public static class HeadlessFrameBenchmark
             }
             if (fullBlocking) fullCollections++;
             double pause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
-            stats.Add(ms, Note(bytes[^1], CollectionNote(collectionsBefore, fullBlocking, pause)));
+            // Also asked only when the frame collected: what the collection kept alive decides its pause.
+            long promoted = GC.CollectionCount(0) > collectionsBefore.Item1 ? GC.GetGCMemoryInfo(GCKind.Any).PromotedBytes : 0;
+            stats.Add(ms, Note(bytes[^1], CollectionNote(collectionsBefore, fullBlocking, pause, promoted)));
             if (session.Game.Crowd is { } manager)
             {
                 maxSimulated = Math.Max(maxSimulated, manager.Falls.SimulatedCount);
@@ -113,16 +115,16 @@ public static class HeadlessFrameBenchmark
     }
 
     // Which collection, if any, ran inside the frame and how long it held the game: "gc0", "gc1", "gc2"
-    // (a full collection in the background) or "full" (one that stopped the game), with the pause, as "gc1/3.2ms".
-    // A collection of a generation counts in the younger ones too.
-    private static string? CollectionNote((int Gen0, int Gen1, int Gen2) before, bool fullBlocking, double pauseMs)
+    // (a full collection in the background) or "full" (one that stopped the game), with the pause and what the
+    // last collection kept, as "gc1/3.2ms/4.1MBkept". A collection of a generation counts in the younger ones too.
+    private static string? CollectionNote((int Gen0, int Gen1, int Gen2) before, bool fullBlocking, double pauseMs, long promoted)
     {
         string? kind = fullBlocking ? "full"
             : GC.CollectionCount(2) > before.Gen2 ? "gc2"
             : GC.CollectionCount(1) > before.Gen1 ? "gc1"
             : GC.CollectionCount(0) > before.Gen0 ? "gc0"
             : null;
-        return kind is null ? null : string.Create(CultureInfo.InvariantCulture, $"{kind}/{FrameStats.Ms(pauseMs)}ms");
+        return kind is null ? null : string.Create(CultureInfo.InvariantCulture, $"{kind}/{FrameStats.Ms(pauseMs)}ms/{promoted / 1048576.0:0.0}MBkept");
     }
 
     private static string SceneName(int level) => level.ToString(CultureInfo.InvariantCulture);
