@@ -41,7 +41,7 @@ public sealed class GameFeelWindowTests : IDisposable
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string analytics = Path.Combine(_content.Data, "analytics.jsonl");
         // Closed once the second start is written; the frames only bound a run that never gets there.
-        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
+        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"),
             $"grep -q L1Start \"{analytics}\" 2>/dev/null", $"[ \"$(grep -c L1Start \"{analytics}\" 2>/dev/null)\" -ge 2 ]", "Escape", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
@@ -61,9 +61,9 @@ public sealed class GameFeelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        // The list loads in the frame after Return; two seconds later its frames have been drawn at any load.
-        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2,
-            readyWhen: null, closeWhen: "sleep 2", "Escape", "Down", "Down", "Return");
+        // The list loads in the frame that reads Return; the run closes once a frame of it is drawn, the frames only bound it.
+        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot),
+            readyWhen: null, closeWhen: KeyPresses.Shows(FormationRun.Game.Flow.LevelManager.LevelListScene), "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The list's own dark blue fills the corners, where the level's sky and ground were.
@@ -76,7 +76,7 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2,
+        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"),
             readyWhen: null, $"grep -q '\"muted\": *true' \"{SettingsPath}\" 2>/dev/null", "bracketleft", "m");
         Assert.True(first.ExitCode == 0, first.ToString());
 
