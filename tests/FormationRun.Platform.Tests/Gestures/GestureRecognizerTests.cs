@@ -379,6 +379,22 @@ public class GestureRecognizerTests
         Assert.True(Stored.Match(Hand(Star(90f), 4).Rotate(12f).Strokes()).Score >= Threshold);
     }
 
+    // Drawn fast in strokes that do not meet: each stroke starts a pen's lift further on than the last
+    // ended, so a gap may be wider than the way to another line's end lying across it.
+    [Theory]
+    [InlineData(3, 0.21f, 8)]
+    [InlineData(5, 0.3f, 8)]
+    [InlineData(6, 0.13f, 6)]
+    public void A_star_in_strokes_with_wide_gaps_between_them_is_a_star(int strokes, float offset, int pointsLeftOut)
+    {
+        var drawing = Star(90f).Strokes(strokes, offset).Select(stroke => (IReadOnlyList<System.Numerics.Vector2>)stroke.Skip(pointsLeftOut).ToList()).ToList();
+
+        var result = Stored.Match(drawing);
+
+        Assert.Equal("Star", result.Pattern?.Id);
+        Assert.True(result.Score >= Threshold, $"{result.Score:0.00}");
+    }
+
     [Theory]
     [InlineData(0.38f, 1, 0, false)]
     [InlineData(0.5f, 1, 3, true)]
