@@ -4,6 +4,7 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.Window;
 
 /// <summary>What a player sees and keeps: a door that reads from afar, the pause panel's restart, settings across runs.</summary>
+[CasesInParallel]
 public sealed class GameFeelWindowTests : IDisposable
 {
     private readonly TestContent _content = new();
