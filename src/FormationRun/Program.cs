@@ -1,4 +1,6 @@
 FormationRun.Hosting.StartupSteps.Mark("main");
+// Most runs play, and the window waits for the settings: their reading gets ready while the options are read.
+FormationRun.Settings.SettingsFile.PrepareReading();
 try
 {
     FormationRun.Hosting.WindowsConsole.AttachIfStartedFromOne();

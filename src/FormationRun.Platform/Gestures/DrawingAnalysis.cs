@@ -130,6 +130,9 @@ internal sealed class DrawingAnalysis
     /// <inheritdoc cref="LoopTurning.Harmonic"/>
     public float Harmonic(int m) => _turning.Harmonic(m);
 
+    /// <inheritdoc cref="LoopTurning.TurnBack"/>
+    public float TurnBack => _turning.TurnBack;
+
     /// <inheritdoc cref="LoopTurning.StrongestRepeat"/>
     public int StrongestRepeat => _turning.StrongestRepeat;
 

@@ -19,6 +19,12 @@ internal sealed class LoopTurning
     // A turn between neighbouring samples sharper than this is a step back, its way uncertain.
     private const float Reversal = 0.75f * MathF.PI;
 
+    // A chord turning back by less than this is part of a curve bending back, not a kink.
+    private const float GentleBack = MathF.PI / 2f;
+
+    // Chords, of the loop's LoopSamples / Stride, a stretch bending back must run over: a sixth of the loop.
+    private const int BackChords = 6;
+
     private readonly float[] _turns;
     private readonly float[] _harmonics = new float[MaxHarmonic + 1];
 
@@ -49,8 +55,12 @@ internal sealed class LoopTurning
         }
     }
 
+    /// <summary>How far the loop bends back against its way along one stretch of at least a sixth of it, radians: near 0 for a polygon or a round, half a round for a crescent.</summary>
+    public float TurnBack { get; private set; }
+
     public void Clear()
     {
+        TurnBack = 0f;
         TurningNumber = 0;
         Way = 1f;
         Array.Clear(_harmonics);
@@ -64,6 +74,20 @@ internal sealed class LoopTurning
             total += Geometry.Turn(smooth[i] - smooth[(i + n - Stride) % n], smooth[(i + Stride) % n] - smooth[i]);
         TurningNumber = (int)MathF.Round(MathF.Abs(total) / (2f * MathF.PI));
         Way = total >= 0f ? 1f : -1f;
+        // The furthest a stretch of the loop bends back, chord after chord, over at least a few chords: a
+        // crescent's inner arc, not the kinks where strokes join or a hook where the loop closes.
+        float back = 0f, run = 0f;
+        int chords = 0;
+        for (int k = 0; k < 2 * n; k += Stride)
+        {
+            int i = k % n;
+            float turn = -Way * Geometry.Turn(smooth[i] - smooth[(i + n - Stride) % n], smooth[(i + Stride) % n] - smooth[i]);
+            bool bending = turn > 0f && turn < GentleBack;
+            run = bending ? run + turn : 0f;
+            chords = bending ? chords + 1 : 0;
+            if (chords >= BackChords) back = MathF.Max(back, run);
+        }
+        TurnBack = back;
 
         float fine = 0f;
         for (int i = 0; i < n; i++)

@@ -23,6 +23,10 @@ internal static class ShapeComparison
     // under 1.45, a paper clip's or a sausage's loop is longer.
     private const float RoundElongation = 1.6f;
 
+    // Soft corners a wobbly round shows at most: hands' circles show up to three; five or more standing
+    // out make a many-sided polygon drawn unevenly, however loosely a polygon fits it.
+    private const int RoundSoftCorners = 4;
+
     // Sides must be about straight for a polygon: a circle cut into six arcs bows out by 0.13 of a side,
     // into three by 0.29. A side may bow this share of what the round loop's arcs would, and never needs
     // to be straighter than MaxBow.
@@ -55,6 +59,10 @@ internal static class ShapeComparison
     // all turning at its corners, repeats at most once over.
     private const float StarSwing = 1.5f;
 
+    // A plain polygon or a round never bends back along its way by a third of a round: a hand's wobble
+    // and hooks bend back by half that at most, a crescent's or a rainbow's inner arc by half a round.
+    private const float MaxTurnBack = 2f * MathF.PI / 3f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -74,6 +82,7 @@ internal static class ShapeComparison
         if (example.MiddleCrossings == 0 ? drawing.MiddleCrossings != 0 : Math.Abs(drawing.MiddleCrossings - example.MiddleCrossings) > CrossingSlack) return false;
 
         if (IsStarOutline(example)) return StarOutlineFits(drawing, example, maxRotation + CornerSlack, out cornerDifference);
+        if (example.TurningNumber == 1 && drawing.TurnBack > MaxTurnBack) return false;
         if (example.ConvexCorners == 0)
         {
             cornerDifference = drawing.ConvexCorners;
@@ -123,11 +132,11 @@ internal static class ShapeComparison
         if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
         // One kink back, where the hand wobbled, is no inner corner yet.
-        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1) return false;
+        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1 || drawing.TurnBack > MaxTurnBack) return false;
         // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
         // shows, unless it is drawn long: an oval that long is no circle to the eye.
         if (sides == 0)
-            return drawing.Polygon.Sides == 0 && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
+            return drawing.Polygon.Sides == 0 && drawing.ConvexCorners <= RoundSoftCorners && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;

@@ -1,23 +1,26 @@
 using System.Numerics;
 using FormationRun.Hosting;
 using FormationRun.Platform.Loop;
+using FormationRun.Platform.Ui;
 using Raylib_cs;
 
 namespace FormationRun.Drawing;
 
-/// <summary>What the host itself shows over the game: the pause panel and a scene that failed to load.</summary>
+/// <summary>What the host itself shows over the game: the keys' button, the pause panel and a scene that failed to load.</summary>
 public sealed class OverlayPainter(FontBook fonts)
 {
-    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn, SoundNotice? notice = null)
+    /// <param name="focus">The button Enter would press, ringed; null when the screen shows none or the panel is open.</param>
+    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn, SoundNotice? notice = null, ScreenRect? focus = null)
     {
+        if (focus is { } ring && pause is null) DrawFocus(ring, windowSize);
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
         if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
-        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity, underPanel: pause is not null);
+        if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity, underPanel: pause);
     }
 
     // At the right edge halfway down, over the scenery beside the track: the doors stand in the middle,
     // the HUD's panels above and the start captions below. Under the pause panel while it is open.
-    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity, bool underPanel)
+    private void DrawSoundNotice(Vector2 windowSize, string text, float volume, float opacity, PauseMenu? underPanel)
     {
         float unit = PauseMenu.Unit(windowSize);
         float size = MathF.Max(11f, 24f * unit);
@@ -25,9 +28,9 @@ public sealed class OverlayPainter(FontBook fonts)
         float pad = 14f * unit, barHeight = 8f * unit;
         var panelSize = new Vector2(textWidth + 2f * pad, size + barHeight + 3f * pad);
         var min = new Vector2(windowSize.X - panelSize.X - 20f * unit, (windowSize.Y - panelSize.Y) / 2f);
-        if (underPanel)
+        if (underPanel is not null)
         {
-            var (pauseMin, pauseSize) = PauseMenu.PanelRect(windowSize);
+            var (pauseMin, pauseSize) = underPanel.PanelRect(windowSize);
             min = new Vector2((windowSize.X - panelSize.X) / 2f, MathF.Min(pauseMin.Y + pauseSize.Y + 6f * unit, windowSize.Y - panelSize.Y));
         }
         byte alpha = (byte)(opacity * 230f);
@@ -38,18 +41,27 @@ public sealed class OverlayPainter(FontBook fonts)
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * Math.Clamp(volume, 0f, 1f) }, new Color((byte)120, (byte)200, (byte)255, (byte)(opacity * 255f)));
     }
 
+    // The pause panel's chosen colour, a little outside the button so its own look stays as it is.
+    private static void DrawFocus(ScreenRect button, Vector2 windowSize)
+    {
+        float unit = PauseMenu.Unit(windowSize);
+        float gap = 6f * unit;
+        var ring = new Rectangle(button.X - gap, button.Y - gap, button.Width + 2f * gap, button.Height + 2f * gap);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.35f, 10, MathF.Max(2f, 4f * unit), new Color(120, 200, 255, 255));
+    }
+
     private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, bool soundOn)
     {
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, new Color(10, 12, 18, 170));
         float unit = PauseMenu.Unit(windowSize);
-        var (panelMin, panelSize) = PauseMenu.PanelRect(windowSize);
+        var (panelMin, panelSize) = menu.PanelRect(windowSize);
         var panel = new Rectangle(panelMin, panelSize);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, new Color(36, 42, 58, 240));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.12f, 12, 3 * unit, new Color(120, 200, 255, 255));
         Centred("PAUSED", panelMin.Y + 30 * unit, 64 * unit, Color.White, windowSize);
         for (int i = 0; i < menu.Count; i++)
         {
-            var (min, size) = PauseMenu.ButtonRect(i, windowSize);
+            var (min, size) = menu.ButtonRect(i, windowSize);
             bool chosen = i == menu.Selected;
             var button = new Rectangle(min, size);
             Raylib.DrawRectangleRounded(button, 0.35f, 10, chosen ? new Color(120, 200, 255, 255) : new Color(58, 66, 88, 255));

@@ -12,7 +12,7 @@ public static class GameLauncher
             // The window opens while the session warms up its code on another thread, so a signal may come
             // while the start is still going on: it is listened for from before the window opens.
             using var closeRequest = options.Headless ? null : CloseRequest.Listen();
-            using var session = GameSession.Open(options, output, error, options.Headless ? null : opened => WindowHost.OpenWindow(opened, options, error));
+            using var session = GameSession.Open(options, output, error, options.Headless ? null : settings => WindowHost.OpenWindow(settings, options, error));
             if (session is null)
             {
                 WindowHost.CloseIfOpen();

@@ -21,18 +21,16 @@ public sealed class GameSession : IDisposable
     private readonly ConsoleFileLog _log;
     private readonly DataFolderLock _lock;
 
-    private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock)
+    private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock, SettingsFile settingsFile, PlayerSettings settings)
     {
         ContentRoot = contentRoot;
         DataFolder = dataFolder;
         _log = log;
         _lock = folderLock;
-        SettingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
-        Settings = SettingsFile.Load();
-        StartupSteps.Mark("settings");
+        SettingsFile = settingsFile;
+        Settings = settings;
         Sound = SoundPlayer.Open(options.Headless, "headless run", log);
         Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
-        StartupSteps.Mark("sound");
         Assets = content.Assets;
         Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
@@ -97,10 +95,10 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
     /// <param name="whileWarmingUp">
-    /// Runs on this thread once the session is made, while the warm-up still runs on another (the window host
-    /// opens its window there); false makes the start fail.
+    /// Runs on this thread with the player's settings, while the content is read and the warm-up runs on
+    /// another (the window host opens its window there); false makes the start fail.
     /// </param>
-    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<GameSession, bool>? whileWarmingUp = null)
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileWarmingUp = null)
     {
         string contentRoot = Path.GetFullPath(options.ContentDir ?? Hosting.DataFolder.DefaultContent());
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
@@ -128,34 +126,53 @@ public sealed class GameSession : IDisposable
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         StartupSteps.Mark("log");
-        var content = GameContent.CreateSceneContent(contentRoot);
-        StartupSteps.Mark("content");
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
+        // The content is read and the level's code warmed up on another thread while this one reads the
+        // settings and opens the window, which needs nothing else and is the longest step of the start.
+        var content = Task.Run(() =>
+        {
+            var read = GameContent.CreateSceneContent(contentRoot);
+            StartupSteps.Mark("content");
+            return read;
+        });
         // The throwaway runtime shares nothing with the real one but the content it reads, and the real one
         // reads none until its first load, which waits for the warm-up.
-        var warmUp = Task.Run(() => { WarmUp(content, first, options.Seed); StartupSteps.Mark("warmup"); });
+        var warmUp = content.ContinueWith(read =>
+        {
+            WarmUp(read.Result, first, options.Seed);
+            StartupSteps.Mark("warmup");
+        }, TaskScheduler.Default);
         GameSession session;
-        bool hostReady;
         try
         {
-            session = new GameSession(options, content, contentRoot, dataFolder, logPath is not null, log, folderLock) { Replay = replay };
+            bool dataWritable = logPath is not null;
+            var settingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
+            var settings = settingsFile.Load();
+            StartupSteps.Mark("settings");
+            if (whileWarmingUp?.Invoke(settings) is false)
+            {
+                log.Dispose();
+                folderLock.Dispose();
+                return null;
+            }
+            session = new GameSession(options, content.GetAwaiter().GetResult(), contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, settings) { Replay = replay };
             StartupSteps.Mark("session");
-            hostReady = whileWarmingUp?.Invoke(session) ?? true;
         }
         finally
         {
-            warmUp.GetAwaiter().GetResult();
+            // Nothing runs beside the real runtime. Content that could not be read failed the start above,
+            // and the warm-up did not run.
+            ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
-        if (!hostReady)
-        {
-            session.Dispose();
-            return null;
-        }
+        warmUp.GetAwaiter().GetResult();
 
         if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
         var load = System.Diagnostics.Stopwatch.StartNew();
         session.Runtime.LoadScene(first);
         session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
+        // The loader's one frame only opens the saved level; it runs now, so that the host's first frame is
+        // the level's and no frame is drawn of a scene that shows nothing.
+        if (first == LevelManager.LoaderScene && session.Runtime.CurrentSceneName == first) session.Runtime.Frame(HeadlessHost.Step);
         StartupSteps.Mark("loaded");
         // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
         // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.

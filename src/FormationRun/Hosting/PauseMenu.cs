@@ -10,13 +10,25 @@ public sealed class PauseMenu
 {
     public enum Choice { None, Resume, Restart, Levels, ToggleSound, Quit }
 
-    private static readonly Choice[] Buttons = [Choice.Resume, Choice.Restart, Choice.Levels, Choice.ToggleSound, Choice.Quit];
+    private static readonly Choice[] InLevel = [Choice.Resume, Choice.Restart, Choice.Levels, Choice.ToggleSound, Choice.Quit];
+
+    // Away from a level (on the level list) there is no level to restart, and Levels would open the list shown.
+    private static readonly Choice[] AwayFromLevel = [Choice.Resume, Choice.ToggleSound, Choice.Quit];
+
+    private Choice[] Buttons = InLevel;
 
     public int Selected { get; private set; }
 
     public int Count => Buttons.Length;
 
-    public void Reset() => Selected = 0;
+    /// <summary>Opens on the first button, with the level's buttons only while a level is shown.</summary>
+    public void Reset(bool inLevel = true)
+    {
+        Buttons = inLevel ? InLevel : AwayFromLevel;
+        Selected = 0;
+    }
+
+    public Choice ChoiceAt(int index) => Buttons[index];
 
     public string Label(int index, bool soundOn) => Buttons[index] switch
     {
@@ -32,13 +44,15 @@ public sealed class PauseMenu
     public Choice Take() => Buttons[Selected];
 
     /// <summary>The screen rectangle of button <paramref name="index"/> in a window of <paramref name="windowSize"/> (y down, as the mouse reports).</summary>
-    public static (Vector2 Min, Vector2 Size) ButtonRect(int index, Vector2 windowSize)
+    public (Vector2 Min, Vector2 Size) ButtonRect(int index, Vector2 windowSize)
     {
         float unit = Unit(windowSize);
         var size = new Vector2(360f, 62f) * unit;
-        float top = windowSize.Y / 2f - 160f * unit + index * 74f * unit;
+        float top = PanelRect(windowSize).Min.Y + 130f * unit + index * ButtonPitch * unit;
         return (new Vector2((windowSize.X - size.X) / 2f, top), size);
     }
+
+    private const float ButtonPitch = 74f;
 
     /// <summary>The button under the pointer is chosen when the pointer moves over it (a still pointer leaves the keys' choice alone); a click takes it.</summary>
     public Choice Point(Vector2 mouse, bool moved, bool clicked, Vector2 windowSize)
@@ -59,11 +73,11 @@ public sealed class PauseMenu
     /// <summary>The keys the panel's foot names, a line each, so that they fit the panel's width.</summary>
     public static readonly string[] HintLines = ["Arrows and Enter, or the mouse", "M mute     - + volume     F11 full screen"];
 
-    /// <summary>The panel's rectangle in a window of <paramref name="windowSize"/> (y down), centred.</summary>
-    public static (Vector2 Min, Vector2 Size) PanelRect(Vector2 windowSize)
+    /// <summary>The panel's rectangle in a window of <paramref name="windowSize"/> (y down), centred; as tall as its buttons need.</summary>
+    public (Vector2 Min, Vector2 Size) PanelRect(Vector2 windowSize)
     {
         float unit = Unit(windowSize);
-        var size = new Vector2(520f, 580f) * unit;
+        var size = new Vector2(520f, 580f - (InLevel.Length - Buttons.Length) * ButtonPitch) * unit;
         return ((windowSize - size) / 2f, size);
     }
 

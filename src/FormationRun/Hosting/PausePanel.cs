@@ -20,10 +20,10 @@ public sealed class PausePanel
 
     public void BeginFrame() => Choice = PauseMenu.Choice.None;
 
-    /// <summary>Opens the panel on its first button, or closes it.</summary>
-    public void Toggle()
+    /// <summary>Opens the panel on its first button, with the level's buttons only while a level is shown; or closes it.</summary>
+    public void Toggle(bool inLevel = true)
     {
-        _menu.Reset();
+        _menu.Reset(inLevel);
         Open = Open is null ? _menu : null;
     }
 

@@ -1,5 +1,6 @@
 using FormationRun.Commands;
 using FormationRun.Drawing;
+using FormationRun.Settings;
 using Raylib_cs;
 
 namespace FormationRun.Hosting;
@@ -12,9 +13,9 @@ public static class WindowHost
 {
     /// <summary>
     /// Opens the game's window with the player's kept size and place; false, with the reason written, when it
-    /// cannot. The launcher opens it while the session warms up, since both take a good part of the start.
+    /// cannot. The launcher opens it while the content is read and the session warms up, since both take a good part of the start.
     /// </summary>
-    public static bool OpenWindow(GameSession session, GameOptions options, TextWriter error)
+    public static bool OpenWindow(PlayerSettings kept, GameOptions options, TextWriter error)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -24,7 +25,6 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Flags(UsesMsaa(options)));
-        var kept = session.Settings;
         int width = options.WindowSizeGiven ? options.Width : kept.WindowWidth;
         int height = options.WindowSizeGiven ? options.Height : kept.WindowHeight;
         Raylib.InitWindow(width, height, GameVersion.WindowClass);
@@ -70,7 +70,7 @@ public static class WindowHost
     /// <param name="closeRequest">Signals already listened for (the launcher listens from before the window opens); null listens here.</param>
     public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error, CloseRequest? closeRequest = null)
     {
-        if (!Raylib.IsWindowReady() && !OpenWindow(session, options, error)) return 1;
+        if (!Raylib.IsWindowReady() && !OpenWindow(session.Settings, options, error)) return 1;
         int exitCode;
         using (var loop = new WindowLoop(session, options, UsesMsaa(options)))
         {

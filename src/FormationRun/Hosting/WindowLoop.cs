@@ -5,6 +5,7 @@ using FormationRun.Game.Flow;
 using FormationRun.Input;
 using FormationRun.Platform.Input;
 using FormationRun.Platform.Loop;
+using FormationRun.Platform.Ui;
 using Raylib_cs;
 
 namespace FormationRun.Hosting;
@@ -32,6 +33,7 @@ public sealed class WindowLoop : IDisposable
     private readonly OverlayPainter _overlay;
     private readonly HotReload _reload;
     private readonly PausePanel _pause = new();
+    private readonly ButtonFocus _focus = new();
     private readonly WindowSettings _settings;
     private readonly WindowBenchHooks _bench;
     private readonly WindowKeys _keys;
@@ -61,15 +63,18 @@ public sealed class WindowLoop : IDisposable
     }
 
     private WindowKeys BindKeys() => new WindowKeys()
-        .On(_pause.Toggle, KeyboardKey.Escape)
+        .On(() => _pause.Toggle(inLevel: _runtime.CurrentSceneName != LevelManager.LevelListScene), KeyboardKey.Escape)
         .On(_settings.ToggleFullScreen, KeyboardKey.F11)
         .On(_reload.ReloadNow, KeyboardKey.F5)
         .On(_settings.ToggleMute, KeyboardKey.M)
         .On(() => _settings.StepVolume(1), KeyboardKey.Equal, KeyboardKey.KpAdd, KeyboardKey.RightBracket)
         .On(() => _settings.StepVolume(-1), KeyboardKey.Minus, KeyboardKey.KpSubtract, KeyboardKey.LeftBracket)
-        .On(() => _pause.MoveBy(-1), KeyboardKey.Up)
-        .On(() => _pause.MoveBy(1), KeyboardKey.Down)
-        .On(_pause.TakeSelected, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
+        // The arrows and Enter work the pause panel while it is open, else the screen's own buttons.
+        .On(() => { if (_pause.IsOpen) _pause.MoveBy(-1); else _focus.Move(-Vector2.UnitY); }, KeyboardKey.Up)
+        .On(() => { if (_pause.IsOpen) _pause.MoveBy(1); else _focus.Move(Vector2.UnitY); }, KeyboardKey.Down)
+        .On(() => { if (!_pause.IsOpen) _focus.Move(-Vector2.UnitX); }, KeyboardKey.Left)
+        .On(() => { if (!_pause.IsOpen) _focus.Move(Vector2.UnitX); }, KeyboardKey.Right)
+        .On(() => { if (_pause.IsOpen) _pause.TakeSelected(); else _focus.Press(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
 
     /// <summary>Plays frames until the window closes, the player quits, a signal asks, or a run limit is reached.</summary>
     public void Play(CloseRequest closeRequest, TextWriter output)
@@ -125,6 +130,8 @@ public sealed class WindowLoop : IDisposable
     private void ReadKeysAndPanel(Vector2 windowSize)
     {
         _pause.BeginFrame();
+        _focus.Update(_ui.Layout);
+        if (Raylib.GetMouseDelta() != Vector2.Zero) _focus.Point(Raylib.GetMousePosition());
         _keys.PressQueued();
         // While paused the pointer's moments go to the panel, not to the game afterwards; a click inside one frame counts.
         bool pressedWhilePaused = _pause.IsOpen && _pointer.Pass(_frames, windowSize);
@@ -176,7 +183,7 @@ public sealed class WindowLoop : IDisposable
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.SoundOn, _settings.Notice);
+        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.SoundOn, _settings.Notice, _focus.FocusedRect);
         _bench.Drawn();
         if (_frames == 0) StartupSteps.Mark("draw0");
         Raylib.EndDrawing();

@@ -24,5 +24,15 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
         return read ?? new PlayerSettings();
     }
 
+    /// <summary>
+    /// Gets the settings' JSON reading ready on a thread of its own (its types and metadata take tens of
+    /// milliseconds to load the first time), so that the read at the start, which the window waits for, finds it done.
+    /// </summary>
+    public static void PrepareReading() => Task.Run(() =>
+    {
+        using var empty = JsonDocument.Parse("{}"u8.ToArray());
+        empty.RootElement.Deserialize(SettingsJson.Default.PlayerSettings);
+    });
+
     public void Save(PlayerSettings settings) => _file.Write(writer => JsonSerializer.Serialize(writer, settings, SettingsJson.Default.PlayerSettings));
 }

@@ -51,6 +51,25 @@ public class GestureRecognizerTests
         return Sketch.Line([.. points]);
     }
 
+    // A band between two arcs bulging the same way, the outer drawn one way round and the inner back: a
+    // crescent moon where the arcs share their ends, a rainbow where a short stroke joins them at each foot.
+    private static Sketch Band(float outerFrom, float outerTo, Vector2 innerCentre, float innerFrom, float innerTo, float innerRadius)
+    {
+        var points = new List<Vector2>();
+        void Arc(Vector2 centre, float radius, float from, float to)
+        {
+            for (int i = 0; i <= 40; i++)
+            {
+                float angle = (from + (to - from) * i / 40f) * MathF.PI / 180f;
+                points.Add(centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+        }
+        Arc(new Vector2(400f, 300f), 150f, outerFrom, outerTo);
+        Arc(new Vector2(400f, 300f) + innerCentre, innerRadius, innerFrom, innerTo);
+        points.Add(points[0]);
+        return Sketch.Line([.. points]);
+    }
+
     private static readonly Dictionary<string, (string Id, Func<IReadOnlyList<IReadOnlyList<Vector2>>> Draw)> Drawings = new()
     {
         ["perfect triangle"] = ("Triangle", () => Triangle().Strokes()),
@@ -133,6 +152,8 @@ public class GestureRecognizerTests
         ["circle three quarters round"] = () => Hand(Sketch.Circle(), 50).Close(-0.25f).Strokes(),
         ["square missing most of its last side"] = () => Hand(Square(), 51).Close(-0.18f).Strokes(),
         ["triangle missing most of its last side"] = () => Hand(Triangle(), 52).Close(-0.25f).Strokes(),
+        ["crescent moon"] = () => Hand(Band(60f, 300f, new(70f, 0f), -87.8f, -272.2f, 130f), 53).Strokes(),
+        ["rainbow arc"] = () => Hand(Band(0f, 180f, Vector2.Zero, 180f, 0f, 90f), 54).Strokes(),
     };
 
     // Drawings by the second hand model (see Evaluation/HAND-MODEL.md) that were once left unnamed: the

@@ -16,12 +16,20 @@ public static class RealDrawingSet
     private const uint Seed = 21;
 
     private static readonly Lazy<IReadOnlyList<(Half Half, EvaluationDrawing Drawing)>> Loaded = new(Load);
+    private static readonly Dictionary<string, EvaluationDrawing> ByKey = [];
 
     public static string Folder() => Path.Combine(Path.GetDirectoryName(StoredShapes.ContentRoot())!, "tests", "FormationRun.Platform.Tests", "Gestures", "RealDrawings");
 
     /// <summary>The fair drawings of one half, or of both when <paramref name="half"/> is null.</summary>
     public static IEnumerable<EvaluationDrawing> Fair(Half? half = null) =>
         Loaded.Value.Where(d => half is null || d.Half == half).Select(d => d.Drawing);
+
+    /// <summary>One fair drawing by its key_id, to show a fault it once showed.</summary>
+    public static EvaluationDrawing Drawing(string key)
+    {
+        _ = Loaded.Value;
+        return ByKey[key];
+    }
 
     /// <summary>The half of a drawing, by its key: FNV-1a of the key's characters, seeded, one bit of it.</summary>
     public static Half HalfOf(string key)
@@ -51,7 +59,9 @@ public static class RealDrawingSet
                 if (notFair.Contains(drawing.Name)) continue;
                 string word = drawing.Label ?? Path.GetFileNameWithoutExtension(file);
                 string expected = LabelReport.Wanted(word, StoredShapes.Patterns);
-                drawings.Add((HalfOf(drawing.Name), new EvaluationDrawing(word, expected == LabelReport.NoShape ? null : expected, drawing.Strokes)));
+                var fair = new EvaluationDrawing(word, expected == LabelReport.NoShape ? null : expected, drawing.Strokes);
+                ByKey[drawing.Name] = fair;
+                drawings.Add((HalfOf(drawing.Name), fair));
             }
             if (errors.Count > 0) throw new InvalidDataException(string.Join("; ", errors));
         }

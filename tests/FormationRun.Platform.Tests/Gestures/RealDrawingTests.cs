@@ -34,4 +34,17 @@ public class RealDrawingTests(ITestOutputHelper output)
         Assert.True(heldOut.Accuracy >= 0.9, heldOut.ToString());
         Assert.True(heldOut.Rejection >= 0.95, heldOut.ToString());
     }
+
+    // Drawings of the tuning half that were once taken for a wrong shape; a refusal lets the player try again.
+    [Theory]
+    [InlineData("6613809424760832", "Circle")] // an octagon, uneven, six corners standing out
+    [InlineData("5847848530739200", "Circle")] // an octagon with rounded corners and a notch
+    [InlineData("5052040688435200", "Triangle")] // a crescent moon
+    public void A_real_drawing_once_taken_for_a_wrong_shape_is_not_taken_for_it(string key, string wrong)
+    {
+        var drawing = RealDrawingSet.Drawing(key);
+        var result = new GestureRecognizer(StoredShapes.Patterns).Match(drawing.Strokes);
+
+        Assert.False(result.Pattern?.Id == wrong && result.Score >= Threshold, $"{drawing.Kind} {key} read as {result.Pattern?.Id} at {result.Score:0.00}");
+    }
 }

@@ -67,10 +67,10 @@ public sealed class ValidateBrokenContentTests
             "0", "scenes/0.json: $.objects[0].components[0].NextScene", "there is no scenes/99.json"),
         ["level list entry for a level that does not exist"] = (
             root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 13),
-            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level", "Level 13 has no scenes/13.json"),
+            "-1", "scenes/-1.json: $.objects[1].children[13].components[2].Level", "Level 13 has no scenes/13.json"),
         ["level list entry for a deleted level"] = (
             root => File.Delete(Path.Combine(root, "scenes", "2.json")),
-            "-1", "scenes/-1.json: $.objects[1].children[2].components[2].Level", "Level 2 has no scenes/2.json"),
+            "-1", "scenes/-1.json: $.objects[1].children[3].components[2].Level", "Level 2 has no scenes/2.json"),
         ["loader that is a level"] = (
             root => Edit(root, "scenes/0.json", json => Component(json["objects"]![0]!, "LevelManager")["CurrentScene"] = 1),
             "0", "scenes/0.json: $.objects[0].components[0].CurrentScene", "the loader scene needs CurrentScene 0"),
@@ -149,7 +149,7 @@ public sealed class ValidateBrokenContentTests
             "1", "scenes/1.json: $.objects[0].set['Crowd/BallGenerator.BallAmount']: warning:", "no ball is made, and the generation is still announced"),
         ["a level listed twice"] = (
             root => Edit(root, "scenes/-1.json", json => ListEntry(json, 12)["Level"] = 11),
-            "-1", "scenes/-1.json: $.objects[1].children[12].components[2].Level: warning:", "level 11 already has an entry at scenes/-1.json: $.objects[1].children[11]"),
+            "-1", "scenes/-1.json: $.objects[1].children[13].components[2].Level: warning:", "level 11 already has an entry at scenes/-1.json: $.objects[1].children[12]"),
         ["a level with no list entry"] = (
             root => Edit(root, "scenes/-1.json", json => json["objects"]![1]!["children"]!.AsArray().Remove(First(json, o => (string?)o["name"] == "Level12"))),
             "-1", "scenes/-1.json: $.objects: warning:", "level 12 (scenes/12.json) has no LevelListEntry"),

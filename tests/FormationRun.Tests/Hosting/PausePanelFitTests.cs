@@ -17,15 +17,22 @@ public sealed class PausePanelFitTests
     [MemberData(nameof(Windows))]
     public void The_panel_fits_the_window_and_its_lines_fit_the_panel(int width, int height)
     {
+        // In a level and on the level list, which leaves out the level's buttons.
+        foreach (bool inLevel in new[] { true, false }) PanelFits(new Vector2(width, height), inLevel);
+    }
+
+    private static void PanelFits(Vector2 window, bool inLevel)
+    {
         using var font = new ImageFont(GameProcess.ContentPath, 48);
-        var window = new Vector2(width, height);
+        var menu = new PauseMenu();
+        menu.Reset(inLevel);
+        float width = window.X, height = window.Y;
         float unit = PauseMenu.Unit(window);
-        var (min, size) = PauseMenu.PanelRect(window);
+        var (min, size) = menu.PanelRect(window);
         Assert.True(min.X >= 0 && min.Y >= 0 && min.X + size.X <= width && min.Y + size.Y <= height, $"panel {min} {size} in {window}");
 
         // The painter fits each line in the panel less its border margin; the fitted size must not be cut down to nothing.
         float room = size.X - 48 * unit;
-        var menu = new PauseMenu();
         var lines = PauseMenu.HintLines.Select(line => (line, PauseMenu.FittedSize(line, 22 * unit, room, font.Measure)));
         foreach (var (line, fitted) in lines)
         {
@@ -34,7 +41,7 @@ public sealed class PausePanelFitTests
         }
         for (int i = 0; i < menu.Count; i++)
         {
-            var (buttonMin, buttonSize) = PauseMenu.ButtonRect(i, window);
+            var (buttonMin, buttonSize) = menu.ButtonRect(i, window);
             Assert.True(buttonMin.X >= min.X && buttonMin.Y >= min.Y && buttonMin.X + buttonSize.X <= min.X + size.X && buttonMin.Y + buttonSize.Y <= min.Y + size.Y, $"button {i} outside the panel");
             foreach (bool soundOn in new[] { true, false })
             {

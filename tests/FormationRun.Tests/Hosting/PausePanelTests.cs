@@ -7,7 +7,7 @@ public sealed class PausePanelTests
 {
     private static readonly Vector2 Window = new(1280, 720);
 
-    // Steps: "esc" toggles, "up"/"down" move, "enter" takes, "click N" clicks button N, "frame" starts a frame.
+    // Steps: "esc" toggles ("list-esc" on the level list), "up"/"down" move, "enter" takes, "click N" clicks button N, "frame" starts a frame.
     [Theory]
     [InlineData("down enter", "None")] // closed: the keys reach no panel
     [InlineData("esc enter", "Resume")] // opens on its first button
@@ -17,6 +17,8 @@ public sealed class PausePanelTests
     [InlineData("esc click 1", "Restart")]
     [InlineData("esc enter click 2", "Resume")] // a key's choice in a frame is not overridden by the pointer
     [InlineData("esc enter frame", "None")]
+    [InlineData("list-esc down enter", "ToggleSound")] // on the level list there is no level to restart, nor a list to open
+    [InlineData("list-esc click 2", "Quit")]
     public void Keys_and_the_pointer_choose_on_the_open_panel_only(string steps, string chosen)
     {
         var panel = new PausePanel();
@@ -26,12 +28,13 @@ public sealed class PausePanelTests
             switch (words[i])
             {
                 case "esc": panel.Toggle(); break;
+                case "list-esc": panel.Toggle(inLevel: false); break;
                 case "up": panel.MoveBy(-1); break;
                 case "down": panel.MoveBy(1); break;
                 case "enter": panel.TakeSelected(); break;
                 case "frame": panel.BeginFrame(); break;
                 case "click":
-                    var (min, size) = PauseMenu.ButtonRect(int.Parse(words[++i]), Window);
+                    var (min, size) = panel.Open!.ButtonRect(int.Parse(words[++i]), Window);
                     panel.Point(min + size / 2, moved: true, clicked: true, Window);
                     break;
             }

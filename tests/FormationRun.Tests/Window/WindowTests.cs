@@ -127,6 +127,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(picture.Share(0.38, 0.19, 0.62, 0.29, c => c.R > 220 && c.G > 220 && c.B > 220) > 0.05, "PAUSED caption");
     }
 
+    [SkippableFact]
+    public void The_level_list_is_worked_with_the_keys_and_its_pause_panel_has_no_level_to_restart()
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
+        var outcome = KeyPresses.Run(_content.File("level-list-keys.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "12"], 1,
+            // Levels from the pause panel; on the list the panel's second button is Sound (in a level it is Restart).
+            "Escape", "Down", "Down", "Return", "Escape", "Down", "Return", "Escape",
+            // From Continue, the list's first button, up to level 10 and in.
+            "Up", "Return");
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "settings.json")));
+        Assert.True(settings.RootElement.GetProperty("muted").GetBoolean(), "the list's pause panel did not toggle the sound");
+        using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "progress.json")));
+        Assert.Equal(10, progress.RootElement.GetProperty("Level").GetInt32());
+    }
+
     [SkippableTheory]
     [InlineData("click 1")]
     [InlineData("mousedown 1 mouseup 1")]
