@@ -20,7 +20,6 @@ namespace FormationRun.Tests.Window;
 /// 2.5 minutes) and holds each shape within 2 points of its offline figure; FORMATIONRUN_REPLAY_KEEP=FILE
 /// keeps a copy of what the game kept.
 /// </summary>
-[CasesInParallel]
 public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string[] Shapes = ["circle", "square", "triangle", "hexagon", "octagon", "star"];

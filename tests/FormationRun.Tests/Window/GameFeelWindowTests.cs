@@ -62,9 +62,7 @@ public sealed class GameFeelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        // The list loads in the frame after Return; two seconds later its frames have been drawn at any load.
-        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2,
-            readyWhen: null, closeWhen: "sleep 2", "Escape", "Down", "Down", "Return");
+        var outcome = KeyPresses.Run(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2, "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The list's own dark blue fills the corners, where the level's sky and ground were.

@@ -4,7 +4,6 @@ using FormationRun.Tests.Harness;
 namespace FormationRun.Tests.Window;
 
 /// <summary>The game in a real window: what a player would see on the screenshots.</summary>
-[CasesInParallel]
 public sealed class WindowTests : IDisposable
 {
     private readonly TestContent _content = new();
