@@ -62,7 +62,9 @@ public sealed class GameFeelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        var outcome = KeyPresses.Run(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2, "Escape", "Down", "Down", "Return");
+        // The keys wait for the level to be loaded (its analytics begin), which a busy machine can take longer than the pause.
+        var outcome = KeyPresses.RunWhenReady(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 1,
+            $"grep -q initialize \"{Path.Combine(_content.Data, "analytics.jsonl")}\" 2>/dev/null", "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The list's own dark blue fills the corners, where the level's sky and ground were.
