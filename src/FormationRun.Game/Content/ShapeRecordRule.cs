@@ -1,6 +1,7 @@
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Helpers;
 using FormationRun.Game.Shapes;
+using FormationRun.Platform.Content;
 using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Scenes.Checks;
 using FormationRun.Platform.Ui;
@@ -39,8 +40,12 @@ internal sealed class ShapeRecordRule : IFolderRule
             formations.UnionWith(own);
             if (crowd) crowds.Add((name, own));
         }
+        // A prefab with errors may be the very door or formation looked for: its own errors are reported, and
+        // saying that the shape has none would send the designer to add a file that is there.
+        bool allRead = folder.UnreadPrefabs.Count == 0;
         foreach (var (id, file) in files)
         {
+            if (!allRead) break;
             if (!doors.Contains(id))
                 folder.Error(file, "$", $"the shape {id} has no door: no prefab holds a DoorController with ShapeId \"{id}\"; add prefabs/Door_{id}.json, an instance of Door");
             if (!formations.Contains(id))
@@ -48,6 +53,9 @@ internal sealed class ShapeRecordRule : IFolderRule
             foreach (var (name, crowd) in crowds)
                 if (!crowd.Contains(id))
                     folder.Error($"prefabs/{name}.json", "$.children", $"the crowd has no formation of the shape {id}, so a crowd drawn as {id} does not re-form; add {{ \"prefab\": \"Formation_{id}\" }} to its children");
+        }
+        foreach (var (id, file) in files)
+        {
             if (looks.Find(id) is not { } record) continue; // the file's reader has said why
             CheckIcon(folder, file, record);
             CheckBlendShape(folder, file, record);
@@ -82,6 +90,8 @@ internal sealed class ShapeRecordRule : IFolderRule
     {
         if (folder.Assets.Get<SpriteAsset>(record.Sprite) is not { } sprite)
         {
+            // A sprite file that is there but does not read has said why itself.
+            if (ContentName.IsValid(record.Sprite) && File.Exists(Path.Combine(folder.Assets.ContentRoot, "sprites", record.Sprite + ".json"))) return;
             folder.Error(file, "$.look.sprite", $"the shape {record.Id}'s icon '{record.Sprite}' is no sprite in sprites/");
             return;
         }

@@ -11,11 +11,11 @@ namespace FormationRun.Platform.Animation;
 /// <remarks>
 /// Progress is measured on the runtime's clock from the moment <see cref="MoveTo"/> is called, so a
 /// move started during a frame covers none of that frame's time and arrives exactly at start plus
-/// duration. Moves are kept in one packed array with an index by object: no allocation per step.
+/// duration. Moves are kept in one packed array, and each object holds the place of its own move: no
+/// allocation per step, and a crowd of thousands sent to a formation looks nothing up.
 /// </remarks>
 public sealed class TweenSystem
 {
-    private readonly Dictionary<SceneObject, int> _slotOf = [];
     private Move[] _moves = new Move[16];
     private int _count;
     private readonly GameClock _clock;
@@ -35,23 +35,26 @@ public sealed class TweenSystem
         if (!target.Exists()) return;
         var move = new Move(target, target.Transform.Position, worldPosition, _clock.Ticks,
             GameClock.ToTicks(float.IsFinite(duration) ? duration : 0f), easing);
-        if (_slotOf.TryGetValue(target, out int slot))
+        if (SlotOf(target) is int slot and >= 0)
         {
             _moves[slot] = move;
             return;
         }
         if (_count == _moves.Length) Array.Resize(ref _moves, _count * 2);
         _moves[_count] = move;
-        _slotOf[target] = _count++;
+        target.TweenSlot = (this, _count++);
     }
 
-    public bool IsMoving(SceneObject target) => _slotOf.ContainsKey(target);
+    public bool IsMoving(SceneObject target) => SlotOf(target) >= 0;
 
     /// <summary>Stops the object's move where it is now.</summary>
     public void Stop(SceneObject target)
     {
-        if (_slotOf.TryGetValue(target, out int slot)) RemoveAt(slot);
+        if (SlotOf(target) is int slot and >= 0) RemoveAt(slot);
     }
+
+    // An object moved by another runtime's tweens (never in the game) holds a place that is not ours.
+    private int SlotOf(SceneObject target) => ReferenceEquals(target.TweenSlot.Owner, this) ? target.TweenSlot.Index : -1;
 
     internal void Step(float deltaTime)
     {
@@ -81,12 +84,12 @@ public sealed class TweenSystem
     // Swap-remove keeps the array packed; order does not matter because each object has one move.
     private void RemoveAt(int slot)
     {
-        _slotOf.Remove(_moves[slot].Target);
+        _moves[slot].Target.TweenSlot = default;
         int last = --_count;
         if (slot != last)
         {
             _moves[slot] = _moves[last];
-            _slotOf[_moves[slot].Target] = slot;
+            _moves[slot].Target.TweenSlot = (this, slot);
         }
         _moves[last] = default;
     }

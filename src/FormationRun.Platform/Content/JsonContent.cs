@@ -61,10 +61,19 @@ internal static class JsonContent
         catch (JsonException error)
         {
             long line = (error.LineNumber ?? 0) + 1, position = (error.BytePositionInLine ?? 0) + 1;
-            issues.Error("$", $"malformed JSON at line {line}, byte {position}: {Reason(error.Message)}");
+            // Well-formed but too deep is no malformed JSON: say what the bound is.
+            if (IsTooDeep(error))
+                issues.Error("$", $"the file nests objects and arrays more than {MaxDepth} deep at line {line}, byte {position}; no content file needs that many levels");
+            else issues.Error("$", $"malformed JSON at line {line}, byte {position}: {Reason(error.Message)}");
             return null;
         }
     }
+
+    // The reader's default bound on nesting, which the options leave as it is.
+    private const int MaxDepth = 64;
+
+    // The reader says so only in its own words.
+    private static bool IsTooDeep(JsonException error) => error.Message.Contains($"depth of {MaxDepth}", StringComparison.Ordinal);
 
     /// <summary>The file's bytes, or null when it holds more than <see cref="MaxFileBytes"/>; a pipe or device is refused, never waited on.</summary>
     private static byte[]? ReadBounded(string fullPath)

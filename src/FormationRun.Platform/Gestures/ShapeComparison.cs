@@ -63,6 +63,11 @@ internal static class ShapeComparison
     // and hooks bend back by half that at most, a crescent's or a rainbow's inner arc by half a round.
     private const float MaxTurnBack = 2f * MathF.PI / 3f;
 
+    // A repeat stands out when it reaches this and this many times every other: hands' rounds stay under
+    // 0.45, and their strongest repeat is at most about 1.3 times the next.
+    private const float DominantRepeatLeast = 0.45f;
+    private const float DominantRepeatShare = 1.6f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -87,7 +92,7 @@ internal static class ShapeComparison
         {
             cornerDifference = drawing.ConvexCorners;
             return drawing.ConvexCorners <= RoundCornersAllowed && drawing.ConcaveCorners == 0
-                && drawing.Roundness <= example.Roundness + RoundnessSlack;
+                && drawing.Roundness <= example.Roundness + RoundnessSlack && DominantRepeat(drawing) == 0;
         }
         int corners = CornerCount(example);
         int slack = corners >= ManyCorners ? 1 : 0;
@@ -136,12 +141,35 @@ internal static class ShapeComparison
         // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
         // shows, unless it is drawn long: an oval that long is no circle to the eye.
         if (sides == 0)
-            return drawing.Polygon.Sides == 0 && drawing.ConvexCorners <= RoundSoftCorners && drawing.Elongation <= RoundElongation && drawing.Roundness <= example.Roundness + RoundnessSlack;
+            return drawing.Polygon.Sides == 0 && drawing.ConvexCorners <= RoundSoftCorners && drawing.Elongation <= RoundElongation
+                && drawing.Roundness <= example.Roundness + RoundnessSlack && DominantRepeat(drawing) == 0;
+        // Read in few points, a many-sided polygon's corners are cut and rounded until none stands out, yet
+        // its turning still repeats as often as it has them, far more strongly than any other count.
+        if (sides >= ManyCorners && drawing.Roundness <= PlainRoundness && DominantRepeat(drawing) == sides) return true;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
         if (sides >= ManyCorners) return drawing.Roundness <= PlainRoundness && (drawn == sides || (sides > ManyCorners && drawn == sides - 1));
         return drawn == sides && CornersInPlace(drawing.Polygon.CornerDirections(sides), example.Polygon.CornerDirections(sides), maxRotation + CornerSlack);
+    }
+
+    /// <summary>
+    /// The count of corners, from 3 to <see cref="PolygonFit.MaxSides"/>, at which the drawing's turning
+    /// repeats far more strongly than at any other count but its own multiples: a polygon's, however soft
+    /// its corners; 0 where none stands out so, as for any round a hand draws.
+    /// </summary>
+    private static int DominantRepeat(DrawingAnalysis drawing)
+    {
+        for (int m = 3; m <= PolygonFit.MaxSides; m++)
+        {
+            float repeat = drawing.Harmonic(m);
+            if (repeat < DominantRepeatLeast) continue;
+            float other = 0f;
+            for (int k = 3; k <= LoopTurning.MaxHarmonic; k++)
+                if (k % m != 0) other = MathF.Max(other, drawing.Harmonic(k));
+            if (repeat >= DominantRepeatShare * other) return m;
+        }
+        return 0;
     }
 
     /// <summary>Whether an example is a plain polygon, which a drawing may fit by its count of sides.</summary>

@@ -19,6 +19,10 @@ internal sealed class FrameLoop
     private readonly long _maxCatchUpTicks;
     private long _accumulator;
 
+    // A frame that made at least this many objects and components (most of a share of a generated crowd, a
+    // thousand balls of five each) has the collector take the young generations at its end; see Frame.
+    internal const int YoungCollectionAfter = 4000;
+
     public FrameLoop(GameRuntime runtime, ObjectLifecycle lifecycle, ComponentFaults faults, float physicsStepSeconds, float maxCatchUpSeconds)
     {
         _runtime = runtime;
@@ -41,6 +45,7 @@ internal sealed class FrameLoop
         if (!float.IsFinite(deltaTime) || deltaTime < 0) deltaTime = 0;
         long ticks = GameClock.ToTicks(deltaTime);
         InFrame = true;
+        long madeBefore = _lifecycle.MadeCount;
         try
         {
             _runtime.Clock.Advance(ticks, deltaTime);
@@ -65,6 +70,11 @@ internal sealed class FrameLoop
             catch (Exception error) { _faults.Report(null, "animators", error); }
             _lifecycle.ApplyDestruction();
             FrameCount++;
+            // Nearly all that a frame makes in bulk lives on (a crowd's balls). Left to itself, the collector
+            // copies several frames' worth at once, then all of it again into the oldest generation, in pauses
+            // of 15 to 50 ms at twenty thousand balls; taken after each such frame, a pause copies one share.
+            if (_lifecycle.MadeCount - madeBefore >= YoungCollectionAfter)
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
         finally
         {

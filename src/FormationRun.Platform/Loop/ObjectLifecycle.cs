@@ -36,6 +36,9 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     /// <summary>The live components of each kind asked for, kept as they come and go.</summary>
     public ComponentKinds Kinds => _kinds ??= new ComponentKinds(_objects);
 
+    /// <summary>How many objects and components this runtime has made so far.</summary>
+    public long MadeCount => _nextSequence;
+
     /// <summary>Components that override the per-frame hook, in creation order.</summary>
     public List<Component> Ticking => _ticking;
 

@@ -30,6 +30,9 @@ public sealed class SceneObject
     internal long Sequence { get; }
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The place of this object's move among the moves of the tweens that move it, kept by them.</summary>
+    internal (object? Owner, int Index) TweenSlot { get; set; }
     internal bool IsDestroyQueued { get; set; }
 
     /// <summary>Marked to outlive scene loads.</summary>

@@ -64,6 +64,9 @@ public sealed class Transform
     /// <summary>How many colliders on this object follow its placement.</summary>
     internal int PlacementColliders { get; set; }
 
+    /// <summary>That collider, when there is exactly one.</summary>
+    internal Collider? SoleCollider { get; set; }
+
     /// <summary>The ghost body whose flat record of this placement must be read again after a change.</summary>
     internal RigidBody? Ghost { get; set; }
 

@@ -68,7 +68,8 @@ public abstract class Collider : Component
     protected sealed override void Create()
     {
         _followsPlacement = true;
-        Transform.PlacementColliders++;
+        var transform = Transform;
+        transform.SoleCollider = transform.PlacementColliders++ == 0 ? this : null;
         Runtime.Physics.AddCollider(this);
     }
 
@@ -77,7 +78,9 @@ public abstract class Collider : Component
         if (_followsPlacement)
         {
             _followsPlacement = false;
-            Transform.PlacementColliders--;
+            var transform = Transform;
+            transform.PlacementColliders--;
+            transform.SoleCollider = transform.PlacementColliders == 1 ? FollowerOn(transform) : null;
         }
         Runtime.Physics.RemoveCollider(this);
     }
@@ -85,9 +88,23 @@ public abstract class Collider : Component
     /// <summary>Tells the colliders on the transform's object, in their order, that its local placement changed.</summary>
     internal static void PlacementChanged(Transform transform)
     {
+        // Most objects have one collider (every ball of a crowd): it is told without a walk over the components.
+        if (transform.SoleCollider is { } sole)
+        {
+            sole.OnMoved(transform);
+            return;
+        }
         var components = transform.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { _followsPlacement: true } collider) collider.OnMoved(transform);
+    }
+
+    private static Collider? FollowerOn(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { _followsPlacement: true } collider) return collider;
+        return null;
     }
 
     private void OnMoved(Transform transform)

@@ -37,6 +37,7 @@ public static class ContentValidator
         }
 
         var prefabs = new Dictionary<string, Checks.PlannedObject>(StringComparer.Ordinal);
+        var unread = new List<string>();
         foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, "prefabs"), found, "prefabs/"))
         {
             if (!ContentName.IsValid(name))
@@ -46,13 +47,14 @@ public static class ContentValidator
             }
             content.GetPrefab(name, found);
             if (content.Prefabs.Entry(name).Root is { } root) prefabs[name] = new Checks.PlannedObject(root, $"prefabs/{name}.json", null, []);
+            else unread.Add(name);
         }
 
         foreach (var slot in assets.Slots)
             foreach (var name in ContentFiles.JsonNames(Path.Combine(assets.ContentRoot, slot.Folder), found, slot.Folder + "/"))
                 found.AddRange(slot.Load(slot.Folder, name).Problems);
 
-        var folder = new Checks.PlannedFolder(prefabs, assets, found);
+        var folder = new Checks.PlannedFolder(prefabs, assets, found, unread);
         foreach (var rule in components.FolderRules) rule.Check(folder);
 
         return found.Distinct().ToArray();

@@ -444,6 +444,25 @@ public class GestureRecognizerTests
 
     // Each shape drawn in about 0.6 s and read once a frame, then again with one frame of 50 ms in the
     // middle of the stroke, which loses the two frames' points between.
+    // Read once a frame, a fast hand's corners fall between the points and are cut; their turning still
+    // repeats as often as the polygon has corners.
+    [Theory]
+    [InlineData("Hexagon", 6, 0f, 20, 0.2f, 0f)]
+    [InlineData("Hexagon", 6, 0f, 24, 0.3f, 0.5f)]
+    [InlineData("Octagon", 8, 22.5f, 20, 0.2f, 0.5f)]
+    [InlineData("Octagon", 8, 22.5f, 24, 0.2f, 0f)]
+    public void A_polygon_of_many_sides_read_in_few_points_is_named(string shape, int sides, float firstCorner, int points, float rounding, float phase)
+    {
+        var dense = Sketch.Polygon(sides, firstCorner, rounding: rounding, spacing: 1f).Points;
+        var few = new List<System.Numerics.Vector2>();
+        for (int k = 0; k <= points; k++) few.Add(dense[Math.Min(dense.Count - 1, (int)((k + phase) * (dense.Count - 1) / points))]);
+
+        var result = Stored.Match([few]);
+
+        Assert.Equal(shape, result.Pattern?.Id);
+        Assert.True(result.Score >= Threshold, $"{result.Score:0.00}");
+    }
+
     [Theory]
     [InlineData("Circle")]
     [InlineData("Square")]

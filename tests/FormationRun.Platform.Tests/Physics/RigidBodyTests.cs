@@ -81,6 +81,29 @@ public sealed class RigidBodyTests : IDisposable
         Assert.Same(head, hit.Collider);
     }
 
+    // An object keeps track of its one collider apart from a walk over several; after a second one comes and
+    // goes, the one left must still hear its object move under a new parent.
+    [Fact]
+    public void The_collider_left_after_another_was_removed_joins_the_body_its_object_is_moved_under()
+    {
+        _scene.Track();
+        var crate = _scene.Place("Crate", new Vector3(0f, 3f, 0f));
+        crate.AddComponent<RigidBody>();
+        var foot = _scene.Box("Foot", new Vector3(5f, 2f, 0f), new Vector3(1f, 0.5f, 1f));
+        var extra = foot.SceneObject.AddComponent<SphereCollider>();
+        _scene.Runtime.Steps(1);
+        _scene.Runtime.RemoveComponent(extra);
+        _scene.Runtime.Steps(1);
+
+        foot.Transform.SetParent(crate.Transform, keepWorldPlacement: false);
+        foot.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        _scene.Runtime.Steps(200);
+
+        // The crate has no shape but the foot's: it stands on the track on it instead of falling through.
+        Assert.Equal(1.25f, crate.Transform.Position.Y, RestTolerance);
+        Assert.Same(crate.GetComponent<RigidBody>(), foot.AttachedRigidBody);
+    }
+
     [Fact]
     public void A_compound_balances_on_the_centre_of_its_shapes_not_on_its_objects_origin()
     {

@@ -27,6 +27,12 @@ public class BrokenContentTests
     [InlineData(Settings + "'Tint': 'red'" + End, null, "scenes/1.json", "$.objects[0].components[0].Tint", "expected a colour")]
     [InlineData(Settings + "'Lives': 'two'" + End, null, "scenes/1.json", "$.objects[0].components[0].Lives", "expected a whole number")]
     [InlineData(Settings + "'Steps': [1, 'x']" + End, null, "scenes/1.json", "$.objects[0].components[0].Steps[1]", "expected a whole number")]
+    [InlineData(Settings + "'Offset': [1, 'x', 3]" + End, null, "scenes/1.json", "$.objects[0].components[0].Offset[1]", "expected a number, got \"x\"")]
+    [InlineData("{ 'objects': [{ 'name': 'A', 'position': [0, null, 0] }] }", null, "scenes/1.json", "$.objects[0].position[1]", "expected a number, got null")]
+    [InlineData(Settings + "'Speed': 1, 'Speed': 2" + End, null, "scenes/1.json", "$.objects[0].components[0].Speed", "'Speed' is given twice")]
+    [InlineData("{ 'objects': [{ 'prefab': 'P', 'set': { 'Settings.Speed': 1, 'Settings.Speed': 2 } }] }", Prefab, "scenes/1.json", "$.objects[0].set['Settings.Speed']", "'Settings.Speed' is given twice")]
+    [InlineData("{ 'objects': [], 'objects': [{ 'name': 'A' }] }", null, "scenes/1.json", "$.objects", "'objects' is given twice")]
+    [InlineData("{ 'objects': [{ 'name': 'A', 'children': [" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]" + "] }] }", null, "scenes/1.json", "$", "nests objects and arrays more than 64 deep")]
     [InlineData("{ 'objects': [{ 'name': 'A', 'components': [{ 'type': 'Setings' }] }] }", null, "scenes/1.json", "$.objects[0].components[0].type", "unknown component type 'Setings' (did you mean 'Settings'?)")]
     [InlineData("{ 'objects': [" + Links + "'Target': 'A/Nowhere' }] }] }", null, "scenes/1.json", "$.objects[0].components[0].Target", "no object at 'A/Nowhere': 'A' has no child named 'Nowhere'")]
     [InlineData("{ 'objects': [" + Links + "'SettingsRef': 'A' }] }] }", null, "scenes/1.json", "$.objects[0].components[0].SettingsRef", "'A' has no Settings component")]
@@ -78,6 +84,22 @@ public class BrokenContentTests
         string listed = string.Join(Environment.NewLine, errors);
         Assert.True(errors.Any(e => e.File == file && e.JsonPath == jsonPath && e.IsWarning == warning && e.Message.Contains(message, StringComparison.Ordinal)), listed);
         Assert.True(errors.All(e => e.IsWarning) == plan is not null, listed);
+    }
+
+    [Fact]
+    public void What_is_named_inside_a_prefab_that_did_not_load_is_not_reported_again_as_missing()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("prefabs/P.json", "{ 'name': 'P', 'components': [{ 'type': 'Setings' }], 'children': [{ 'name': 'C' }] }");
+        folder.Write("scenes/1.json", "{ 'objects': [{ 'prefab': 'P' }, " + Links + "'Target': 'P/C', 'SettingsRef': 'P' }] }] }");
+        var errors = new List<ContentError>();
+
+        Assert.Null(new ContentSceneSource(SceneTestTypes.SceneContentAt(folder.Root)).Prepare("1", errors));
+
+        // The prefab's own fault, and that the scene uses it; no "'P' has no child named 'C'", which is not so.
+        Assert.Equal(
+            [("scenes/1.json", "$.objects[0].prefab"), ("prefabs/P.json", "$.components[0].type")],
+            errors.Select(e => (e.File, e.JsonPath)));
     }
 
     [Fact]

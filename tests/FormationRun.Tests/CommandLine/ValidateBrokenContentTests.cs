@@ -218,6 +218,22 @@ public sealed class ValidateBrokenContentTests
         AssertSays(problems.Select(p => p.ToString()), where, says);
     }
 
+    [Fact]
+    public void A_sprite_that_does_not_read_is_reported_once_without_sending_the_designer_after_files_that_are_there()
+    {
+        using var content = new TestContent();
+        Edit(content.Content, "sprites/square.json", json => json["viewBox"] = "x");
+
+        var error = new StringWriter();
+        int code = Commands.CommandLine.Run(["validate", content.Content], new StringWriter(), error);
+
+        var lines = error.ToString().Split('\n');
+        Assert.Equal(1, code);
+        AssertSays(lines, "sprites/square.json: $.viewBox", "expected [left, top, width, height]");
+        // The doors that use it do not load, but they are there: no "has no door", no "is no sprite", no missing child.
+        Assert.DoesNotContain(lines, line => line.Contains("has no door") || line.Contains("is no sprite") || line.Contains("has no child named"));
+    }
+
     private static void AssertSays(IEnumerable<string> lines, string where, string says)
     {
         var line = lines.FirstOrDefault(l => l.Contains(says));

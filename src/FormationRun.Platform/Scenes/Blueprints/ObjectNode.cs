@@ -29,6 +29,12 @@ internal sealed class ObjectNode(string name)
     /// <summary>Where this object's instance came from, for messages ("Door"), or null for a plain object.</summary>
     public string? PrefabName { get; set; }
 
+    /// <summary>
+    /// The prefab this object should have been an instance of when that prefab did not load; the object stands
+    /// in for it empty, so what a file names inside it is not reported again as missing.
+    /// </summary>
+    public string? UnreadPrefab { get; set; }
+
     public void AddComponent(ComponentNode component) => _components.Add(component);
 
     public void AddChild(ObjectNode child)
@@ -68,6 +74,7 @@ internal sealed class ObjectNode(string name)
             Active = Active,
             Layer = Layer,
             PrefabName = PrefabName,
+            UnreadPrefab = UnreadPrefab,
         };
         foreach (var component in _components) copy._components.Add(component.Clone());
         foreach (var child in _children) copy.AddChild(child.Clone());

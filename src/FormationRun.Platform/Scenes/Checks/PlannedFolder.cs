@@ -7,15 +7,19 @@ public sealed class PlannedFolder
 {
     private readonly ICollection<ContentError> _found;
 
-    internal PlannedFolder(IReadOnlyDictionary<string, PlannedObject> prefabs, AssetLibrary assets, ICollection<ContentError> found)
+    internal PlannedFolder(IReadOnlyDictionary<string, PlannedObject> prefabs, AssetLibrary assets, ICollection<ContentError> found, IReadOnlyList<string>? unread = null)
     {
         Prefabs = prefabs;
+        UnreadPrefabs = unread ?? [];
         Assets = assets;
         _found = found;
     }
 
     /// <summary>Prefab roots by prefab name.</summary>
     public IReadOnlyDictionary<string, PlannedObject> Prefabs { get; }
+
+    /// <summary>Prefabs whose files have errors: they are not among <see cref="Prefabs"/>, so nothing can be said of what they hold.</summary>
+    public IReadOnlyList<string> UnreadPrefabs { get; }
 
     public AssetLibrary Assets { get; }
 

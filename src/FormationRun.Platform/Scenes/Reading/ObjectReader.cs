@@ -69,6 +69,7 @@ internal sealed class ObjectReader(FileContext context)
         // Without the prefab the rest of the object is still read, so one pass reports every problem.
         var node = source?.Clone() ?? new ObjectNode(prefabName ?? "?");
         node.PrefabName = source is null ? null : prefabName;
+        if (source is null) node.UnreadPrefab = prefabName;
         if (name is { } given) node.Name = ReadName(given, path + ".name");
         return node;
     }
@@ -133,10 +134,17 @@ internal sealed class ObjectReader(FileContext context)
 
         if (!context.Admit(0, 1, path)) return null;
         var component = new ComponentNode(type, new ContentLocation(Issues.File, path));
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
-            if (property.Name == "type") continue;
             string fieldPath = JsonPaths.Property(path, property.Name);
+            // JSON keeps the last of a repeated key without a word: one of the two values would be lost.
+            if (!given.Add(property.Name))
+            {
+                Issues.Error(fieldPath, $"'{MessageText.Name(property.Name)}' is given twice; a component takes one value for it");
+                continue;
+            }
+            if (property.Name == "type") continue;
             var field = type.FindField(property.Name);
             if (field is null)
             {

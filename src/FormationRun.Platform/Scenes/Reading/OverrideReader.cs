@@ -23,8 +23,14 @@ internal sealed class OverrideReader(FileContext context, ValueReader values, Pl
             Issues.Error(path, $"expected an object of {KeyShape} keys, got {JsonValueText.Describe(set)}");
             return;
         }
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in set.EnumerateObject())
-            ApplyOne(instance, property.Name, property.Value, JsonPaths.Property(path, property.Name));
+        {
+            string keyPath = JsonPaths.Property(path, property.Name);
+            // A repeated key would quietly keep only one of its two values.
+            if (given.Add(property.Name)) ApplyOne(instance, property.Name, property.Value, keyPath);
+            else Issues.Error(keyPath, $"'{MessageText.Name(property.Name)}' is given twice; an override takes one value");
+        }
     }
 
     private void ApplyOne(ObjectNode instance, string key, JsonElement json, string path)

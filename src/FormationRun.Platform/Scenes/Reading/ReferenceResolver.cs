@@ -42,6 +42,8 @@ internal sealed class ReferenceResolver(FileContext context)
                 return null;
             }
             var next = node.FindChild(name);
+            // Inside a prefab that did not load nothing can be found; its own errors say why already.
+            if (next is null && node.UnreadPrefab is not null) return null;
             if (next is null)
             {
                 string where = node == pathRoot ? (context.IsScene ? "the scene has no top-level object" : "the prefab's root has no child") : $"'{node.PathFrom(pathRoot)}' has no child";
@@ -79,7 +81,7 @@ internal sealed class ReferenceResolver(FileContext context)
             index = i;
             return true;
         }
-        Issues.Error(reference.JsonPath, $"'{target.PathFrom(pathRoot)}' has no {wanted.Name} component");
+        if (target.UnreadPrefab is null) Issues.Error(reference.JsonPath, $"'{target.PathFrom(pathRoot)}' has no {wanted.Name} component");
         return false;
     }
 

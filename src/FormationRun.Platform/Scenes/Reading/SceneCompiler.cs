@@ -41,7 +41,8 @@ internal static class SceneCompiler
         JsonElement? objects = null;
         foreach (var property in root.EnumerateObject())
         {
-            if (property.Name == "objects") objects = property.Value;
+            if (property.Name == "objects" && objects is not null) issues.Error("$.objects", "'objects' is given twice; a scene has one list of objects");
+            else if (property.Name == "objects") objects = property.Value;
             else issues.Error(JsonPaths.Property("$", property.Name), $"unknown key '{MessageText.Name(property.Name)}'; a scene file holds only \"objects\"");
         }
         if (objects is not { ValueKind: JsonValueKind.Array } list)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -48,8 +49,28 @@ internal sealed class ValueReader(FileContext context)
             return null;
         }
         if (ScalarReader.TryConvert(type, json, out var value)) return value is null ? ConstantValue.Null : new ConstantValue(value);
-        Issues.Error(path, $"expected {expected}, got {JsonValueText.Describe(json)}");
+        ReportWrongValue(type, json, path);
         return null;
+    }
+
+    // A vector of the right length is reported at its first item that is no number: "an array of 3" would not say what is wrong.
+    private void ReportWrongValue(Type type, JsonElement json, string path)
+    {
+        int count = type == typeof(Vector3) || type == typeof(Quaternion) ? 3 : type == typeof(Vector2) ? 2 : 0;
+        if (count > 0 && json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count)
+        {
+            int i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                if (!ScalarReader.TryConvert(typeof(float), item, out _))
+                {
+                    Issues.Error(JsonPaths.Index(path, i), $"expected a number, got {JsonValueText.Describe(item)}");
+                    return;
+                }
+                i++;
+            }
+        }
+        Issues.Error(path, $"expected {ScalarReader.Expectation(type)}, got {JsonValueText.Describe(json)}");
     }
 
     /// <summary>
@@ -89,7 +110,7 @@ internal sealed class ValueReader(FileContext context)
             value = typed;
             return true;
         }
-        Issues.Error(path, $"expected {ScalarReader.Expectation(typeof(T))}, got {JsonValueText.Describe(json)}");
+        ReportWrongValue(typeof(T), json, path);
         return false;
     }
 
