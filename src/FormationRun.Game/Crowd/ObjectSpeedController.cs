@@ -58,6 +58,9 @@ public sealed class ObjectSpeedController : Component, IAvailability
     /// <summary>Every switch-on arms one more self-removal; the first that comes due wins.</summary>
     public void SetIsAvailableTrue()
     {
+        // The ending stops the object for good. A shape drawn during the ending, or just before it with its pause
+        // still running, would switch it on again and carry the crowd, and the camera after it, past the track's end.
+        if (Runtime.Scene.Get<GameManager>() is { } game && (game.IsGameEndingEventStarted || game.IsGameEnded)) return;
         IsAvailable = true;
         if (DestroyTime > 0) Schedule(nameof(DestroyThis), DestroyTime);
     }

@@ -1,3 +1,4 @@
+using FormationRun.Game.Flow;
 using FormationRun.Game.Helpers;
 using FormationRun.Game.Ui;
 using FormationRun.Platform.Content;
@@ -68,6 +69,8 @@ public sealed class PatternManager : Component, ILocker
     {
         LastResultIgnored = IsLocked;
         if (IsLocked) return;
+        // The level is decided at the ending: a drawing then would pull the gathered crowd out of its stack.
+        if (Runtime.Scene.Get<GameManager>() is { IsGameEndingEventStarted: true }) return;
         bool changed = IsShapeChanged(Result);
         this.Result = Result;
         if (changed)

@@ -18,7 +18,8 @@ public sealed class LevelListEntry : Component
     /// <summary>The entry's three stars, in order; the first ones up to the best kept take the earned colour.</summary>
     public List<UiImage>? StarImages;
     public ColorRgba EarnedColor = new(255, 200, 40, 255);
-    public ColorRgba UnearnedColor = new(70, 76, 96, 255);
+    // Lighter than the win screen's: the entry's tile is lighter than that panel, and the win screen's grey vanished on it.
+    public ColorRgba UnearnedColor = new(112, 124, 156, 255);
 
     /// <summary>The best stars kept for <see cref="Level"/> when the list was shown.</summary>
     public int Stars { get; private set; }

@@ -1,43 +1,56 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// Draws the crowd: every ball is a camera-facing quad that the fragment shader turns into a lit
-/// sphere with its own depth. Software GL pays per triangle and per fragment, so two triangles a
-/// ball in one draw call is what lets thousands of balls keep the frame rate up.
+/// Draws the crowd: every ball is one point that the fragment shader turns into a lit sphere with its own
+/// depth. Software GL runs the vertex stage and sets up every primitive on the drawing thread, so one vertex
+/// and one primitive a ball, all in one draw call, is what lets tens of thousands of balls keep the frame
+/// rate up. A ball near enough to outgrow the largest point the driver draws, and every ball of an
+/// orthographic camera, goes as a camera-facing quad instead.
 /// </summary>
 /// <remarks>
-/// Per frame: <see cref="Begin"/>, any number of <see cref="Add"/>, then <see cref="Draw"/> inside
-/// BeginMode3D/EndMode3D. Create it, draw it and dispose it on the window's thread, after the
-/// window is open. Buffers only grow, so a steady crowd allocates nothing per frame.
+/// Per frame: <see cref="Begin"/>, any number of <see cref="Add"/>, then <see cref="Draw"/>, all inside
+/// BeginMode3D/EndMode3D of the camera given to <see cref="Begin"/>. Create it, draw it and dispose it on the
+/// window's thread, after the window is open. Buffers only grow, so a steady crowd allocates nothing per frame.
 /// </remarks>
-public sealed class BallBatch : IDisposable
+public sealed unsafe class BallBatch : IDisposable
 {
-    /// <summary>raylib meshes use 16-bit indices, so one mesh holds at most 65,536 / 4 quads.</summary>
-    public const int MaxBallsPerMesh = 65536 / 4;
+    // GL's codes for the attribute types.
+    private const int FloatType = 0x1406;
+    private const int UnsignedByteType = 0x1401;
+    // Off-axis a ball's outline stretches, up to about this much at the corners of a wide view; a ball is
+    // sent as a quad before its point could need more than the driver draws.
+    private const float OffAxisStretch = 2.5f;
 
-    private const int CornersPerBall = 4;
-    private const int IndicesPerBall = 6;
-    // raylib's mesh buffer slots (rlgl's default attribute locations).
-    private const int PositionBuffer = 0;
-    private const int ColourBuffer = 3;
-    private const int TangentBuffer = 4;
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    private struct BallPoint
+    {
+        public Vector4 CentreRadius;
+        public Color Colour;
+    }
 
-    private Vector4[] _centreRadius;
-    private Color[] _colours;
+    private BallPoint[] _points;
     private int _count;
-
-    private Material _material;
-    private readonly BallProgram _perspective;
-    // Built on first use: the game's cameras are perspective.
-    private BallProgram _orthographic;
-    private Mesh[] _meshes = [];
+    private readonly BallQuads _quads;
+    private readonly Shader _shader;
+    private readonly int _viewLoc, _projectionLoc, _viewportLoc, _pointLimitLoc, _lightLoc, _ambientLoc, _smoothLoc;
+    private readonly float _pointLimit;
+    private readonly bool _pointsWork;
+    private uint _vao;
+    private uint _vbo;
     private int _gpuCapacity;
     private bool _disposed;
 
-    /// <summary>Creates the shader and buffers for <paramref name="capacity"/> balls; more are added on demand.</summary>
+    // What Begin found out about the camera, for sorting each ball into points or quads.
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private float _largestPointShare;
+    private bool _allQuads;
+
+    /// <summary>Creates the shaders and buffers for <paramref name="capacity"/> balls; more are added on demand.</summary>
     /// <exception cref="InvalidOperationException">No window is open, or the GPU rejected the shader.</exception>
     public BallBatch(int capacity = 1024)
     {
@@ -45,28 +58,32 @@ public sealed class BallBatch : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("BallBatch needs an open window (call it after InitWindow).");
 
-        _perspective = BallProgram.Load(orthographic: false);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _perspective.Shader;
-
-        _centreRadius = new Vector4[capacity * CornersPerBall];
-        _colours = new Color[capacity * CornersPerBall];
-        try
+        _points = new BallPoint[capacity];
+        _quads = new BallQuads();
+        _shader = LoadShader(BallShaders.PointVertex, BallShaders.PointFragment);
+        _viewLoc = Raylib.GetShaderLocation(_shader, "matView");
+        _projectionLoc = Raylib.GetShaderLocation(_shader, "matProjection");
+        _viewportLoc = Raylib.GetShaderLocation(_shader, "viewport");
+        _pointLimitLoc = Raylib.GetShaderLocation(_shader, "pointLimit");
+        _lightLoc = Raylib.GetShaderLocation(_shader, "lightView");
+        _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+        _smoothLoc = Raylib.GetShaderLocation(_shader, "smoothEdges");
+        if (RaylibGl.Available)
         {
-            BuildMeshes(capacity);
+            Span<float> range = stackalloc float[2];
+            RaylibGl.GetFloats(RaylibGl.PointSizeRange, range);
+            _pointLimit = range[1];
         }
-        catch
-        {
-            Dispose();
-            throw;
-        }
+        // Without the calls, or with points too small to matter, every ball goes as a quad.
+        _pointsWork = _pointLimit >= 8f;
+        if (_pointsWork) BuildBuffer(capacity);
     }
 
     /// <summary>Balls added since <see cref="Begin"/>.</summary>
-    public int Count => _count;
+    public int Count => _count + _quads.Count;
 
-    /// <summary>Balls that fit before the buffers grow.</summary>
-    public int Capacity => _centreRadius.Length / CornersPerBall;
+    /// <summary>Balls of the last frame drawn as quads, being too near for a point.</summary>
+    public int QuadCount => _quads.Count;
 
     /// <summary>Direction the light travels, in world space (need not be normalised).</summary>
     public Vector3 LightDirection { get; set; } = new(-0.4f, -1.0f, 0.6f);
@@ -77,122 +94,101 @@ public sealed class BallBatch : IDisposable
     /// <summary>Fades each ball's rim over a pixel: the anti-aliasing used where multisampling is off.</summary>
     public bool SmoothEdges { get; set; }
 
-    /// <summary>Starts a new frame's list of balls.</summary>
-    public void Begin() => _count = 0;
+    /// <summary>Starts a new frame's list of balls, seen by <paramref name="camera"/> in the current viewport.</summary>
+    public void Begin(Camera3D camera)
+    {
+        _count = 0;
+        _quads.Begin();
+        _allQuads = !_pointsWork || camera.Projection == CameraProjection.Orthographic;
+        if (_allQuads) return;
+        _eye = camera.Position;
+        var forward = camera.Target - camera.Position;
+        _forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        Span<int> viewport = stackalloc int[4];
+        RaylibGl.GetIntegers(RaylibGl.Viewport, viewport);
+        // A ball's point is about 2·r/(depth − r) times the focal length in pixels across.
+        float focal = 0.5f * Math.Max(viewport[3], 1) / MathF.Tan(Math.Clamp(camera.FovY, 1f, 179f) * MathF.PI / 360f);
+        _largestPointShare = (_pointLimit - 2f) / (2f * focal * OffAxisStretch);
+    }
 
     /// <summary>Queues one ball; balls with no positive radius are skipped.</summary>
     public void Add(Vector3 centre, float radius, Color colour)
     {
         if (!(radius > 0f))
             return;
-        if (_count == Capacity)
-            Grow(_count + 1);
-
-        var cr = new Vector4(centre, radius);
-        int v = _count * CornersPerBall;
-        Vector4[] centres = _centreRadius;
-        centres[v] = cr;
-        centres[v + 1] = cr;
-        centres[v + 2] = cr;
-        centres[v + 3] = cr;
-        Color[] colours = _colours;
-        colours[v] = colour;
-        colours[v + 1] = colour;
-        colours[v + 2] = colour;
-        colours[v + 3] = colour;
-        _count++;
+        // Near the eye, or reaching behind it: too big for a point.
+        if (_allQuads || radius > (Vector3.Dot(centre - _eye, _forward) - radius) * _largestPointShare)
+        {
+            _quads.Add(centre, radius, colour);
+            return;
+        }
+        if (_count == _points.Length)
+            Array.Resize(ref _points, _points.Length * 2);
+        ref BallPoint point = ref _points[_count++];
+        point.CentreRadius = new Vector4(centre, radius);
+        point.Colour = colour;
     }
 
-    /// <summary>
-    /// Draws the queued balls; call inside BeginMode3D(<paramref name="camera"/>). One draw call up to
-    /// <see cref="MaxBallsPerMesh"/> balls, one more for each further block of that size.
-    /// </summary>
-    public unsafe void Draw(Camera3D camera)
+    /// <summary>Draws the queued balls; call inside BeginMode3D(<paramref name="camera"/>).</summary>
+    public void Draw(Camera3D camera)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        Vector3 toLight = ToView(camera, -LightDirection);
+        float ambient = Math.Clamp(Ambient, 0f, 1f);
+        _quads.Draw(camera, toLight, ambient, SmoothEdges);
         if (_count == 0)
             return;
         if (_count > _gpuCapacity)
-            BuildMeshes(Capacity);
+            BuildBuffer(_points.Length);
 
-        BallProgram program = _perspective;
-        if (camera.Projection == CameraProjection.Orthographic)
-        {
-            if (_orthographic.Shader.Id == 0)
-                _orthographic = BallProgram.Load(orthographic: true);
-            program = _orthographic;
-        }
-        _material.Shader = program.Shader;
-        Vector3 toLight = ToView(camera, -LightDirection);
-        Raylib.SetShaderValue(program.Shader, program.LightLoc, toLight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(program.Shader, program.AmbientLoc, Math.Clamp(Ambient, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(program.Shader, program.SmoothLoc, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
+        // What raylib has queued goes first, so the order of drawing stays as it was asked.
+        Rlgl.DrawRenderBatchActive();
+        fixed (BallPoint* points = _points)
+            Rlgl.UpdateVertexBuffer(_vbo, points, _count * sizeof(BallPoint), 0);
 
-        fixed (Vector4* centres = _centreRadius)
-        fixed (Color* colours = _colours)
-        {
-            for (int m = 0, first = 0; first < _count; m++, first += MaxBallsPerMesh)
-            {
-                int balls = Math.Min(MaxBallsPerMesh, _count - first);
-                int vertex = first * CornersPerBall;
-                int vertices = balls * CornersPerBall;
-                Mesh mesh = _meshes[m];
-                Raylib.UpdateMeshBuffer(mesh, TangentBuffer, centres + vertex, vertices * sizeof(Vector4), 0);
-                Raylib.UpdateMeshBuffer(mesh, ColourBuffer, colours + vertex, vertices * sizeof(Color), 0);
-                // A copy of the mesh that only draws the filled part of the buffers.
-                mesh.TriangleCount = balls * 2;
-                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-            }
-        }
+        Span<int> viewport = stackalloc int[4];
+        RaylibGl.GetIntegers(RaylibGl.Viewport, viewport);
+        var viewportSize = new Vector4(viewport[0], viewport[1], Math.Max(viewport[2], 1), Math.Max(viewport[3], 1));
+        float smooth = SmoothEdges ? 1f : 0f;
+        float limit = _pointLimit;
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewLoc, Rlgl.GetMatrixModelview());
+        Rlgl.SetUniformMatrix(_projectionLoc, Rlgl.GetMatrixProjection());
+        Rlgl.SetUniform(_viewportLoc, &viewportSize, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_pointLimitLoc, &limit, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(_lightLoc, &toLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(_smoothLoc, &smooth, (int)ShaderUniformDataType.Float, 1);
+        RaylibGl.Enable(RaylibGl.ProgramPointSize);
+        Rlgl.EnableVertexArray(_vao);
+        RaylibGl.DrawArrays(RaylibGl.Points, 0, _count);
+        Rlgl.DisableVertexArray();
+        RaylibGl.Disable(RaylibGl.ProgramPointSize);
+        Rlgl.DisableShader();
     }
 
-    /// <summary>Unloads the meshes, the shaders and the material.</summary>
+    /// <summary>Unloads the buffers and the shaders.</summary>
     public void Dispose()
     {
         if (_disposed)
             return;
         _disposed = true;
-        // Closing the window first already took the GL objects with the context, and any GL call now
-        // would crash; what is left is raylib's few CPU-side bytes, which the process exit reclaims.
+        _quads.Dispose();
+        // Closing the window first already took the GL objects with the context, and any GL call now would crash.
         if (!Raylib.IsWindowReady())
-        {
-            _meshes = [];
-            _gpuCapacity = 0;
             return;
-        }
-        UnloadMeshes();
-        // UnloadMaterial unloads the shader it holds; the other program goes on its own.
-        _material.Shader = _perspective.Shader;
-        Raylib.UnloadMaterial(_material);
-        _material = default;
-        if (_orthographic.Shader.Id != 0)
-            Raylib.UnloadShader(_orthographic.Shader);
-        _orthographic = default;
+        UnloadBuffer();
+        Raylib.UnloadShader(_shader);
     }
 
-    private readonly record struct BallProgram(Shader Shader, int LightLoc, int AmbientLoc, int SmoothLoc)
+    /// <summary>Loads a ball shader, refusing raylib's fallback to its default one.</summary>
+    internal static Shader LoadShader(string vertex, string fragment)
     {
-        public static BallProgram Load(bool orthographic)
-        {
-            Shader shader = Raylib.LoadShaderFromMemory(
-                BallShaders.For(BallShaders.Vertex, orthographic),
-                BallShaders.For(BallShaders.Fragment, orthographic));
-            // raylib falls back to its default shader when compiling fails, which would draw flat quads.
-            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException("The ball shader did not compile; see the raylib log.");
-            return new BallProgram(
-                shader,
-                Raylib.GetShaderLocation(shader, "lightView"),
-                Raylib.GetShaderLocation(shader, "ambient"),
-                Raylib.GetShaderLocation(shader, "smoothEdges"));
-        }
-    }
-
-    private void Grow(int needed)
-    {
-        int capacity = Math.Max(needed, Capacity * 2);
-        Array.Resize(ref _centreRadius, capacity * CornersPerBall);
-        Array.Resize(ref _colours, capacity * CornersPerBall);
+        Shader shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib falls back to its default shader when compiling fails, which would draw flat quads.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The ball shader did not compile; see the raylib log.");
+        return shader;
     }
 
     // Same basis as raylib's look-at view matrix, so the light sits where the camera's view puts it.
@@ -209,58 +205,32 @@ public sealed class BallBatch : IDisposable
         return new Vector3(Vector3.Dot(right, d), Vector3.Dot(up, d), Vector3.Dot(back, d));
     }
 
-    private unsafe void BuildMeshes(int capacity)
+    private void BuildBuffer(int capacity)
     {
-        UnloadMeshes();
-        int meshCount = (capacity + MaxBallsPerMesh - 1) / MaxBallsPerMesh;
-        _meshes = new Mesh[meshCount];
-        for (int m = 0; m < meshCount; m++)
+        UnloadBuffer();
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(BallPoint), true);
+        int centre = Raylib.GetShaderLocationAttrib(_shader, "ballCentre");
+        int colour = Raylib.GetShaderLocationAttrib(_shader, "ballColour");
+        Rlgl.SetVertexAttribute((uint)centre, 4, FloatType, false, sizeof(BallPoint), 0);
+        Rlgl.EnableVertexAttribute((uint)centre);
+        Rlgl.SetVertexAttribute((uint)colour, 4, UnsignedByteType, true, sizeof(BallPoint), sizeof(Vector4));
+        Rlgl.EnableVertexAttribute((uint)colour);
+        Rlgl.DisableVertexArray();
+        if (_vao == 0 || _vbo == 0 || centre < 0 || colour < 0)
         {
-            int balls = Math.Min(MaxBallsPerMesh, capacity - m * MaxBallsPerMesh);
-            var mesh = new Mesh(balls * CornersPerBall, balls * 2);
-            mesh.AllocVertices();
-            mesh.AllocTangents();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-
-            // Corners and indices never change; only centres and colours are sent each frame.
-            Span<Vector3> corners = mesh.VerticesAs<Vector3>();
-            Span<ushort> indices = mesh.IndicesAs<ushort>();
-            for (int b = 0; b < balls; b++)
-            {
-                int v = b * CornersPerBall;
-                corners[v] = new Vector3(-1f, -1f, 0f);
-                corners[v + 1] = new Vector3(1f, -1f, 0f);
-                corners[v + 2] = new Vector3(1f, 1f, 0f);
-                corners[v + 3] = new Vector3(-1f, 1f, 0f);
-                // Counter-clockwise seen from the eye: raylib culls back faces.
-                int i = b * IndicesPerBall;
-                indices[i] = (ushort)v;
-                indices[i + 1] = (ushort)(v + 1);
-                indices[i + 2] = (ushort)(v + 2);
-                indices[i + 3] = (ushort)v;
-                indices[i + 4] = (ushort)(v + 2);
-                indices[i + 5] = (ushort)(v + 3);
-            }
-            mesh.TangentsAs<Vector4>().Clear();
-            mesh.ColorsAs<Color>().Clear();
-
-            Raylib.UploadMesh(ref mesh, true);
-            if (mesh.VaoId == 0 && mesh.VboId[PositionBuffer] == 0)
-            {
-                Raylib.UnloadMesh(mesh);
-                throw new InvalidOperationException("Could not create the ball buffers (is this the window's thread?).");
-            }
-            _meshes[m] = mesh;
-            _gpuCapacity += balls;
+            UnloadBuffer();
+            throw new InvalidOperationException("Could not create the ball buffer (is this the window's thread?).");
         }
+        _gpuCapacity = capacity;
     }
 
-    private void UnloadMeshes()
+    private void UnloadBuffer()
     {
-        foreach (Mesh mesh in _meshes)
-            Raylib.UnloadMesh(mesh);
-        _meshes = [];
+        if (_vbo != 0) RaylibGl.UnloadVertexBuffer(_vbo);
+        if (_vao != 0) RaylibGl.UnloadVertexArray(_vao);
+        _vao = _vbo = 0;
         _gpuCapacity = 0;
     }
 }

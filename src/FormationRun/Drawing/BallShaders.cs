@@ -1,8 +1,9 @@
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// GLSL for the ball impostors: every ball is one camera-facing quad, and the fragment shader
-/// intersects the eye ray with the true sphere, so a ball is round at any distance for two triangles.
+/// GLSL for the ball impostors. Most balls are one point each, sized to hold the ball's outline; balls near
+/// enough to outgrow the largest point are camera-facing quads. Either way the fragment shader intersects
+/// the eye ray with the true sphere, so a ball is round at any distance.
 /// </summary>
 internal static class BallShaders
 {
@@ -19,10 +20,78 @@ internal static class BallShaders
     }
 
     /// <summary>
+    /// One point a ball: <c>ballCentre</c> is the ball's world centre and radius, <c>ballColour</c> its colour.
+    /// The point is the square round the ball's projected outline, so it also holds balls off the axis,
+    /// whose outline is stretched; its depth is the ball's nearest point, so a ball that reaches past the
+    /// near plane is not dropped. Perspective only: an orthographic camera draws every ball as a quad.
+    /// </summary>
+    public const string PointVertex = """
+        #version 330
+        in vec4 ballCentre;
+        in vec4 ballColour;
+
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec4 viewport;
+        uniform float pointLimit;
+
+        flat out vec3 vCentre;
+        flat out float vRadius;
+        flat out vec4 vColour;
+
+        void main()
+        {
+            float r = ballCentre.w;
+            vec3 c = (matView * vec4(ballCentre.xyz, 1.0)).xyz;
+            vColour = ballColour;
+            vCentre = c;
+            vRadius = r;
+            float z = -c.z;
+            float zr = z * z - r * r;
+            if (z <= r * 1.0001)
+            {
+                // Reaches behind the eye: the batch sends such balls as quads, so nothing is drawn here.
+                gl_PointSize = 0.0;
+                gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+                return;
+            }
+            // The tangent planes through the eye bound the outline on each axis, in x/z and y/z.
+            vec2 t = sqrt(c.xy * c.xy + zr);
+            vec2 lo = (c.xy * z - r * t) / zr;
+            vec2 hi = (c.xy * z + r * t) / zr;
+            vec2 scale = vec2(matProjection[0][0], matProjection[1][1]);
+            vec2 pixels = (hi - lo) * scale * 0.5 * viewport.zw;
+            // The smoothed rim fades over half a pixel past the outline on each side.
+            gl_PointSize = min(max(pixels.x, pixels.y) + 1.0, pointLimit);
+            vec4 front = matProjection * vec4(0.0, 0.0, -(z - r), 1.0);
+            gl_Position = vec4((lo + hi) * 0.5 * scale, clamp(front.z / front.w, -0.99999, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>The eye ray of this pixel from the window position, then the sphere.</summary>
+    public const string PointFragment = """
+        #version 330
+        flat in vec3 vCentre;
+        flat in float vRadius;
+        flat in vec4 vColour;
+
+        uniform mat4 matProjection;
+        uniform vec4 viewport;
+
+        """ + SphereFragment + """
+
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            shade(vec3(0.0), normalize(vec3(ndc.x / matProjection[0][0], ndc.y / matProjection[1][1], -1.0)));
+        }
+        """;
+
+    /// <summary>
     /// Per vertex: <c>vertexPosition.xy</c> is the quad corner (±1), <c>vertexTangent</c> the ball's world
     /// centre and radius, <c>vertexColor</c> its colour. raylib binds these names to the mesh buffers.
     /// </summary>
-    public const string Vertex = """
+    public const string QuadVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexTangent;
@@ -73,8 +142,7 @@ internal static class BallShaders
         }
         """;
 
-    /// <summary>Ray–sphere hit, discard outside the disc, Lambert light, and the sphere's own depth.</summary>
-    public const string Fragment = """
+    public const string QuadFragment = """
         #version 330
         in vec3 vPos;
         flat in vec3 vCentre;
@@ -82,6 +150,21 @@ internal static class BallShaders
         flat in vec4 vColour;
 
         uniform mat4 matProjection;
+
+        """ + SphereFragment + """
+
+        void main()
+        {
+        #ifdef ORTHOGRAPHIC
+            shade(vec3(vPos.xy, 0.0), vec3(0.0, 0.0, -1.0));
+        #else
+            shade(vec3(0.0), normalize(vPos));
+        #endif
+        }
+        """;
+
+    /// <summary>Ray–sphere hit, discard outside the disc, Lambert light, and the sphere's own depth.</summary>
+    private const string SphereFragment = """
         uniform vec3 lightView;
         uniform float ambient;
         // 1: the rim of each ball fades over about a pixel (anti-aliasing without multisampling); 0: hard rim.
@@ -89,15 +172,8 @@ internal static class BallShaders
 
         out vec4 finalColor;
 
-        void main()
+        void shade(vec3 ro, vec3 rd)
         {
-        #ifdef ORTHOGRAPHIC
-            vec3 ro = vec3(vPos.xy, 0.0);
-            vec3 rd = vec3(0.0, 0.0, -1.0);
-        #else
-            vec3 ro = vec3(0.0);
-            vec3 rd = normalize(vPos);
-        #endif
             vec3 oc = ro - vCentre;
             float b = dot(oc, rd);
             // Closest-approach form: far balls are tiny next to their distance, and b*b - |oc|^2 would cancel out.

@@ -165,7 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBalls(RenderRegistry registry)
     {
-        _balls.Begin();
+        _balls.Begin(LastCamera);
         // Only balls that may be in view are sent: a long crowd trails far behind and beside the camera.
         int active = 0;
         foreach (var ball in registry.Balls)

@@ -131,7 +131,7 @@ public sealed class WindowLoop : IDisposable
     {
         _pause.BeginFrame();
         _focus.Update(_ui.Layout);
-        if (Raylib.GetMouseDelta() != Vector2.Zero) _focus.Point(Raylib.GetMousePosition());
+        if (!_pause.IsOpen && Raylib.GetMouseDelta() != Vector2.Zero) _focus.Point(Raylib.GetMousePosition());
         _keys.PressQueued();
         // While paused the pointer's moments go to the panel, not to the game afterwards; a click inside one frame counts.
         bool pressedWhilePaused = _pause.IsOpen && _pointer.Pass(_frames, windowSize);

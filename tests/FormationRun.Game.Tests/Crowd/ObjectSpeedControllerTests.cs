@@ -135,4 +135,24 @@ public class ObjectSpeedControllerTests
         Assert.False(controller.IsAvailable);
         Assert.Equal(stoppedAt, controller.Transform.Position);
     }
+
+    [Theory]
+    [InlineData("a shape drawn during the ending", false)]
+    [InlineData("a shape drawn just before the ending, its pause running on into it", true)]
+    public void Once_the_ending_has_stopped_the_object_no_shape_change_starts_it_again(string why, bool changedBeforeEnding)
+    {
+        var (level, controller, patterns) = Level(c => c.Set("StartOnGameStart", true).Set("AdjustableSpeed", true).Set("InvokeTime", 0.35f));
+        using var _level = level;
+        level.Game.StartGameInvoker();
+
+        if (changedBeforeEnding) patterns.OnShapeChanged.Raise();
+        level.Wait(0.1f);
+        level.Game.StartGameEndingEvent();
+        if (!changedBeforeEnding) patterns.OnShapeChanged.Raise();
+        var stoppedAt = controller.Transform.Position;
+        level.Wait(1f);
+
+        Assert.False(controller.IsAvailable, why);
+        Assert.Equal(stoppedAt, controller.Transform.Position);
+    }
 }

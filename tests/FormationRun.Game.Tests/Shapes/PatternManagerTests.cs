@@ -67,6 +67,20 @@ public sealed class PatternManagerTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_ending_has_begun_a_drawing_changes_nothing()
+    {
+        Recognize(Match("Square"));
+        _events.Clear();
+        _level.Game.StartGameEndingEvent();
+
+        Recognize(Match("Triangle"));
+        Recognize(GestureResult.Empty);
+
+        Assert.Equal("Square", _shapes.SelectedShapeId);
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void A_first_match_of_the_default_shape_is_no_change()
     {
         Recognize(Match("Default"));

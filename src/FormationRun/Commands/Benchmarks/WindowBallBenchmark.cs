@@ -205,7 +205,7 @@ public static class WindowBallBenchmark
             Raylib.BeginMode3D(_camera);
             DrawTrack();
 
-            batch?.Begin();
+            batch?.Begin(_camera);
             instanced?.Begin();
             for (int i = 0; i < _balls; i++)
             {
