@@ -20,6 +20,9 @@ public sealed class ValidateBrokenContentTests
         ["door shape with no stored shape"] = (
             root => Edit(root, "prefabs/Door_Triangle.json", json => json["set"]!["DoorController.ShapeId"] = "Triangel"),
             "2", "prefabs/Door_Triangle.json: $.set['DoorController.ShapeId']", "did you mean 'Triangle'?"),
+        ["door shape whose stored shape does not read"] = (
+            root => Edit(root, "Shapes/Square.json", json => json.AsObject().Remove("examples")),
+            "1", "prefabs/Door.json: $.components[0].ShapeId", "'Square' has no stored shape, since Shapes/Square.json has errors (see that file)"),
         ["door without a shape id"] = (
             root => Edit(root, "prefabs/Door.json", json => Component(json, "DoorController").Remove("ShapeId")),
             "1", "prefabs/Door.json: $.components[0]", "has no ShapeId"),
