@@ -125,6 +125,7 @@ public sealed class GameSession : IDisposable
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
+        if (logPath is not null) StartupProfile.Start(dataFolder, log);
         StartupSteps.Mark("log");
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
         // The content is read and the level's code warmed up on another thread while this one reads the

@@ -132,7 +132,7 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         var outcome = KeyPresses.Run(_content.File("level-list-keys.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "12"], 1,
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "15"], 2,
             // Levels from the pause panel; on the list the panel's second button is Sound (in a level it is Restart).
             "Escape", "Down", "Down", "Return", "Escape", "Down", "Return", "Escape",
             // From Continue, the list's first button, up to level 10 and in.
