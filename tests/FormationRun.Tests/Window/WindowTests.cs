@@ -171,12 +171,32 @@ public sealed class WindowTests : IDisposable
         var outcome = GameProcess.RunScriptWithDisplay(script);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
+        var names = Progression();
+        Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
+    }
+
+    [SkippableTheory]
+    [InlineData("space")]
+    [InlineData("Return")]
+    public void Enter_or_Space_starts_a_level_that_waits_for_a_click(string key)
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
+        var outcome = KeyPresses.Run(_content.File("start-key.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--seconds", "6"], 1.5, key);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        var names = Progression();
+        Assert.True(names.Contains("L1Start"), $"{key} did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
+    }
+
+    private List<string?> Progression()
+    {
         string analytics = Path.Combine(_content.Data, "analytics.jsonl");
-        var names = File.Exists(analytics)
+        return File.Exists(analytics)
             ? File.ReadLines(analytics).Select(line => JsonDocument.Parse(line).RootElement)
                 .Where(entry => entry.GetProperty("call").GetString() == "progression")
                 .Select(entry => entry.GetProperty("name").GetString()).ToList()
             : [];
-        Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
     }
 }
