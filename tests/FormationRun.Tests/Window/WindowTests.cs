@@ -155,16 +155,19 @@ public sealed class WindowTests : IDisposable
         // xdotool's click holds the button a few milliseconds; the chained press and release, not at all:
         // shorter than any read of the button state.
         string script = _content.File("click.sh");
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
         File.WriteAllText(script, $"""
             #!/bin/sh
             dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
             game=$!
             {KeyPresses.WaitForWindow}
-            sleep 1.5
+            # The level is loaded once its analytics begin; the start waits for game time, slow on a busy machine.
+            for i in $(seq 1 300); do grep -q initialize "{analytics}" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
             xdotool mousemove --window "$window" 640 400
             sleep 0.3
             xdotool {click}
-            sleep 1
+            for i in $(seq 1 100); do grep -q L1Start "{analytics}" 2>/dev/null && break; sleep 0.1; done
             kill $game
             wait $game
             """.Replace("\r", ""));
@@ -182,8 +185,11 @@ public sealed class WindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
-        var outcome = KeyPresses.Run(_content.File("start-key.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--seconds", "6"], 1.5, key);
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        // The key waits for the level's analytics to begin, and the run closes once the level has started.
+        var outcome = KeyPresses.RunThenClose(_content.File("start-key.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--frames", "1800"], 1,
+            readyWhen: $"grep -q initialize \"{analytics}\" 2>/dev/null", closeWhen: $"grep -q L1Start \"{analytics}\" 2>/dev/null", key);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var names = Progression();
