@@ -460,6 +460,23 @@ public class GestureRecognizerTests
 
     // Each shape drawn in about 0.6 s and read once a frame, then again with one frame of 50 ms in the
     // middle of the stroke, which loses the two frames' points between.
+    // A side left out is closed straight across, as that side; put back as one corner where the ends'
+    // lines meet, it would make a hexagon of the octagon.
+    [Theory]
+    [InlineData(3, 1f, 7)]
+    [InlineData(1, 0.95f, 0)]
+    [InlineData(0, 1f, 3)]
+    public void An_octagon_with_a_side_left_out_is_read_by_its_corners(int startCorner, float sidesLeftOut, int seed)
+    {
+        var octagon = Octagon(start: startCorner).Close(-sidesLeftOut / 8f);
+        if (seed > 0) octagon = Hand(octagon, seed, wobble: 4f, tremor: 1f);
+
+        var result = Stored.Match(octagon.Strokes());
+
+        Assert.Equal("Octagon", result.Pattern?.Id);
+        Assert.True(result.Score >= 0.95f, $"{result.Score:0.00}: read by its count of sides alone, not its corners");
+    }
+
     // Read once a frame, a fast hand's corners fall between the points and are cut; their turning still
     // repeats as often as the polygon has corners.
     [Theory]
