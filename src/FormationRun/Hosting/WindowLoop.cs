@@ -74,7 +74,13 @@ public sealed class WindowLoop : IDisposable
         .On(() => { if (_pause.IsOpen) _pause.MoveBy(1); else _focus.Move(Vector2.UnitY); }, KeyboardKey.Down)
         .On(() => { if (!_pause.IsOpen) _focus.Move(-Vector2.UnitX); }, KeyboardKey.Left)
         .On(() => { if (!_pause.IsOpen) _focus.Move(Vector2.UnitX); }, KeyboardKey.Right)
-        .On(() => { if (_pause.IsOpen) _pause.TakeSelected(); else _focus.Press(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
+        .On(() => { if (_pause.IsOpen) _pause.TakeSelected(); else if (!_focus.Press()) StartOnKey(); }, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space);
+
+    // A level that waits for a tap starts on Enter or Space too, as the end screens take them for their buttons.
+    private void StartOnKey()
+    {
+        if (_session.Game.Game is { IsGameStartWithTap: true, IsGameStarted: false, IsGameEnded: false } game) game.StartGameInvoker();
+    }
 
     /// <summary>Plays frames until the window closes, the player quits, a signal asks, or a run limit is reached.</summary>
     public void Play(CloseRequest closeRequest, TextWriter output)

@@ -174,11 +174,35 @@ public sealed class WindowTests : IDisposable
         var outcome = GameProcess.RunScriptWithDisplay(script);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
-        var names = File.Exists(analytics)
+        var names = Progression();
+        Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
+    }
+
+    [SkippableTheory]
+    [InlineData("space")]
+    [InlineData("Return")]
+    public void Enter_or_Space_starts_a_level_that_waits_for_a_click(string key)
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        // The key waits for the level's analytics to begin, and the run closes once the level has started.
+        var outcome = KeyPresses.RunThenClose(_content.File("start-key.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--frames", "1800"], 1,
+            readyWhen: $"grep -q initialize \"{analytics}\" 2>/dev/null", closeWhen: $"grep -q L1Start \"{analytics}\" 2>/dev/null", key);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+
+        var names = Progression();
+        Assert.True(names.Contains("L1Start"), $"{key} did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
+    }
+
+    private List<string?> Progression()
+    {
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        return File.Exists(analytics)
             ? File.ReadLines(analytics).Select(line => JsonDocument.Parse(line).RootElement)
                 .Where(entry => entry.GetProperty("call").GetString() == "progression")
                 .Select(entry => entry.GetProperty("name").GetString()).ToList()
             : [];
-        Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
     }
 }
