@@ -40,7 +40,7 @@ public sealed class PausePanelWindowTests : IDisposable
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
         // The keys wait for the level to be loaded (its analytics begin), which a busy machine can take longer than the
-        // pause, and a second more: the pointer's first report in a new window reads as a move, which points at a button.
+        // pause, and a second more for its first frames.
         var outcome = KeyPresses.RunWhenReady(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 1,
             $"grep -q initialize \"{Path.Combine(_content.Data, "analytics.jsonl")}\" 2>/dev/null && sleep 1", "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
