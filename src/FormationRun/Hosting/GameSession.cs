@@ -72,13 +72,13 @@ public sealed class GameSession : IDisposable
     /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
     public PlayerSettings Settings { get; private set; }
 
-    /// <summary>Keeps changed settings, in memory and in the file.</summary>
+    /// <summary>Keeps changed settings, in memory at once and in the file in the background.</summary>
     public void ChangeSettings(PlayerSettings settings)
     {
         if (settings == Settings) return;
         Settings = settings;
         _player?.Apply(settings.Volume, settings.Muted, settings.Music);
-        SettingsFile.Save(settings);
+        SettingsFile.SaveInBackground(settings);
     }
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
@@ -270,6 +270,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        // Before the log closes: a save that fails says so there.
+        SettingsFile.Flush();
         _player?.Dispose();
         _log.Dispose();
         _lock.Dispose();
