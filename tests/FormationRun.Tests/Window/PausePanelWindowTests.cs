@@ -39,9 +39,7 @@ public sealed class PausePanelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        // The keys go in from the frame after the first, which has taken the pointer's first report in a new window
-        // (it reads as a move, which would point at a button of an open panel). The list loads in the frame that reads
-        // Return; the run closes once a frame of it is drawn, the frames only bound it.
+        // The list loads in the frame that reads Return; the run closes once a frame of it is drawn, the frames only bound it.
         var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot),
             readyWhen: null, closeWhen: KeyPresses.Shows(FormationRun.Game.Flow.LevelManager.LevelListScene), "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
