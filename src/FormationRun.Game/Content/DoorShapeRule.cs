@@ -21,7 +21,7 @@ internal sealed class DoorShapeRule : IContentRule
                 continue;
             }
             stored ??= StoredShapes.Ids(scene.Assets);
-            if (StoredShapes.Problem(id, stored) is { } problem)
+            if (StoredShapes.Problem(id, stored, scene.Assets) is { } problem)
                 scene.Error(where, $"{door.Name}: {problem}, so no drawing passes the door and no formation judges the crowd at it");
         }
     }

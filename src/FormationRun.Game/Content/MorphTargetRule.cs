@@ -16,7 +16,7 @@ internal sealed class MorphTargetRule : IContentRule
         {
             if (changer.Value(ToShape) is not BlendShapes target) continue;
             stored ??= StoredShapes.Ids(scene.Assets);
-            if (StoredShapes.Problem(target.ToString(), stored) is { } problem)
+            if (StoredShapes.Problem(target.ToString(), stored, scene.Assets) is { } problem)
                 scene.Error(changer.Where(ToShape), $"{changer.Name} morphs its door into {problem}, so no drawing passes the door after the morph");
         }
     }

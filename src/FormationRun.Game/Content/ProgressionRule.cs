@@ -47,5 +47,12 @@ internal sealed class ProgressionRule : IContentRule
         if (!scene.SceneExists(next))
             scene.Error(manager.Where(NextScene),
                 $"{manager.Name}: NextScene {next} has no scenes/{SceneName.FromLevel(next)}.json, so the player is stuck on the win screen");
+        // Both play, so they are not refused; but the win screen's NEXT LEVEL then never leads on.
+        else if (next == 0)
+            scene.Warning(manager.Where(NextScene),
+                $"{manager.Name}: NextScene 0 is the loader, which opens the level begun last, this one: NEXT LEVEL plays {file} again; set NextScene to the level after it (1 after the last)");
+        else if (current != 0 && next == current)
+            scene.Warning(manager.Where(NextScene),
+                $"{manager.Name}: NextScene {next} is this level itself, so NEXT LEVEL plays it again; set NextScene to the level after it (1 after the last)");
     }
 }

@@ -92,8 +92,8 @@ public sealed class BallFalls
             }
             fall.Velocity.Y -= Gravity * deltaTime;
             var transform = fall.Ball.Transform;
-            transform.LocalPosition += fall.Velocity * deltaTime;
-            transform.LocalScale = fall.Scale * MathF.Max(0f, (fall.End - _time) / duration);
+            transform.SetLocalPositionAndScale(transform.LocalPosition + fall.Velocity * deltaTime,
+                fall.Scale * MathF.Max(0f, (fall.End - _time) / duration));
             _animated[kept++] = fall;
         }
         _animated.RemoveRange(kept, _animated.Count - kept);

@@ -45,6 +45,8 @@ public sealed class BallGenerator : Component, IGeneration
         _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
+        // Every ball may be sent to a formation in one frame: the room for their moves is made now, at the load.
+        Runtime.Tweens.Reserve((balls?.Balls?.Count ?? 0) + _left);
         GenerateShare();
     }
 

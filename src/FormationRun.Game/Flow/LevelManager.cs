@@ -60,12 +60,13 @@ public sealed class LevelManager : Component
 
     /// <remarks>
     /// A saved level whose scene is gone (a level removed from the content) would leave the player on an
-    /// empty loader; such a save counts as nothing saved, and the loader opens its <c>NextScene</c>.
+    /// empty loader; such a save counts as nothing saved, and the loader opens its <c>NextScene</c>. So does a
+    /// saved number below 1, which names no level (-1 is the level list) and which no level ever saves.
     /// </remarks>
     public void OpenLastLeftLevel()
     {
         int saved = Prefs.GetLastLeftLevel(Runtime.Store, NextScene);
-        if (saved != NextScene && !SceneCanLoad(SceneName.FromLevel(saved)))
+        if (saved != NextScene && (saved < 1 || !SceneCanLoad(SceneName.FromLevel(saved))))
         {
             Runtime.Log.Write($"The loader could not open its level; starting from level {NextScene}.");
             saved = NextScene;

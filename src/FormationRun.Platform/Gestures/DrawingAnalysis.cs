@@ -42,6 +42,13 @@ internal sealed class DrawingAnalysis
     public const float WideGap = 0.2f;
 
     /// <summary>
+    /// Largest gap where a corner hidden in it is put back: hands stop short of a corner by under a tenth
+    /// of the path; a wider gap whose ends head to a corner is a side left out (of an octagon, an eighth of
+    /// the path), and the loop is closed straight across it, as that side.
+    /// </summary>
+    public const float CutCornerGap = 0.12f;
+
+    /// <summary>
     /// Largest gap that closes a loop which then reads as a polygon of at least <see cref="ManySides"/>
     /// sides: a hexagon or an octagon drawn with about a side left out, or in strokes that do not meet.
     /// </summary>
@@ -201,7 +208,7 @@ internal sealed class DrawingAnalysis
             bool hiddenCorner = Gap > ClosedGap && ClosingGap.HiddenCorner(_piece.AsSpan(0, count), length * (end - start), out corner);
             // A wide gap closes a loop only where the ends head across it to each other or to a corner in it.
             IsLoop = Gap <= MaxGap || hiddenCorner || ClosingGap.EndsMeet(_piece.AsSpan(0, count));
-            if (hiddenCorner) _piece[count++] = corner;
+            if (hiddenCorner && Gap <= CutCornerGap) _piece[count++] = corner;
         }
         // A polygon of many sides with about a side left out is closed on trial: it stays closed only if
         // it then reads as that polygon (a square or a triangle missing a side is no shape; nor is an arc).

@@ -4,13 +4,18 @@ namespace FormationRun.Platform.Gestures;
 
 /// <summary>
 /// The strokes of one drawing read as a single path, whatever order and direction they were drawn in:
-/// each stroke is taken the way round, and in the order, that leaves the shortest jumps between them
-/// (counting the jump back to the start), so that two halves of a square give the same loop however the
-/// player drew them. The hooks the hand flicks at a stroke's ends are left out (<see cref="StrokeHooks"/>).
+/// each stroke is taken the way round, and in the order, that leaves the cheapest jumps between them
+/// (counting the jump back to the start; a jump costs its length and how far it strays from the lines it
+/// joins), so that two halves of a square give the same loop however the player drew them. The hooks the hand flicks at a stroke's ends are left out (<see cref="StrokeHooks"/>).
 /// The strokes are not copied; the instance keeps its buffers for the next drawing.
 /// </summary>
 internal sealed class StrokePath
 {
+    // A stroke's end points the way of its last stretch this long (a share of the drawing's size), and a
+    // jump's cost counts its ends' distances off each other's line at this weight.
+    private const float EndReach = 0.05f;
+    private const float AsideWeight = 0.5f;
+
     // Beyond this many strokes the search over every first stroke costs more than it can gain.
     private const int MaxSearchedStrokes = 12;
 
@@ -31,6 +36,8 @@ internal sealed class StrokePath
     private int[] _pieces = new int[8];
     private int[] _firsts = new int[8];
     private int[] _lasts = new int[8];
+    private Vector2[] _outOfFirst = new Vector2[8];
+    private Vector2[] _outOfLast = new Vector2[8];
     private int[] _order = new int[8];
     private bool[] _reversed = new bool[8];
     private int[] _trialOrder = new int[8];
@@ -68,7 +75,12 @@ internal sealed class StrokePath
         }
         float size = Vector2.Distance(min, max);
         if (_count == 0 || !(size > 1e-3f)) return false;
-        for (int k = 0; k < _count; k++) (_firsts[k], _lasts[k]) = StrokeHooks.Trim(Piece(k), size);
+        for (int k = 0; k < _count; k++)
+        {
+            (_firsts[k], _lasts[k]) = StrokeHooks.Trim(Piece(k), size);
+            _outOfFirst[k] = Outward(k, fromFirst: true, size * EndReach);
+            _outOfLast[k] = Outward(k, fromFirst: false, size * EndReach);
+        }
         _sparseStep = size * SparseShare;
         ChooseOrder();
         Length = MeasureLength();
@@ -257,7 +269,7 @@ internal sealed class StrokePath
     // The p-th kept point of a piece, counted from whichever end it is drawn from.
     private Vector2 PointOf(int piece, int p, bool reversed) => Piece(piece)[reversed ? _lasts[piece] - p : _firsts[piece] + p];
 
-    // From a given first stroke, always on to the nearest free end; the cost is the sum of the jumps.
+    // From a given first stroke, always on to the free end the cheapest jump reaches; the cost is the sum of the jumps.
     private float Greedy(int first, bool firstReversed)
     {
         Array.Clear(_used, 0, _count);
@@ -265,31 +277,59 @@ internal sealed class StrokePath
         _trialReversed[0] = firstReversed;
         _used[first] = true;
         var start = firstReversed ? Last(first) : First(first);
+        var outOfStart = firstReversed ? _outOfLast[first] : _outOfFirst[first];
         var end = firstReversed ? First(first) : Last(first);
+        var outOfEnd = firstReversed ? _outOfFirst[first] : _outOfLast[first];
         float cost = 0f;
         for (int slot = 1; slot < _count; slot++)
         {
             int next = -1;
             bool nextReversed = false;
-            float nearest = float.PositiveInfinity;
+            float cheapest = float.PositiveInfinity;
             for (int k = 0; k < _count; k++)
             {
                 if (_used[k]) continue;
-                float forward = Vector2.DistanceSquared(end, First(k));
-                float backward = Vector2.DistanceSquared(end, Last(k));
-                if (forward < nearest) { nearest = forward; next = k; nextReversed = false; }
-                if (backward < nearest) { nearest = backward; next = k; nextReversed = true; }
+                float forward = JumpCost(end, outOfEnd, First(k), _outOfFirst[k]);
+                float backward = JumpCost(end, outOfEnd, Last(k), _outOfLast[k]);
+                if (forward < cheapest) { cheapest = forward; next = k; nextReversed = false; }
+                if (backward < cheapest) { cheapest = backward; next = k; nextReversed = true; }
             }
             _used[next] = true;
             _trialOrder[slot] = next;
             _trialReversed[slot] = nextReversed;
-            cost += MathF.Sqrt(nearest);
+            cost += cheapest;
             end = nextReversed ? First(next) : Last(next);
+            outOfEnd = nextReversed ? _outOfFirst[next] : _outOfLast[next];
         }
-        return cost + Vector2.Distance(end, start);
+        return cost + JumpCost(end, outOfEnd, start, outOfStart);
     }
 
     private IReadOnlyList<Vector2> Piece(int k) => _strokes[_pieces[k]];
+
+    // The way a stroke points out of one of its ends, over about the given length of it; zero for a dot.
+    private Vector2 Outward(int piece, bool fromFirst, float reach)
+    {
+        var end = fromFirst ? First(piece) : Last(piece);
+        int count = Points(piece);
+        var inside = end;
+        for (int p = 1; p < count; p++)
+        {
+            inside = PointOf(piece, p, reversed: !fromFirst);
+            if (Vector2.DistanceSquared(inside, end) >= reach * reach) break;
+        }
+        var outward = end - inside;
+        return outward.LengthSquared() > 1e-6f ? Vector2.Normalize(outward) : Vector2.Zero;
+    }
+
+    // The cost of jumping from one stroke's end to another's: its length, and how far each end lies off
+    // the line the other runs out along. A line the pen left and took up again runs on across its gap;
+    // the end of some other stroke that merely lies near is off to one side.
+    private float JumpCost(Vector2 from, Vector2 outOfFrom, Vector2 to, Vector2 outOfTo)
+    {
+        var jump = to - from;
+        float across = MathF.Abs(Geometry.Cross(outOfFrom, jump)) + MathF.Abs(Geometry.Cross(outOfTo, jump));
+        return jump.Length() + AsideWeight * across;
+    }
 
     private void Grow(int needed)
     {
@@ -298,6 +338,8 @@ internal sealed class StrokePath
         Array.Resize(ref _pieces, size);
         Array.Resize(ref _firsts, size);
         Array.Resize(ref _lasts, size);
+        _outOfFirst = new Vector2[size];
+        _outOfLast = new Vector2[size];
         _order = new int[size];
         _reversed = new bool[size];
         _trialOrder = new int[size];

@@ -91,6 +91,14 @@ public sealed class Transform
         set { _localScale = value; Changed(); }
     }
 
+    /// <summary>Both at once, reported as one change: a crowd's falling balls move and shrink every frame.</summary>
+    public void SetLocalPositionAndScale(Vector3 position, Vector3 scale)
+    {
+        _localPosition = position;
+        _localScale = scale;
+        Changed();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => Objects.EulerAngles.FromQuaternion(_localRotation);
@@ -260,9 +268,16 @@ public sealed class Transform
         if (parent is null)
         {
             if (!_localDirty) return;
-            _worldMatrix = Matrix4x4.CreateScale(_localScale)
-                           * Matrix4x4.CreateFromQuaternion(_localRotation)
-                           * Matrix4x4.CreateTranslation(_localPosition);
+            if (_localRotation.IsIdentity)
+            {
+                // Unturned, as a ball let go of its crowd: the scale and the offset, without two products.
+                _worldMatrix = Matrix4x4.CreateScale(_localScale);
+                _worldMatrix.Translation = _localPosition;
+            }
+            else
+                _worldMatrix = Matrix4x4.CreateScale(_localScale)
+                               * Matrix4x4.CreateFromQuaternion(_localRotation)
+                               * Matrix4x4.CreateTranslation(_localPosition);
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
         }

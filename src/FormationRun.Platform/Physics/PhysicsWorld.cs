@@ -192,13 +192,22 @@ public sealed class PhysicsWorld
         rigidBody.GhostSphere = null;
     }
 
+    /// <summary>
+    /// Most ghosts handed to the engine in one step. The ending lets 2,000 balls go at once, and making all
+    /// their engine bodies in one step took 20 ms and more; the rest stay ghosts, standing where they are,
+    /// for the next step or the few after.
+    /// </summary>
+    internal const int MaxGhostsHandedPerStep = 500;
+
     /// <summary>Bodies whose <see cref="RigidBody.IsGhost"/> changed since the last step change sides now.</summary>
     private void SwitchGhosts()
     {
+        int handed = 0;
         for (int i = _ghosts.Count - 1; i >= 0; i--)
         {
             var ghost = _ghosts[i];
             if (ghost.IsGhost) continue;
+            if (handed++ == MaxGhostsHandedPerStep) break;
             // It leaves with the motion it had as a ghost, so a ball let go from a moving crowd carries on.
             if (_placements.TryGetLastCenter(i, out var last) && _lastStepTime > 0f && ghost.Velocity == Vector3.Zero && ghost.GhostSphere is { } sphere)
             {

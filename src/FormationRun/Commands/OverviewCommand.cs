@@ -50,6 +50,12 @@ public static class OverviewCommand
                 error.WriteLine($"overview: scene {level} opened scene {session.Runtime.CurrentSceneName} instead; a loader scene has no track to draw.");
                 return 1;
             }
+            // The level list and other screens load as scenes too, but hold no crowd to survey.
+            if (session.Game.Crowd is null)
+            {
+                error.WriteLine($"overview: scene {level} holds no crowd, so it is no level with a track to draw.");
+                return 1;
+            }
             var survey = LevelSurvey.Read(session.Game, level);
             output.Write(KeepingTable.Write(survey));
             foreach (var marker in survey.Markers.OrderBy(m => m.Position.Z))

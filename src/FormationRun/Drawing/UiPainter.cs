@@ -124,11 +124,12 @@ public sealed class UiPainter(FontBook fonts)
     // ring takes an inner round too, so that no gap shows between the offsets.
     private void DrawOutline(UiText text, Vector2 at, float size, float spacing, float width, float opacity)
     {
-        var colour = text.OutlineColor.WithAlpha(opacity);
+        int steps = width > 2f ? 16 : 8;
+        int firstRound = width > 2f ? 0 : 1;
+        var colour = text.OutlineColor with { A = LayerAlpha(text.OutlineColor.WithAlpha(opacity).A, steps * (2 - firstRound)) };
         if (colour.A == 0) return;
         var ray = ToRaylib(colour);
-        int steps = width > 2f ? 16 : 8;
-        for (int round = width > 2f ? 0 : 1; round < 2; round++)
+        for (int round = firstRound; round < 2; round++)
         {
             float radius = round == 0 ? width / 2f : width;
             for (int i = 0; i < steps; i++)
@@ -137,6 +138,18 @@ public sealed class UiPainter(FontBook fonts)
                 Raylib.DrawTextEx(fonts.Font, text.Text, at + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), size, spacing, ray);
             }
         }
+    }
+
+    /// <summary>
+    /// The alpha of each of <paramref name="layers"/> overlapping draws that together cover as much as one draw of
+    /// <paramref name="alpha"/>. The outline's offset copies overlap inside the letters: at the caption's own alpha
+    /// each they added up to a nearly opaque ring, and a fading caption turned dark before it went.
+    /// </summary>
+    public static byte LayerAlpha(byte alpha, int layers)
+    {
+        if (alpha is 0 or 255 || layers <= 1) return alpha;
+        double each = 1 - Math.Pow(1 - alpha / 255.0, 1.0 / layers);
+        return (byte)Math.Clamp(Math.Round(each * 255), 1, 255);
     }
 
     public static Color ToRaylib(ColorRgba colour) => new(colour.R, colour.G, colour.B, colour.A);

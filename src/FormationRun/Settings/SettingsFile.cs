@@ -35,4 +35,42 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
     });
 
     public void Save(PlayerSettings settings) => _file.Write(writer => JsonSerializer.Serialize(writer, settings, SettingsJson.Default.PlayerSettings));
+
+    private readonly Lock _gate = new();
+    private PlayerSettings? _pending;
+    private Task _writing = Task.CompletedTask;
+
+    /// <summary>
+    /// Saves on a thread of the pool, so that a frame never waits for the disk (a shape learned in play, a
+    /// volume change): one write at a time, and settings changed while one runs are written after it, the
+    /// newest only. <see cref="Flush"/> waits for what is still to be written.
+    /// </summary>
+    public void SaveInBackground(PlayerSettings settings)
+    {
+        lock (_gate)
+        {
+            bool queued = _pending is not null;
+            _pending = settings;
+            if (!queued) _writing = _writing.ContinueWith(_ => WritePending(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void WritePending()
+    {
+        PlayerSettings? settings;
+        lock (_gate)
+        {
+            settings = _pending;
+            _pending = null;
+        }
+        if (settings is not null) Save(settings);
+    }
+
+    /// <summary>Waits until every setting saved in the background is in the file (at the end of a run).</summary>
+    public void Flush()
+    {
+        Task writing;
+        lock (_gate) writing = _writing;
+        writing.GetAwaiter().GetResult();
+    }
 }

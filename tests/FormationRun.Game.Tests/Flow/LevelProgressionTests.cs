@@ -102,6 +102,20 @@ public sealed class LevelProgressionTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_number_that_is_no_level_counts_as_nothing_saved_though_its_scene_is_there()
+    {
+        _levels.Scene("0", Loader(next: 2, fromLastLeft: true)).Scene("2", Level(2, 2)).Scene(LevelManager.LevelListScene, "{ \"objects\": [] }");
+        var earlier = _levels.Launch();
+        earlier.Store.SetInt(Prefs.LastLeftLevelKey, -1); // the level list's scene, in a hand-edited save
+        earlier.Dispose();
+
+        var runtime = LaunchAndSettle();
+
+        Assert.Equal("2", runtime.CurrentSceneName);
+        Assert.Contains("The loader could not open its level; starting from level 2.", _levels.Log.Lines);
+    }
+
+    [Fact]
     public void A_missing_next_level_keeps_the_current_scene_and_says_why()
     {
         _levels.Scene("0", Loader(next: 1, fromLastLeft: true)).Scene("1", Level(1, 404)).Scene("404", Level(404, 1));

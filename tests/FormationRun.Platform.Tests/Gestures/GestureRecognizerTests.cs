@@ -379,6 +379,22 @@ public class GestureRecognizerTests
         Assert.True(Stored.Match(Hand(Star(90f), 4).Rotate(12f).Strokes()).Score >= Threshold);
     }
 
+    // Drawn fast in strokes that do not meet: each stroke starts a pen's lift further on than the last
+    // ended, so a gap may be wider than the way to another line's end lying across it.
+    [Theory]
+    [InlineData(3, 0.21f, 8)]
+    [InlineData(5, 0.3f, 8)]
+    [InlineData(6, 0.13f, 6)]
+    public void A_star_in_strokes_with_wide_gaps_between_them_is_a_star(int strokes, float offset, int pointsLeftOut)
+    {
+        var drawing = Star(90f).Strokes(strokes, offset).Select(stroke => (IReadOnlyList<System.Numerics.Vector2>)stroke.Skip(pointsLeftOut).ToList()).ToList();
+
+        var result = Stored.Match(drawing);
+
+        Assert.Equal("Star", result.Pattern?.Id);
+        Assert.True(result.Score >= Threshold, $"{result.Score:0.00}");
+    }
+
     [Theory]
     [InlineData(0.38f, 1, 0, false)]
     [InlineData(0.5f, 1, 3, true)]
@@ -444,6 +460,23 @@ public class GestureRecognizerTests
 
     // Each shape drawn in about 0.6 s and read once a frame, then again with one frame of 50 ms in the
     // middle of the stroke, which loses the two frames' points between.
+    // A side left out is closed straight across, as that side; put back as one corner where the ends'
+    // lines meet, it would make a hexagon of the octagon.
+    [Theory]
+    [InlineData(3, 1f, 7)]
+    [InlineData(1, 0.95f, 0)]
+    [InlineData(0, 1f, 3)]
+    public void An_octagon_with_a_side_left_out_is_read_by_its_corners(int startCorner, float sidesLeftOut, int seed)
+    {
+        var octagon = Octagon(start: startCorner).Close(-sidesLeftOut / 8f);
+        if (seed > 0) octagon = Hand(octagon, seed, wobble: 4f, tremor: 1f);
+
+        var result = Stored.Match(octagon.Strokes());
+
+        Assert.Equal("Octagon", result.Pattern?.Id);
+        Assert.True(result.Score >= 0.95f, $"{result.Score:0.00}: read by its count of sides alone, not its corners");
+    }
+
     // Read once a frame, a fast hand's corners fall between the points and are cut; their turning still
     // repeats as often as the polygon has corners.
     [Theory]

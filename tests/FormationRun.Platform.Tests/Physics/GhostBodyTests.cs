@@ -80,6 +80,33 @@ public sealed class GhostBodyTests : IDisposable
         Assert.InRange(ball.Transform.Position.Z - z, 1.1f, 1.9f);
     }
 
+    // The ending lets thousands go at once; they reach the engine a share a step, and none is left behind.
+    [Fact]
+    public void Many_ghosts_let_go_at_once_all_fall_within_a_few_steps()
+    {
+        _scene.Track();
+        int count = PhysicsWorld.MaxGhostsHandedPerStep * 2 + 7;
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < count; i++) balls.Add(Ghost($"B{i}", new Vector3(i % 40 * 0.6f - 12f, 2f + i / 40 * 0.6f, 0f)));
+        _scene.Runtime.Steps(1);
+
+        var start = balls.Select(ball => ball.Transform.Position.Y).ToList();
+        foreach (var ball in balls)
+        {
+            ball.AttachedRigidBody!.IsGhost = false;
+            ball.AttachedRigidBody.IsKinematic = false;
+        }
+        _scene.Runtime.Steps(1);
+        Assert.Equal(count - PhysicsWorld.MaxGhostsHandedPerStep, _scene.Runtime.Physics.GhostCount);
+        _scene.Runtime.Steps(2);
+        Assert.Equal(0, _scene.Runtime.Physics.GhostCount);
+        _scene.Runtime.Steps(10);
+
+        // A quarter of a second: the last share has fallen for a fifth of it, some 0.2 m.
+        for (int i = 0; i < count; i++)
+            Assert.True(balls[i].Transform.Position.Y < start[i] - 0.1f, $"{balls[i].SceneObject.Name} hangs at {balls[i].Transform.Position}");
+    }
+
     [Fact]
     public void A_falling_body_made_a_ghost_stays_where_it_is()
     {

@@ -34,6 +34,7 @@ public sealed class OverviewCommandTests : IDisposable
     [Theory]
     [InlineData("0", "loader scene")]
     [InlineData("4040", "4040")]
+    [InlineData("-1", "scene -1 holds no crowd")] // the level list
     public void Overview_of_a_level_without_a_track_says_why(string level, string says)
     {
         var outcome = GameProcess.Run(["overview", level, "--content", _content.Content]);

@@ -20,6 +20,9 @@ public sealed class ValidateBrokenContentTests
         ["door shape with no stored shape"] = (
             root => Edit(root, "prefabs/Door_Triangle.json", json => json["set"]!["DoorController.ShapeId"] = "Triangel"),
             "2", "prefabs/Door_Triangle.json: $.set['DoorController.ShapeId']", "did you mean 'Triangle'?"),
+        ["door shape whose stored shape does not read"] = (
+            root => Edit(root, "Shapes/Square.json", json => json.AsObject().Remove("examples")),
+            "1", "prefabs/Door.json: $.components[0].ShapeId", "'Square' has no stored shape, since Shapes/Square.json has errors (see that file)"),
         ["door without a shape id"] = (
             root => Edit(root, "prefabs/Door.json", json => Component(json, "DoorController").Remove("ShapeId")),
             "1", "prefabs/Door.json: $.components[0]", "has no ShapeId"),
@@ -161,6 +164,12 @@ public sealed class ValidateBrokenContentTests
                 door["set"]!["Announcer/position"] = new JsonArray(0, 0, -4);
             }),
             "1", "scenes/1.json: $.objects[2]: warning:", "Door2 at z 85.9 is reached 0.57 s after its announcer Door2/Announcer names its shape at z 81.9, at the crowd's 7 units a second"),
+        ["a next level that is the loader"] = (
+            root => Edit(root, "scenes/3.json", json => LevelSet(json)["Managers/LevelManager.NextScene"] = 0),
+            "3", "scenes/3.json: $.objects[0].set['Managers/LevelManager.NextScene']: warning:", "NextScene 0 is the loader, which opens the level begun last, this one"),
+        ["a next level that is the level itself"] = (
+            root => Edit(root, "scenes/3.json", json => LevelSet(json)["Managers/LevelManager.NextScene"] = 3),
+            "3", "scenes/3.json: $.objects[0].set['Managers/LevelManager.NextScene']: warning:", "NextScene 3 is this level itself"),
         ["a negative move time"] = (
             root => Edit(root, "scenes/1.json", json => LevelSet(json)["Crowd/Formation_Square/PatternController.SpecificGoTime"] = -0.5),
             "1", "scenes/1.json: $.objects[0].set['Crowd/Formation_Square/PatternController.SpecificGoTime']: warning:", "they arrive at once"),

@@ -44,6 +44,7 @@ public sealed class StartScreenTextTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [CasesInParallel]
     [SkippableTheory]
     [MemberData(nameof(Levels))]
     public void Every_caption_of_the_start_screen_stands_out_from_what_surrounds_it(int level)
