@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool smoothBallEdges = false)
     {
         _balls.SmoothEdges = smoothBallEdges;
+        NativeHeap.KeepFreedMemory();
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
         Rlgl.SetRenderBatchActive(_batch);
