@@ -37,8 +37,10 @@ public sealed class WindowLoop : IDisposable
     private readonly WindowSettings _settings;
     private readonly WindowBenchHooks _bench;
     private readonly WindowKeys _keys;
+    private readonly ShownReport _shown = new();
     private bool _quit;
     private long _frames;
+    private long _keysRead;
     private double _seconds;
     private int _appliedRate = -1;
 
@@ -100,6 +102,7 @@ public sealed class WindowLoop : IDisposable
             Draw(windowSize);
             if (_frames == 0) StartupSteps.Mark("frame0");
             _bench.Shown(_runtime, output);
+            _shown.Drawn(_runtime.CurrentSceneName, _pause.IsOpen, _keysRead, output);
             _frames++;
             _seconds += dt;
             if (_bench.LevelDone() || ReachedLimit()) break;
@@ -138,7 +141,7 @@ public sealed class WindowLoop : IDisposable
         _pause.BeginFrame();
         _focus.Update(_ui.Layout);
         if (!_pause.IsOpen && Raylib.GetMouseDelta() != Vector2.Zero) _focus.Point(Raylib.GetMousePosition());
-        _keys.PressQueued();
+        _keysRead += _keys.PressQueued();
         // While paused the pointer's moments go to the panel, not to the game afterwards; a click inside one frame counts.
         bool pressedWhilePaused = _pause.IsOpen && _pointer.Pass(_frames, windowSize);
         _pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left) || pressedWhilePaused, windowSize);
