@@ -45,8 +45,11 @@ public sealed class BallGenerator : Component, IGeneration
         _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
-        // Every ball may be sent to a formation in one frame: the room for their moves is made now, at the load.
-        Runtime.Tweens.Reserve((balls?.Balls?.Count ?? 0) + _left);
+        // Every ball may be sent to a formation, or start to fall, in one frame: the room for their moves and
+        // falls is made now, at the load.
+        int crowd = (balls?.Balls?.Count ?? 0) + _left;
+        Runtime.Tweens.Reserve(crowd);
+        balls?.Falls.Reserve(crowd);
         GenerateShare();
     }
 

@@ -140,7 +140,7 @@ public sealed class BallManager : Component
         // A walk may kill most of a crowd of thousands: the dead leave the list in one pass at the end of the
         // walk instead of one shift of the list per death. Nothing in the game reads the list while the walk kills.
         bool outermost = _killing is null;
-        if (outermost && Balls is not null) _killing = new PendingRemovals(Balls);
+        if (outermost && Balls is not null) _killing = new PendingRemovals(Balls, Math.Min(List.Count, Balls.Count));
         // The copy is a pooled array: a false door copies a crowd of thousands, and a new array of that
         // size each time would be collected in the middle of play.
         int count = List.Count;

@@ -144,9 +144,10 @@ public sealed class PatternController : Pattern
     /// <summary>The balls that sit, across the track, over none of the points, in crowd order.</summary>
     public List<Ball> GetBallsThatAreNotAlignedWithThisShape()
     {
-        var notAligned = new List<Ball>();
         var manager = Runtime.Scene.Get<BallManager>();
-        if (!manager.Exists()) return notAligned;
+        if (!manager.Exists()) return [];
+        // Sized for the whole crowd: a false door may judge nearly all of thousands off their points.
+        var notAligned = new List<Ball>(manager.Balls.Count);
 
         var patterns = Runtime.Scene.Get<PatternManager>();
         float offset = patterns.Exists() ? patterns.PatternCheckOffset : 0f;
