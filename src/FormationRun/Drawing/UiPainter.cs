@@ -10,6 +10,8 @@ namespace FormationRun.Drawing;
 public sealed class UiPainter(FontBook fonts)
 {
     private readonly UiLayout _layout = new();
+    // Made once: a method group passed on each caption would be a new delegate every frame.
+    private Func<string, float, float>? _measure;
 
     public UiLayout Layout => _layout;
 
@@ -110,7 +112,7 @@ public sealed class UiPainter(FontBook fonts)
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = text.Color.WithAlpha(placement.Opacity);
         if (colour.A == 0) return;
-        float size = CaptionFit.Size(text, placement, windowWidth, Measure);
+        float size = CaptionFit.Size(text, placement, windowWidth, _measure ??= Measure);
         float spacing = fonts.Spacing(size);
         var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
         var at = CaptionFit.Origin(text, placement, measured, windowWidth);
