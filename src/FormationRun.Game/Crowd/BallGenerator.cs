@@ -33,6 +33,9 @@ public sealed class BallGenerator : Component, IGeneration
     private int _share;
     private long _startFrame = -1;
 
+    /// <summary>Whether the generation at the start of the level will take more than one frame.</summary>
+    public bool GeneratesOverSeveralFrames => GenerateOnStart && BallAmount > MaxShare;
+
     /// <summary>Whether the generation at the start of the level is still making copies.</summary>
     public bool IsGenerating => _left > 0;
 

@@ -187,6 +187,7 @@ public sealed class GameSession : IDisposable
     private void LoadFirst(string first, GameOptions options)
     {
         if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
+        Runtime.SceneLoaded += _ => SettleLoad();
         var load = System.Diagnostics.Stopwatch.StartNew();
         Runtime.LoadScene(first);
         FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
@@ -230,6 +231,20 @@ public sealed class GameSession : IDisposable
             }
             scratch.Frame(HeadlessHost.Step);
         }
+    }
+
+    // A crowd made over several frames has the collector take each share at the end of its frame; what the
+    // load made (and what the scene before it and the warm-up left) is collected and settled in the oldest
+    // generation now, while the level loads, or the first shares' collections copy it all again: 8 to 15 ms
+    // more in the first frame at twenty thousand balls. A crowd made at once needs none, and the start waits for none.
+    private void SettleLoad()
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>())
+            if (generator.GeneratesOverSeveralFrames)
+            {
+                GC.Collect();
+                return;
+            }
     }
 
     // Before play begins, so the generators make the asked number when they generate on start.
