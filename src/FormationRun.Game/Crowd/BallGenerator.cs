@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -77,6 +78,8 @@ public sealed class BallGenerator : Component, IGeneration
         GenerateShare();
     }
 
+    // A few calls a level, each a loop of a thousand copies: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GenerateShare()
     {
         var manager = Runtime.Scene.Get<BallManager>();

@@ -222,12 +222,21 @@ public sealed class GameSession : IDisposable
         {
             if (frame == 20 && scratch.Scene.Get<BallManager>() is { } crowd && crowd.Balls is { Count: > 0 } balls)
             {
-                // A shape change and a false door's judgement, as the first door will ask of them.
+                // A shape change and a false door's judgement, as the first door will ask of them; past a few
+                // balls under physics the others take the cheap fall, as most of a large crowd does at a door.
+                crowd.MaxBallsUnderPhysics = Math.Min(crowd.MaxBallsUnderPhysics, 10);
                 var formations = scratch.FindAll<PatternController>();
                 if (formations.Count > 0) formations[^1].MatchPattern();
                 var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
                 if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
                 crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
+                // The door's own effects (its burst, the camera's shake, the sound), announced as a door is.
+                if (scratch.FindAll<DoorController>() is [var door, ..])
+                {
+                    door.DisplayInUI();
+                    door.SetPatternManagersCurrentDoorAsThis();
+                    door.FalseDoor();
+                }
             }
             scratch.Frame(HeadlessHost.Step);
         }
