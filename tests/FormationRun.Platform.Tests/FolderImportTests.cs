@@ -6,8 +6,8 @@ namespace FormationRun.Platform.Tests;
 /// Which of the runtime's folders each folder may use, by a using directive or a qualified name. The table
 /// is the rule as built: the leaves (Content, Audio, Input) use nothing else of the runtime; nothing outside
 /// the core (Loop, Objects, Scenes, Physics) reaches Scenes but Loop and Objects; the core uses itself both
-/// ways. A new folder, or a use the table does not name, fails until the table (and the architecture
-/// document) says why.
+/// ways. A new folder, a use the table does not name, or one it names that has gone, fails until the table
+/// (and the architecture document) says so.
 /// </summary>
 public sealed class FolderImportTests
 {
@@ -57,10 +57,19 @@ public sealed class FolderImportTests
 
         var wrong = new List<string>();
         foreach (var folder in folders)
+        {
+            var usedByFolder = new HashSet<string>();
             foreach (var file in Directory.GetFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
                 foreach (var used in Uses(File.ReadAllText(file), folders))
+                {
+                    usedByFolder.Add(used);
                     if (used != folder && !MayUse[folder].Contains(used))
                         wrong.Add($"{Path.GetRelativePath(root, file)} uses {used}/");
+                }
+            // The table is what the architecture document shows, so a use that has gone leaves it too.
+            foreach (var allowed in MayUse[folder].Where(allowed => !usedByFolder.Contains(allowed)))
+                wrong.Add($"{folder}/ no longer uses {allowed}/: take it out of the table and the document");
+        }
         Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
     }
 

@@ -45,6 +45,15 @@ public sealed class TweenSystem
         target.TweenSlot = (this, _count++);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="moves"/> moves at once. A crowd of thousands all sent to a formation in
+    /// one frame would otherwise grow the array by doubling inside that frame, megabytes at twenty thousand.
+    /// </summary>
+    public void Reserve(int moves)
+    {
+        if (moves > _moves.Length) Array.Resize(ref _moves, moves);
+    }
+
     public bool IsMoving(SceneObject target) => SlotOf(target) >= 0;
 
     /// <summary>Stops the object's move where it is now.</summary>

@@ -64,8 +64,12 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     /// </summary>
     public void Write(string line)
     {
-        foreach (var part in Lines(line)) WriteLine(part);
+        // Settings are saved on a thread of their own, which reports a failed save here too: one message at a time.
+        lock (_gate)
+            foreach (var part in Lines(line)) WriteLine(part);
     }
+
+    private readonly Lock _gate = new();
 
     private static IEnumerable<string> Lines(string message)
     {
@@ -99,7 +103,10 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
-    public void Dispose() => Drop();
+    public void Dispose()
+    {
+        lock (_gate) Drop();
+    }
 
     private void Drop()
     {

@@ -10,6 +10,8 @@ namespace FormationRun.Drawing;
 public sealed class UiPainter(FontBook fonts)
 {
     private readonly UiLayout _layout = new();
+    // Made once: a method group passed on each caption would be a new delegate every frame.
+    private Func<string, float, float>? _measure;
 
     public UiLayout Layout => _layout;
 
@@ -22,7 +24,7 @@ public sealed class UiPainter(FontBook fonts)
             var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
-            if (element.Text is { } text) DrawText(text, placement, windowSize.X);
+            if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X);
         }
     }
 
@@ -105,15 +107,15 @@ public sealed class UiPainter(FontBook fonts)
         else Raylib.DrawTriangle(a, c, b, colour);
     }
 
-    private void DrawText(UiText text, UiPlacement placement, float windowWidth)
+    private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = text.Color.WithAlpha(placement.Opacity);
         if (colour.A == 0) return;
-        float size = CaptionFit.Size(text, placement, windowWidth, Measure);
+        float size = CaptionFit.Size(text, placement, windowWidth, _measure ??= Measure);
         float spacing = fonts.Spacing(size);
         var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
-        var at = CaptionFit.Origin(text, placement, measured, windowWidth);
+        var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
         if (text.OutlineWidth > 0f) DrawOutline(text, at, size, spacing, MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y), placement.Opacity);
         Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(colour));
     }
@@ -124,11 +126,12 @@ public sealed class UiPainter(FontBook fonts)
     // ring takes an inner round too, so that no gap shows between the offsets.
     private void DrawOutline(UiText text, Vector2 at, float size, float spacing, float width, float opacity)
     {
-        var colour = text.OutlineColor.WithAlpha(opacity);
+        int steps = width > 2f ? 16 : 8;
+        int firstRound = width > 2f ? 0 : 1;
+        var colour = text.OutlineColor with { A = LayerAlpha(text.OutlineColor.WithAlpha(opacity).A, steps * (2 - firstRound)) };
         if (colour.A == 0) return;
         var ray = ToRaylib(colour);
-        int steps = width > 2f ? 16 : 8;
-        for (int round = width > 2f ? 0 : 1; round < 2; round++)
+        for (int round = firstRound; round < 2; round++)
         {
             float radius = round == 0 ? width / 2f : width;
             for (int i = 0; i < steps; i++)
@@ -137,6 +140,18 @@ public sealed class UiPainter(FontBook fonts)
                 Raylib.DrawTextEx(fonts.Font, text.Text, at + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), size, spacing, ray);
             }
         }
+    }
+
+    /// <summary>
+    /// The alpha of each of <paramref name="layers"/> overlapping draws that together cover as much as one draw of
+    /// <paramref name="alpha"/>. The outline's offset copies overlap inside the letters: at the caption's own alpha
+    /// each they added up to a nearly opaque ring, and a fading caption turned dark before it went.
+    /// </summary>
+    public static byte LayerAlpha(byte alpha, int layers)
+    {
+        if (alpha is 0 or 255 || layers <= 1) return alpha;
+        double each = 1 - Math.Pow(1 - alpha / 255.0, 1.0 / layers);
+        return (byte)Math.Clamp(Math.Round(each * 255), 1, 255);
     }
 
     public static Color ToRaylib(ColorRgba colour) => new(colour.R, colour.G, colour.B, colour.A);

@@ -5,6 +5,7 @@ using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Shapes;
 using FormationRun.Input;
+using FormationRun.Platform.Audio;
 using FormationRun.Platform.Content;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
@@ -20,6 +21,8 @@ public sealed class GameSession : IDisposable
 {
     private readonly ConsoleFileLog _log;
     private readonly DataFolderLock _lock;
+    private readonly LateSound _sound = new();
+    private SoundPlayer? _player;
 
     private GameSession(GameOptions options, SceneContent content, string contentRoot, string dataFolder, bool dataWritable, ConsoleFileLog log, DataFolderLock folderLock, SettingsFile settingsFile, PlayerSettings settings)
     {
@@ -29,8 +32,6 @@ public sealed class GameSession : IDisposable
         _lock = folderLock;
         SettingsFile = settingsFile;
         Settings = settings;
-        Sound = SoundPlayer.Open(options.Headless, "headless run", log);
-        Sound.Apply(Settings.Volume, Settings.Muted, Settings.Music);
         Assets = content.Assets;
         Scenes = new SwappableSceneSource(new ContentSceneSource(content));
         Runtime = new GameRuntime(new RuntimeServices
@@ -41,7 +42,7 @@ public sealed class GameSession : IDisposable
             Analytics = dataWritable ? new JsonLinesAnalyticsClient(Path.Combine(dataFolder, Hosting.DataFolder.AnalyticsFile), log) : new NullAnalyticsClient(),
             Scenes = Scenes,
             Assets = Assets,
-            Sound = Sound,
+            Sound = _sound,
             Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Drawings = options.KeepDrawings && dataWritable
@@ -63,19 +64,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Where the runtime's scenes come from; hot reload swaps in a fresh reading of the content.</summary>
     public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
-    public SoundPlayer Sound { get; }
+
+    /// <summary>The audio device's player, opened once the window is (see <see cref="Open"/>).</summary>
+    public SoundPlayer Sound => _player ?? throw new InvalidOperationException("The sound is opened at the end of the start.");
     public SettingsFile SettingsFile { get; }
 
     /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
     public PlayerSettings Settings { get; private set; }
 
-    /// <summary>Keeps changed settings, in memory and in the file.</summary>
+    /// <summary>Keeps changed settings, in memory at once and in the file in the background.</summary>
     public void ChangeSettings(PlayerSettings settings)
     {
         if (settings == Settings) return;
         Settings = settings;
-        Sound.Apply(settings.Volume, settings.Muted, settings.Music);
-        SettingsFile.Save(settings);
+        _player?.Apply(settings.Volume, settings.Muted, settings.Music);
+        SettingsFile.SaveInBackground(settings);
     }
 
     /// <summary>The bot that plays instead of the player, or null.</summary>
@@ -128,56 +131,50 @@ public sealed class GameSession : IDisposable
         if (logPath is not null) StartupProfile.Start(dataFolder, log);
         StartupSteps.Mark("log");
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
-        // The content is read and the level's code warmed up on another thread while this one reads the
-        // settings and opens the window, which needs nothing else and is the longest step of the start.
-        var content = Task.Run(() =>
+        bool dataWritable = logPath is not null;
+        var settingsRead = new TaskCompletionSource<(SettingsFile File, PlayerSettings Kept)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // While this thread reads the settings and opens the window (the longest step of the start, which
+        // needs nothing else), another reads the content, warms the level's code up, makes the session and
+        // loads its first scene. The throwaway runtime of the warm-up shares nothing with the real one but
+        // the content it reads, and is gone before the real one reads any.
+        var prepared = Task.Run(() =>
         {
-            var read = GameContent.CreateSceneContent(contentRoot);
+            var content = GameContent.CreateSceneContent(contentRoot);
             StartupSteps.Mark("content");
-            return read;
-        });
-        // The throwaway runtime shares nothing with the real one but the content it reads, and the real one
-        // reads none until its first load, which waits for the warm-up.
-        var warmUp = content.ContinueWith(read =>
-        {
-            WarmUp(read.Result, first, options.Seed);
+            WarmUp(content, first, options.Seed);
             StartupSteps.Mark("warmup");
-        }, TaskScheduler.Default);
-        GameSession session;
+            var (settingsFile, kept) = settingsRead.Task.GetAwaiter().GetResult();
+            var made = new GameSession(options, content, contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, kept) { Replay = replay };
+            made.LoadFirst(first, options);
+            StartupSteps.Mark("loaded");
+            return made;
+        });
+        bool hostReady;
         try
         {
-            bool dataWritable = logPath is not null;
             var settingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
             var settings = settingsFile.Load();
+            settingsRead.SetResult((settingsFile, settings));
             StartupSteps.Mark("settings");
-            if (whileWarmingUp?.Invoke(settings) is false)
-            {
-                log.Dispose();
-                folderLock.Dispose();
-                return null;
-            }
-            session = new GameSession(options, content.GetAwaiter().GetResult(), contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, settings) { Replay = replay };
-            StartupSteps.Mark("session");
+            hostReady = whileWarmingUp?.Invoke(settings) ?? true;
         }
         finally
         {
-            // Nothing runs beside the real runtime. Content that could not be read failed the start above,
-            // and the warm-up did not run.
-            ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
+            settingsRead.TrySetCanceled();
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
         }
-        warmUp.GetAwaiter().GetResult();
-
-        if (options.Balls is { } crowd) session.Runtime.SceneLoaded += _ => session.SetCrowdSize(crowd);
-        var load = System.Diagnostics.Stopwatch.StartNew();
-        session.Runtime.LoadScene(first);
-        session.FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
-        // The loader's one frame only opens the saved level; it runs now, so that the host's first frame is
-        // the level's and no frame is drawn of a scene that shows nothing.
-        if (first == LevelManager.LoaderScene && session.Runtime.CurrentSceneName == first) session.Runtime.Frame(HeadlessHost.Step);
-        StartupSteps.Mark("loaded");
-        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
-        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+        var session = prepared.GetAwaiter().GetResult();
+        if (!hostReady)
+        {
+            session.Dispose();
+            return null;
+        }
+        // Opened on this thread once the window is: the audio library's own complaints are silenced by
+        // pointing the process's error stream away, which must not swallow what the window's start reports.
+        session._player = SoundPlayer.Open(options.Headless, "headless run", log);
+        session._player.Apply(session.Settings.Volume, session.Settings.Muted, session.Settings.Music);
+        session._sound.Attach(session._player);
+        StartupSteps.Mark("sound");
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -185,6 +182,21 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    private void LoadFirst(string first, GameOptions options)
+    {
+        if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
+        Runtime.SceneLoaded += _ => SettleLoad();
+        var load = System.Diagnostics.Stopwatch.StartNew();
+        Runtime.LoadScene(first);
+        FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
+        // The loader's one frame only opens the saved level; it runs now, so that the host's first frame is
+        // the level's and no frame is drawn of a scene that shows nothing.
+        if (first == LevelManager.LoaderScene && Runtime.CurrentSceneName == first) Runtime.Frame(HeadlessHost.Step);
+        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
+        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
     }
 
     /// <summary>
@@ -210,21 +222,54 @@ public sealed class GameSession : IDisposable
         {
             if (frame == 20 && scratch.Scene.Get<BallManager>() is { } crowd && crowd.Balls is { Count: > 0 } balls)
             {
-                // A shape change and a false door's judgement, as the first door will ask of them.
+                // A shape change and a false door's judgement, as the first door will ask of them; past a few
+                // balls under physics the others take the cheap fall, as most of a large crowd does at a door.
+                crowd.MaxBallsUnderPhysics = Math.Min(crowd.MaxBallsUnderPhysics, 10);
                 var formations = scratch.FindAll<PatternController>();
                 if (formations.Count > 0) formations[^1].MatchPattern();
                 var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
                 if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
                 crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
+                // The door's own effects (its burst, the camera's shake, the sound), announced as a door is.
+                if (scratch.FindAll<DoorController>() is [var door, ..])
+                {
+                    door.DisplayInUI();
+                    door.SetPatternManagersCurrentDoorAsThis();
+                    door.FalseDoor();
+                }
             }
             scratch.Frame(HeadlessHost.Step);
         }
+    }
+
+    // A crowd made over several frames has the collector take each share at the end of its frame; what the
+    // load made (and what the scene before it and the warm-up left) is collected and settled in the oldest
+    // generation now, while the level loads, or the first shares' collections copy it all again: 8 to 15 ms
+    // more in the first frame at twenty thousand balls. A crowd made at once needs none, and the start waits for none.
+    private void SettleLoad()
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>())
+            if (generator.GeneratesOverSeveralFrames)
+            {
+                GC.Collect();
+                return;
+            }
     }
 
     // Before play begins, so the generators make the asked number when they generate on start.
     private void SetCrowdSize(int crowd)
     {
         foreach (var generator in Runtime.FindAll<BallGenerator>()) generator.SetBallAmount(crowd);
+    }
+
+    /// <summary>Plays through the sound player once it is open; silent before.</summary>
+    private sealed class LateSound : ISoundSink
+    {
+        private volatile ISoundSink _player = SilentSoundSink.Instance;
+
+        public void Attach(ISoundSink player) => _player = player;
+
+        public void Play(SoundEffect effect, float pitch = 1f, float volume = 1f) => _player.Play(effect, pitch, volume);
     }
 
     private static string? TryLogPath(string dataFolder, TextWriter error)
@@ -249,7 +294,9 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Sound.Dispose();
+        // Before the log closes: a save that fails says so there.
+        SettingsFile.Flush();
+        _player?.Dispose();
         _log.Dispose();
         _lock.Dispose();
     }

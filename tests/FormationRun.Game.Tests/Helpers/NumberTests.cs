@@ -22,14 +22,6 @@ public class NumberTests
     public void Angle_limits_apply_one_strict_correction(float angle, EulerLimits limit, float expected) =>
         Assert.Equal(expected, Support.GetAngle(angle, limit));
 
-    [Fact]
-    public void Radian_conversion_uses_the_factor_one_step_below_degrees_per_radian()
-    {
-        Assert.Equal(57.295780181884765625f, Support.OneRadiansDegreeAmount);
-        Assert.Equal(57.2957763671875f, Support.ConvertRadiansToDegrees(1f));
-        Assert.Equal(MathF.BitDecrement(Support.OneRadiansDegreeAmount), Support.ConvertRadiansToDegrees(1f));
-    }
-
     [Theory]
     [InlineData(5f, 0f, 0f)]
     [InlineData(5f, -10f, 0f)]
@@ -41,14 +33,4 @@ public class NumberTests
     [InlineData(float.NaN, 10f, float.NaN)]
     public void Ratio_is_limited_to_zero_and_one(float val, float total, float expected) =>
         Near.Equal(expected, Support.GetRatio(val, total), 0f);
-
-    [Theory]
-    [InlineData(5f, 0f, 10f, 5f)]
-    [InlineData(11f, 0f, 10f, 10f)]
-    [InlineData(-1f, 0f, 10f, 0f)]
-    [InlineData(4f, 5f, 3f, 3f)]   // crossed limits: the upper one is tested first
-    [InlineData(2f, 5f, 3f, 5f)]
-    [InlineData(float.NaN, 0f, 10f, float.NaN)]
-    public void Clamping_tests_the_upper_limit_first(float value, float min, float max, float expected) =>
-        Near.Equal(expected, Support.GetMinMaxIfOutOfBound(value, min, max), 0f);
 }

@@ -3,6 +3,7 @@ using FormationRun.Platform.Loop;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 using FormationRun.Platform.Scenes;
+using FormationRun.Platform.Scenes.Blueprints;
 using static FormationRun.Platform.Tests.Scenes.SceneTestTypes;
 
 namespace FormationRun.Platform.Tests.Scenes;
@@ -103,6 +104,35 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("Door/Frame", second.Transform.GetChild(1).SceneObject.GetComponent<Links>()!.TargetSeenAtCreation);
         first.GetComponent<Settings>()!.Steps[0] = 99;
         Assert.Equal([1, 2], second.GetComponent<Settings>()!.Steps);
+    }
+
+    [Fact]
+    public void Copies_made_often_hold_the_values_of_the_first_copies()
+    {
+        // A prefab copied often has its fields set by made setters instead of reflection: every kind of value
+        // (number, enum, vector, colour, null and set nullable, array, list) must come out the same.
+        using var folder = new ContentFolder();
+        folder.Write("prefabs/Tuned.json", """
+            { "name": "Tuned", "components": [{ "type": "Settings", "Count": 3, "Ratio": 0.25, "Loud": true, "Title": "fast",
+              "Mood": "Popping", "Offset": [1, 2, 3], "Size": [4, 5], "Turn": [0, 90, 0], "Tint": "#FF000080",
+              "Limit": null, "Lives": 2, "Steps": [1, 2, 3], "Tags": ["a", "b"] }] }
+            """);
+        var content = SceneContentAt(folder.Root);
+        var prefab = content.GetPrefab("Tuned") ?? throw new Xunit.Sdk.XunitException(string.Join("\n", content.Assets.Errors));
+
+        var copies = Enumerable.Range(0, FieldSetter.CopiesBeforeMaking * 2)
+            .Select(_ => _runtime.Instantiate(prefab, Vector3.Zero).GetComponent<Settings>()!).ToList();
+
+        foreach (var settings in copies)
+        {
+            Assert.Equal((3, 0.25, true, "fast", Mood.Popping), (settings.Count, settings.Ratio, settings.Loud, settings.Title, settings.Mood));
+            Assert.Equal((new Vector3(1, 2, 3), new Vector2(4, 5)), (settings.Offset, settings.Size));
+            Assert.Equal(new ColorRgba(255, 0, 0, 128), settings.Tint);
+            Assert.Equal(((float?)null, (int?)2), (settings.Limit, settings.Lives));
+            Assert.Equal([1, 2, 3], settings.Steps);
+            Assert.Equal(["a", "b"], settings.Tags);
+        }
+        Assert.NotSame(copies[0].Steps, copies[^1].Steps);
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class AutoplayTests : IDisposable
         throw new InvalidOperationException($"level {level} sets no crowd size");
     }
 
+    [CasesInParallel]
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_bot_drawing_each_doors_shape_by_hand_wins_the_level_with_the_whole_crowd(int level)

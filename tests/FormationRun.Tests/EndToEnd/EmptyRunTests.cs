@@ -19,6 +19,7 @@ public sealed class EmptyRunTests : IDisposable
 
     public static TheoryData<int> Levels() => AutoplayTests.Levels();
 
+    [CasesInParallel]
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_ending_follows_the_last_door_within_a_few_seconds(int level)

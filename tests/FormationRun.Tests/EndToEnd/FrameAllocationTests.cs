@@ -15,6 +15,7 @@ public sealed class FrameAllocationTests : IDisposable
 
     public static TheoryData<int> Levels() => AutoplayTests.Levels();
 
+    [CasesInParallel]
     [Theory]
     [MemberData(nameof(Levels))]
     public void Most_frames_of_a_level_played_by_the_bot_allocate_nothing(int level)

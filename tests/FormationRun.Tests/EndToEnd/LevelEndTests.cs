@@ -15,6 +15,7 @@ public sealed class LevelEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    [CasesInParallel]
     [Theory]
     [InlineData(1)]
     [InlineData(12)]

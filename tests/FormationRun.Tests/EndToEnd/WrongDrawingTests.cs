@@ -13,6 +13,7 @@ public sealed class WrongDrawingTests : IDisposable
 
     public static TheoryData<int> Levels() => AutoplayTests.Levels();
 
+    [CasesInParallel]
     [Theory]
     [MemberData(nameof(Levels))]
     public void Drawing_a_wrong_shape_at_every_door_loses_the_level(int level)

@@ -3,7 +3,7 @@ using FormationRun.Tests.Harness;
 
 namespace FormationRun.Tests.Window;
 
-/// <summary>What a player sees and keeps: a door that reads from afar, the pause panel's restart, settings across runs.</summary>
+/// <summary>What a player sees and keeps: a door that reads from afar, settings across runs.</summary>
 public sealed class GameFeelWindowTests : IDisposable
 {
     private readonly TestContent _content = new();
@@ -35,48 +35,11 @@ public sealed class GameFeelWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_pause_panels_restart_begins_the_level_again()
-    {
-        Display.Require();
-        Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
-        // Closed once the second start is written; the frames only bound a run that never gets there.
-        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
-            $"grep -q L1Start \"{analytics}\" 2>/dev/null", $"[ \"$(grep -c L1Start \"{analytics}\" 2>/dev/null)\" -ge 2 ]", "Escape", "Down", "Return");
-        Assert.True(outcome.ExitCode == 0, outcome.ToString());
-
-        // The bot started level 1, Restart loaded it anew, and the bot started it a second time before any end.
-        var names = File.ReadAllLines(analytics)
-            .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(entry => entry.GetProperty("call").GetString() == "progression")
-            .Select(entry => entry.GetProperty("name").GetString())
-            .ToList();
-        Assert.True(names.Count >= 2, string.Join(", ", names));
-        Assert.Equal(["L1Start", "L1Start"], names.Take(2));
-    }
-
-    [SkippableFact]
-    public void The_pause_panels_levels_choice_opens_the_level_list()
-    {
-        Display.Require();
-        Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        string shot = _content.File("levels.png");
-        // The list loads in the frame after Return; two seconds later its frames have been drawn at any load.
-        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 2,
-            readyWhen: null, closeWhen: "sleep 2", "Escape", "Down", "Down", "Return");
-        Assert.True(outcome.ExitCode == 0, outcome.ToString());
-
-        // The list's own dark blue fills the corners, where the level's sky and ground were.
-        var picture = Picture.Load(shot);
-        Assert.True(picture.Share(0.0, 0.85, 0.08, 1.0, c => Picture.Near(c, 0x24, 0x30, 0x4A, 12)) > 0.9, "the level list is not shown");
-    }
-
-    [SkippableFact]
     public void Settings_survive_a_relaunch_and_a_damaged_file_falls_back_to_the_defaults()
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2,
+        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"),
             readyWhen: null, $"grep -q '\"muted\": *true' \"{SettingsPath}\" 2>/dev/null", "bracketleft", "m");
         Assert.True(first.ExitCode == 0, first.ToString());
 

@@ -15,6 +15,25 @@ internal sealed class ComponentNode(ComponentType type, ContentLocation source)
     public ContentLocation Source { get; } = source;
     public IReadOnlyList<FieldAssignment> Fields => _fields;
 
+    private Action<object, object?>[]? _setters;
+    private int _copies;
+
+    /// <summary>
+    /// The made setters of <see cref="Fields"/>, index for index, once this node has been copied often enough
+    /// (see <see cref="FieldSetter"/>); until then null, and the fields are set through reflection.
+    /// </summary>
+    public Action<object, object?>[]? Setters()
+    {
+        // A content library's prefabs serve every runtime made from it, on any thread: the count may miss a
+        // copy, and the array is published whole.
+        var made = Volatile.Read(ref _setters);
+        if (made is not null || ++_copies < FieldSetter.CopiesBeforeMaking) return made;
+        var setters = new Action<object, object?>[_fields.Count];
+        for (int i = 0; i < setters.Length; i++) setters[i] = FieldSetter.Make(_fields[i].Field);
+        Volatile.Write(ref _setters, setters);
+        return setters;
+    }
+
     /// <summary>Sets a field's value; a later value for the same field (an override) replaces the earlier one.</summary>
     public void Set(FieldInfo field, CompiledValue value, ContentLocation source)
     {
@@ -22,9 +41,11 @@ internal sealed class ComponentNode(ComponentType type, ContentLocation source)
         {
             if (_fields[i].Field != field) continue;
             _fields[i] = new FieldAssignment(field, value, source);
+            _setters = null;
             return;
         }
         _fields.Add(new FieldAssignment(field, value, source));
+        _setters = null;
     }
 
     public ComponentNode Clone()

@@ -44,13 +44,21 @@ internal sealed class TreeBuilder(GameRuntime runtime, IReadOnlyList<SceneObject
     {
         var component = node.Type.CreateInstance();
         var fields = node.Fields;
+        var setters = node.Setters();
         for (int i = 0; i < fields.Count; i++)
         {
             var (field, value, _) = fields[i];
-            if (value is ConstantValue constant) field.SetValue(component, constant.Value);
-            else if (value.NeedsTree) _deferred.Add((component, field, value));
-            else field.SetValue(component, value.Produce(default));
+            if (value.NeedsTree) _deferred.Add((component, field, value));
+            else Set(field, setters?[i], component, value is ConstantValue constant ? constant.Value : value.Produce(default));
         }
         return component;
+    }
+
+    private static void Set(FieldInfo field, Action<object, object?>? setter, Component component, object? value)
+    {
+        // Reflection for what a plain store does not take: a null in a value field, or a number it widens.
+        if (setter is null || value is null) { field.SetValue(component, value); return; }
+        try { setter(component, value); }
+        catch (InvalidCastException) { field.SetValue(component, value); }
     }
 }
