@@ -33,8 +33,14 @@ internal sealed class DoorOrderRule : IContentRule
         var doors = scene.ComponentsOf<DoorController>().Select(d => d.Object).Distinct().ToList();
         if (doors.Count == 0) return;
         CheckAnnouncers(scene);
-        CheckPlaces(scene, doors);
-        CheckSpacing(scene, doors);
+        // Along the track, each door with where the crowd enters and leaves its trigger box.
+        var ordered = doors.Select(d =>
+        {
+            var (entry, exit) = Extent(d);
+            return (Door: d, Z: entry, End: exit);
+        }).OrderBy(d => d.Z).ToList();
+        CheckPlaces(scene, ordered);
+        CheckSpacing(scene, ordered);
         CheckFinish(scene, doors);
     }
 
@@ -50,9 +56,8 @@ internal sealed class DoorOrderRule : IContentRule
         }
     }
 
-    private static void CheckPlaces(PlannedScene scene, List<PlannedObject> doors)
+    private static void CheckPlaces(PlannedScene scene, List<(PlannedObject Door, float Z, float End)> ordered)
     {
-        var ordered = doors.Select(d => (Door: d, Z: EntryZ(d), End: ExitZ(d))).OrderBy(d => d.Z).ToList();
         for (int i = 1; i < ordered.Count; i++)
         {
             var (before, after) = (ordered[i - 1], ordered[i]);
@@ -65,13 +70,12 @@ internal sealed class DoorOrderRule : IContentRule
 
     // The door ahead keeps the lock and the panel until it is passed, so a door's shape can be drawn from
     // the later of that door's far side and its own announcement; from there the crowd must leave time to draw.
-    private static void CheckSpacing(PlannedScene scene, List<PlannedObject> doors)
+    private static void CheckSpacing(PlannedScene scene, List<(PlannedObject Door, float Z, float End)> ordered)
     {
         var announced = new Dictionary<PlannedObject, PlannedObject>();
         foreach (var (door, announcer) in Announcers(scene))
             if (!announced.TryGetValue(door, out var earlier) || EntryZ(announcer) < EntryZ(earlier)) announced[door] = announcer;
         float? speed = CrowdSpeed(scene);
-        var ordered = doors.Select(d => (Door: d, Z: EntryZ(d), End: ExitZ(d))).OrderBy(d => d.Z).ToList();
         for (int i = 0; i < ordered.Count; i++)
         {
             var (door, reached, _) = ordered[i];
@@ -173,8 +177,6 @@ internal sealed class DoorOrderRule : IContentRule
 
     // Where the crowd, moving along +z, first touches the object's trigger box (or its place without one).
     private static float EntryZ(PlannedObject item) => Extent(item).Entry;
-
-    private static float ExitZ(PlannedObject item) => Extent(item).Exit;
 
     private static (float Entry, float Exit) Extent(PlannedObject item)
     {

@@ -33,6 +33,9 @@ public sealed class Ball : Component
     /// <summary>Removals from the crowd's list still waiting for the walk that kills (see <see cref="PendingRemovals"/>).</summary>
     internal int PendingRemovals { get; set; }
 
+    /// <summary>The loss feedback that has already shown this ball's death: it is shown once however often it is reported.</summary>
+    internal Feedback.LossFeedback? LossShownBy { get; set; }
+
     protected override void BeginPlay()
     {
         var game = Runtime.Scene.Get<GameManager>();

@@ -30,6 +30,12 @@ public sealed class BallFalls
 
     internal BallFalls(BallManager manager) => _manager = manager;
 
+    /// <summary>
+    /// Makes room for <paramref name="balls"/> cheap falls at once: a false door starts thousands in one frame,
+    /// and the list grown by doubling then copied megabytes inside it.
+    /// </summary>
+    internal void Reserve(int balls) => _animated.EnsureCapacity(balls);
+
     /// <summary>How many balls fall under physics now.</summary>
     public int SimulatedCount => _simulated.Count;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -33,6 +34,9 @@ public sealed class BallGenerator : Component, IGeneration
     private int _share;
     private long _startFrame = -1;
 
+    /// <summary>Whether the generation at the start of the level will take more than one frame.</summary>
+    public bool GeneratesOverSeveralFrames => GenerateOnStart && BallAmount > MaxShare;
+
     /// <summary>Whether the generation at the start of the level is still making copies.</summary>
     public bool IsGenerating => _left > 0;
 
@@ -45,8 +49,11 @@ public sealed class BallGenerator : Component, IGeneration
         _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
-        // Every ball may be sent to a formation in one frame: the room for their moves is made now, at the load.
-        Runtime.Tweens.Reserve((balls?.Balls?.Count ?? 0) + _left);
+        // Every ball may be sent to a formation, or start to fall, in one frame: the room for their moves and
+        // falls is made now, at the load.
+        int crowd = (balls?.Balls?.Count ?? 0) + _left;
+        Runtime.Tweens.Reserve(crowd);
+        balls?.Falls.Reserve(crowd);
         GenerateShare();
     }
 
@@ -71,6 +78,8 @@ public sealed class BallGenerator : Component, IGeneration
         GenerateShare();
     }
 
+    // A few calls a level, each a loop of a thousand copies: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GenerateShare()
     {
         var manager = Runtime.Scene.Get<BallManager>();

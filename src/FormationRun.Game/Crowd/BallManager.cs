@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Flow;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -134,13 +135,15 @@ public sealed class BallManager : Component
     /// Kills the listed balls in order. The walk runs over a copy: every death takes the ball out of
     /// <see cref="Balls"/>, and the last one replaces it, which may be the very list being walked.
     /// </summary>
+    // Compiled optimized at once: it runs once a false door, over thousands (see PatternController.MatchPattern).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void KillBalls(IReadOnlyList<Ball?>? List)
     {
         if (List is null) return;
         // A walk may kill most of a crowd of thousands: the dead leave the list in one pass at the end of the
         // walk instead of one shift of the list per death. Nothing in the game reads the list while the walk kills.
         bool outermost = _killing is null;
-        if (outermost && Balls is not null) _killing = new PendingRemovals(Balls);
+        if (outermost && Balls is not null) _killing = new PendingRemovals(Balls, Math.Min(List.Count, Balls.Count));
         // The copy is a pooled array: a false door copies a crowd of thousands, and a new array of that
         // size each time would be collected in the middle of play.
         int count = List.Count;

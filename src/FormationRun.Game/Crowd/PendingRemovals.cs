@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FormationRun.Game.Crowd;
 
 /// <summary>
@@ -8,9 +10,10 @@ namespace FormationRun.Game.Crowd;
 /// The count waiting for each ball is kept on the ball itself: a false door adds thousands in one walk, and
 /// a look-up table of them cost more than the deaths' own work. Only one walk kills at a time.
 /// </remarks>
-internal sealed class PendingRemovals(List<Ball?> list)
+internal sealed class PendingRemovals(List<Ball?> list, int expected)
 {
-    private readonly List<Ball> _marked = [];
+    // Sized for the walk's list: grown by doubling, thousands of marks copied megabytes in the door's frame.
+    private readonly List<Ball> _marked = new(expected);
 
     public List<Ball?> List { get; } = list;
 
@@ -19,6 +22,8 @@ internal sealed class PendingRemovals(List<Ball?> list)
         if (ball.PendingRemovals++ == 0) _marked.Add(ball);
     }
 
+    // Once a false door, over the whole crowd: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ApplyIfCurrent(List<Ball?>? current)
     {
         try

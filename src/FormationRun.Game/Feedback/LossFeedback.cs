@@ -25,7 +25,6 @@ public sealed class LossFeedback : Component
 
     // Filled by the registry as balls leave its list, emptied each tick: a door's cost is its dead, not the crowd.
     private readonly List<Ball> _unlisted = [];
-    private readonly HashSet<Ball> _counted = new(ReferenceEqualityComparer.Instance);
     private int _pendingLost;
     private Vector3 _lostSum;
 
@@ -43,7 +42,9 @@ public sealed class LossFeedback : Component
         foreach (var ball in _unlisted)
         {
             // A ball leaves the list once however often it is reported, and a released ball never leaves it.
-            if (!ball.Exists() || !_counted.Add(ball)) continue;
+            // Marked on the ball, not kept in a set: a false door reports thousands at once.
+            if (!ball.Exists() || ReferenceEquals(ball.LossShownBy, this)) continue;
+            ball.LossShownBy = this;
             if (ball.GetComponent<BallVisual>() is { } visual) visual.Color = DeadColor;
             _lostSum += ball.Transform.Position;
             _pendingLost++;

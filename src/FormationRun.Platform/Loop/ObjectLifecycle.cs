@@ -11,7 +11,16 @@ namespace FormationRun.Platform.Loop;
 /// </summary>
 internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults faults)
 {
-    private static readonly Dictionary<Type, int> BeginOrders = [];
+    // What the lifecycle asks of a component's type, found once a type: a generated crowd adds four
+    // components a ball, and each asked two look-ups by name and a locked one before.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeFacts> Facts = new();
+
+    private readonly record struct TypeFacts(bool Ticks, bool PhysicsTicks, int BeginOrder);
+
+    private static TypeFacts FactsOf(Type type) =>
+        Facts.TryGetValue(type, out var facts) ? facts : Facts.GetOrAdd(type, static t => new TypeFacts(
+            ComponentOperations.Overrides(t, "Tick"), ComponentOperations.Overrides(t, "PhysicsTick"),
+            t.GetCustomAttribute<BeginOrderAttribute>(inherit: true)?.Order ?? 0));
 
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _ticking = [];
@@ -65,9 +74,9 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
     {
         component.Sequence = _nextSequence++;
         _kinds?.Added(component);
-        var type = component.GetType();
-        if (ComponentOperations.Overrides(type, "Tick")) _ticking.Add(component);
-        if (ComponentOperations.Overrides(type, "PhysicsTick")) _physicsTicking.Add(component);
+        var facts = FactsOf(component.GetType());
+        if (facts.Ticks) _ticking.Add(component);
+        if (facts.PhysicsTicks) _physicsTicking.Add(component);
         if (_creationBatchDepth > 0) _pendingCreates.Add(component);
         else RunCreate(component);
     }
@@ -104,7 +113,7 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         if (_beginKeys.Length < batch.Count) _beginKeys = new long[Math.Max(batch.Count, _beginKeys.Length * 2)];
         var keys = _beginKeys.AsSpan(0, batch.Count);
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(batch);
-        for (int i = 0; i < items.Length; i++) keys[i] = ((long)BeginOrderOf(items[i].GetType()) << 40) + items[i].Sequence;
+        for (int i = 0; i < items.Length; i++) keys[i] = ((long)FactsOf(items[i].GetType()).BeginOrder << 40) + items[i].Sequence;
         keys.Sort(items);
     }
 
@@ -231,16 +240,6 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         _kinds?.Compact();
         _needsCompaction = false;
-    }
-
-    private static int BeginOrderOf(Type type)
-    {
-        lock (BeginOrders)
-        {
-            if (!BeginOrders.TryGetValue(type, out int order))
-                BeginOrders[type] = order = type.GetCustomAttribute<BeginOrderAttribute>(inherit: true)?.Order ?? 0;
-            return order;
-        }
     }
 
     private sealed class CreationBatch(ObjectLifecycle lifecycle) : IDisposable

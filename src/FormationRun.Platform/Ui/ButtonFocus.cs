@@ -31,7 +31,10 @@ public sealed class ButtonFocus
             if (rect.Width <= 0f || rect.Height <= 0f || layout.ButtonAt(rect.Center) != button) continue;
             _shown.Add((button, Drawn(element, rect)));
         }
-        int kept = _shown.FindIndex(b => b.Button == Focused);
+        // A loop, not FindIndex: its lambda reads this object's focus, so it would be a new delegate every frame.
+        int kept = -1;
+        for (int i = 0; i < _shown.Count && kept < 0; i++)
+            if (_shown[i].Button == Focused) kept = i;
         Focus(kept >= 0 ? kept : _shown.Count > 0 ? 0 : -1);
     }
 

@@ -27,7 +27,11 @@ internal static class MeshShaders
         out vec3 fragNormal;
         void main()
         {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // A placed primitive is rotated and scaled along its own axes, so dividing by each axis' squared
+            // length gives the inverse transpose's direction without inverting a matrix at every vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 axes = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(axes, vec3(1e-12))));
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using FormationRun.Platform.Loop;
 using FormationRun.Platform.Rendering;
 using Raylib_cs;
@@ -31,11 +32,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
     private readonly int _lightLocation;
     private readonly int _ambientLocation;
+    // raylib's own batch (shapes, text, lines) with several buffers in turn instead of one: with one, every
+    // further flush in a frame rewrites a buffer that the software renderer has yet to draw from, and it
+    // first renders the whole frame so far and waits for it.
+    private const int BatchBuffers = 8;
+    private const int BatchQuads = 8192;
+    private readonly RenderBatch* _batch;
+    private bool _disposed;
 
     /// <param name="smoothBallEdges">Anti-alias the balls in their shader, for a window without multisampling.</param>
     public SceneRenderer(bool smoothBallEdges = false)
     {
         _balls.SmoothEdges = smoothBallEdges;
+        NativeHeap.KeepFreedMemory();
+        _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+        Rlgl.SetRenderBatchActive(_batch);
         _shader = Raylib.LoadShaderFromMemory(MeshShaders.Vertex, MeshShaders.Fragment);
         _lightLocation = Raylib.GetShaderLocation(_shader, "lightDir");
         _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
@@ -49,8 +61,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader;
         _meshes[PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
-        _meshes[PrimitiveMesh.Cylinder] = CenteredCylinder();
+        _meshes[PrimitiveMesh.Sphere] = PrimitiveMeshes.Sphere(0.5f, 12, 16);
+        _meshes[PrimitiveMesh.Cylinder] = PrimitiveMeshes.CentredCylinder(16);
         _meshes[PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
@@ -202,21 +214,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private static Mesh CenteredCylinder()
-    {
-        // raylib's cylinder stands on y = 0; ours is centred on its object like the cube and sphere.
-        var mesh = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        var vertices = new Span<float>(mesh.Vertices, mesh.VertexCount * 3);
-        for (int i = 1; i < vertices.Length; i += 3) vertices[i] -= 0.5f;
-        Raylib.UpdateMeshBuffer(mesh, 0, vertices, 0);
-        return mesh;
-    }
-
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _balls.Dispose();
         _doors.Dispose();
-        if (!Raylib.IsWindowReady()) return;
+        if (!Raylib.IsWindowReady())
+        {
+            // The context took the batch's buffers with it; raylib's CPU copies go with the process.
+            NativeMemory.Free(_batch);
+            return;
+        }
+        // Back to raylib's default batch, which it unloads itself when the window closes.
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        NativeMemory.Free(_batch);
         foreach (var mesh in _meshes.Values) Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_instancedShader);

@@ -10,6 +10,8 @@ namespace FormationRun.Drawing;
 public sealed class UiPainter(FontBook fonts)
 {
     private readonly UiLayout _layout = new();
+    // Made once: a method group passed on each caption would be a new delegate every frame.
+    private Func<string, float, float>? _measure;
 
     public UiLayout Layout => _layout;
 
@@ -22,7 +24,7 @@ public sealed class UiPainter(FontBook fonts)
             var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
-            if (element.Text is { } text) DrawText(text, placement, windowSize.X);
+            if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X);
         }
     }
 
@@ -105,15 +107,15 @@ public sealed class UiPainter(FontBook fonts)
         else Raylib.DrawTriangle(a, c, b, colour);
     }
 
-    private void DrawText(UiText text, UiPlacement placement, float windowWidth)
+    private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth)
     {
         if (string.IsNullOrEmpty(text.Text)) return;
         var colour = text.Color.WithAlpha(placement.Opacity);
         if (colour.A == 0) return;
-        float size = CaptionFit.Size(text, placement, windowWidth, Measure);
+        float size = CaptionFit.Size(text, placement, windowWidth, _measure ??= Measure);
         float spacing = fonts.Spacing(size);
         var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
-        var at = CaptionFit.Origin(text, placement, measured, windowWidth);
+        var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
         if (text.OutlineWidth > 0f) DrawOutline(text, at, size, spacing, MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y), placement.Opacity);
         Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(colour));
     }

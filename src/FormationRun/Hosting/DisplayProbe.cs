@@ -86,10 +86,11 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
+    // No host, or "unix": the server's socket on this machine.
     private static bool IsLocal(string display)
     {
         int colon = display.LastIndexOf(':');
-        return colon <= 0 || display[..colon] == "unix";
+        return colon < 0 || display[..colon] is "" or "unix";
     }
 
     private static bool CanReach(string display)
@@ -101,7 +102,7 @@ public static partial class DisplayProbe
         if (!int.TryParse(number, out int index)) return true;
         try
         {
-            if (host.Length == 0 || host == "unix")
+            if (IsLocal(display))
             {
                 string socketPath = $"/tmp/.X11-unix/X{index}";
                 if (!File.Exists(socketPath) && !Directory.Exists("/tmp/.X11-unix")) return false;

@@ -23,11 +23,13 @@ public sealed class WindowKeys
     }
 
     /// <summary>
-    /// Every key pressed since the last frame, in order. The queue of pressed keys keeps a tap that was
-    /// pressed and released within one frame.
+    /// Every key pressed since the last frame, in order; how many there were, bound or not. The queue of pressed
+    /// keys keeps a tap that was pressed and released within one frame.
     /// </summary>
-    public void PressQueued()
+    public int PressQueued()
     {
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed()) Press(key);
+        int read = 0;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed(), read++) Press(key);
+        return read;
     }
 }

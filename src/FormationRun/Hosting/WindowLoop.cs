@@ -38,8 +38,10 @@ public sealed class WindowLoop : IDisposable
     private readonly WindowSettings _settings;
     private readonly WindowBenchHooks _bench;
     private readonly WindowKeys _keys;
+    private readonly ShownReport _shown = new();
     private bool _quit;
     private long _frames;
+    private long _keysRead;
     private double _seconds;
     private int _appliedRate = -1;
 
@@ -102,6 +104,7 @@ public sealed class WindowLoop : IDisposable
             Draw(windowSize);
             if (_frames == 0) FirstFrameShown();
             _bench.Shown(_runtime, output);
+            _shown.Drawn(_runtime.CurrentSceneName, _pause.IsOpen, _keysRead, output);
             _frames++;
             _seconds += dt;
             if (_bench.LevelDone() || ReachedLimit()) break;
@@ -148,7 +151,7 @@ public sealed class WindowLoop : IDisposable
         _pause.BeginFrame();
         _focus.Update(_ui.Layout);
         if (!_pause.IsOpen && Raylib.GetMouseDelta() != Vector2.Zero) _focus.Point(Raylib.GetMousePosition());
-        _keys.PressQueued();
+        _keysRead += _keys.PressQueued();
         // While paused the pointer's moments go to the panel, not to the game afterwards; a click inside one frame counts.
         bool pressedWhilePaused = _pause.IsOpen && _pointer.Pass(_frames, windowSize);
         _pause.Point(Raylib.GetMousePosition(), Raylib.GetMouseDelta() != Vector2.Zero, Raylib.IsMouseButtonPressed(MouseButton.Left) || pressedWhilePaused, windowSize);
@@ -199,7 +202,7 @@ public sealed class WindowLoop : IDisposable
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.SoundOn, _settings.Notice, _focus.FocusedRect);
+        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.Sound, _settings.Notice, _focus.FocusedRect);
         _bench.Drawn();
         if (_frames == 0) StartupSteps.Mark("draw0");
         Raylib.EndDrawing();

@@ -108,12 +108,10 @@ public sealed class HostileInputsTests : IDisposable
         string script = _content.File("terminate.sh");
         File.WriteAllText(script, $"""
             #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 &
-            game=$!
-            {KeyPresses.WaitForWindow}
-            sleep 1
+            {KeyPresses.StartGame($"--content \"{_content.Content}\" --data-dir \"{_content.Data}\" --level 1")}
+            {KeyPresses.WaitForFirstFrame}
             kill -TERM $game
-            wait $game
+            {KeyPresses.EndGame}
             """.Replace("\r", ""));
 
         var outcome = GameProcess.RunScriptWithDisplay(script);

@@ -30,23 +30,9 @@ public static class GameProcess
         var limit = timeout ?? TimeSpan.FromMinutes(2);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !OperatingSystem.IsLinux())
             return Start(program, arguments, null, limit);
-        // xvfb-run -a takes the first free display from its start number; runs started at once from one
-        // number can pick the same display, and one of them then finds no display. A random start keeps
-        // the tests of this process, and those of other processes, apart.
-        // Now and then a virtual display started beside others turns its first connection away; that run
-        // played nothing, so it is tried again on another display.
-        Outcome outcome = null!;
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            string start = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            outcome = Start("xvfb-run", ["-n", start, "-a", "-s", "-screen 0 1280x720x24", program, .. arguments], null, limit);
-            if (!DisplayTurnedAway(outcome)) break;
-        }
-        return outcome;
+        using var display = VirtualDisplay.Start();
+        return Start(program, arguments, display.Environment, limit);
     }
-
-    private static bool DisplayTurnedAway(Outcome outcome) =>
-        outcome.Error.Contains("refused the game's connection") || outcome.Output.Contains("Failed to open display");
 
     private static Outcome Start(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment, TimeSpan timeout)
     {
@@ -60,7 +46,9 @@ public static class GameProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within {timeout}.");
+            // What it wrote before it hung says where it hung.
+            string written = Task.WaitAll([output, error], TimeSpan.FromSeconds(10)) ? $"{Environment.NewLine}stdout:{Environment.NewLine}{output.Result}{Environment.NewLine}stderr:{Environment.NewLine}{error.Result}" : "";
+            throw new TimeoutException($"{program} did not finish within {timeout}.{written}");
         }
         return new Outcome(process.ExitCode, output.Result, error.Result);
     }

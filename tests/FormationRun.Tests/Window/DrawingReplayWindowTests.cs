@@ -89,7 +89,7 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
     public void A_stroke_over_the_hud_strip_at_the_top_is_drawn_and_read()
     {
         Display.Require();
-        // A triangle from y 130 up to y 20 (window pixels), across the caption and the progress bar.
+        // A click starts the level; then a triangle from y 130 up to y 20 (window pixels), across the caption and the progress bar.
         string replay = Path.Combine(AppContext.BaseDirectory, "TestContent", "stroke-over-the-hud.json");
         string shot = _content.File("hud.png");
         var outcome = GameProcess.RunWithDisplay(
@@ -177,10 +177,9 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
     /// <summary>Moves the pointer through every drawing in the game's window and returns what the game read of each, in order.</summary>
     private List<(Vector2 Start, string Read)> Replay(List<List<List<Vector2>>> drawings)
     {
-        // xdotool's own script: find the window, then a point every 3 ms, strokes 80 ms apart, drawings 0.8 s apart (the surface waits 0.33 s of game time for a next stroke, and a loaded machine slows game time).
+        // xdotool's own script, run once the game draws: find the window, then a point every 3 ms, strokes 80 ms apart, drawings 0.8 s apart (the surface waits 0.33 s of game time for a next stroke, and a loaded machine slows game time).
         var plan = new StringBuilder();
         plan.AppendLine("search --sync --name \"Formation Run\"");
-        plan.AppendLine("sleep 1.5");
         foreach (var drawing in drawings)
         {
             foreach (var stroke in drawing)
@@ -201,20 +200,21 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
         string planPath = _content.File("replay.xdo");
         File.WriteAllText(planPath, plan.ToString());
 
+        // Closed once every drawing is kept, or a few seconds after the last when some were judged together or lost.
+        string kept = Path.Combine(_content.Data, DrawingsFile.FileName);
         string script = _content.File("replay.sh");
         File.WriteAllText(script, $"""
             #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 901 --keep-drawings &
-            game=$!
+            {KeyPresses.StartGame($"--content \"{_content.Content}\" --data-dir \"{_content.Data}\" --level 901 --keep-drawings")}
+            {KeyPresses.WaitForFirstFrame}
             xdotool "{planPath}"
-            sleep 0.5
+            {KeyPresses.WaitFor($"[ \"$(wc -l < \"{kept}\" 2>/dev/null)\" -ge {drawings.Count} ]", seconds: 10)}
             kill $game
-            wait $game
+            {KeyPresses.EndGame}
             """.Replace("\r", ""));
         var outcome = GameProcess.RunScriptWithDisplay(script, TimeSpan.FromMinutes(10));
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
-        string kept = Path.Combine(_content.Data, DrawingsFile.FileName);
         if (Environment.GetEnvironmentVariable("FORMATIONRUN_REPLAY_KEEP") is { Length: > 0 } copy && File.Exists(kept)) File.Copy(kept, copy, overwrite: true);
         Assert.True(File.Exists(kept), $"no {DrawingsFile.FileName} was written{Environment.NewLine}{outcome}");
         return File.ReadLines(kept).Select(line =>

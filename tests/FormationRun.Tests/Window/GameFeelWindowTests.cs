@@ -39,7 +39,7 @@ public sealed class GameFeelWindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
-        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"), 2,
+        var first = KeyPresses.RunThenClose(_content.File("mute.sh"), Common("--level", "1", "--width", "800", "--height", "600", "--frames", "900"),
             readyWhen: null, $"grep -q '\"muted\": *true' \"{SettingsPath}\" 2>/dev/null", "bracketleft", "m");
         Assert.True(first.ExitCode == 0, first.ToString());
 

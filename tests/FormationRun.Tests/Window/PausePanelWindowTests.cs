@@ -19,7 +19,7 @@ public sealed class PausePanelWindowTests : IDisposable
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string analytics = Path.Combine(_content.Data, "analytics.jsonl");
         // Closed once the second start is written; the frames only bound a run that never gets there.
-        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"), 1,
+        var outcome = KeyPresses.RunThenClose(_content.File("restart.sh"), Common("--level", "1", "--autoplay", "--frames", "2400"),
             $"grep -q L1Start \"{analytics}\" 2>/dev/null", $"[ \"$(grep -c L1Start \"{analytics}\" 2>/dev/null)\" -ge 2 ]", "Escape", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
@@ -39,10 +39,9 @@ public sealed class PausePanelWindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Tools.Has("xdotool"), "xdotool is needed to press keys in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("levels.png");
-        // The keys wait for the level to be loaded (its analytics begin), which a busy machine can take longer than the
-        // pause, and a second more: the pointer's first report in a new window reads as a move, which points at a button.
-        var outcome = KeyPresses.RunWhenReady(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot), 1,
-            $"grep -q initialize \"{Path.Combine(_content.Data, "analytics.jsonl")}\" 2>/dev/null && sleep 1", "Escape", "Down", "Down", "Return");
+        // The list loads in the frame that reads Return; the run closes once a frame of it is drawn, the frames only bound it.
+        var outcome = KeyPresses.RunThenClose(_content.File("levels.sh"), Common("--level", "1", "--frames", "900", "--screenshot", shot),
+            readyWhen: null, closeWhen: KeyPresses.Shows(FormationRun.Game.Flow.LevelManager.LevelListScene), "Escape", "Down", "Down", "Return");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         // The list's own dark blue fills the corners, where the level's sky and ground were.

@@ -104,7 +104,7 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(blocked, "");
         var outcome = GameProcess.RunWithDisplay(
             ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "2", "--screenshot", Path.Combine(blocked, "shot.png")]);
-        Assert.Equal(1, outcome.ExitCode);
+        Assert.True(outcome.ExitCode == 1, outcome.ToString());
         Assert.Contains("screenshot cannot be written", outcome.Error);
     }
 
@@ -114,10 +114,10 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string shot = _content.File("paused.png");
-        // The panel shows from the frame after the key; the run closes a moment later, the frames only bound it.
+        // The panel shows in the frame that reads the key; the run closes once that frame is drawn, the frames only bound it.
         var outcome = KeyPresses.RunThenClose(_content.File("press-escape.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot], 0.5,
-            readyWhen: null, closeWhen: "sleep 1.5", "Escape");
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--frames", "400", "--screenshot", shot],
+            readyWhen: null, closeWhen: KeyPresses.AfterTheKeys, "Escape");
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var picture = Picture.Load(shot);
@@ -131,8 +131,11 @@ public sealed class WindowTests : IDisposable
     {
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
-        var outcome = KeyPresses.Run(_content.File("level-list-keys.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "15"], 2,
+        // Closed once level 10 is saved as the one played; the seconds only bound a run that never gets there.
+        string progressPath = Path.Combine(_content.Data, "progress.json");
+        var outcome = KeyPresses.RunThenClose(_content.File("level-list-keys.sh"),
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "901", "--seconds", "15"],
+            readyWhen: null, closeWhen: $"grep -Eq '\"Level\": *10([^0-9]|$)' \"{progressPath}\" 2>/dev/null",
             // Levels from the pause panel; on the list the panel's second button is Sound (in a level it is Restart).
             "Escape", "Down", "Down", "Return", "Escape", "Down", "Return", "Escape",
             // From Continue, the list's first button, up to level 10 and in.
@@ -141,7 +144,7 @@ public sealed class WindowTests : IDisposable
 
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "settings.json")));
         Assert.True(settings.RootElement.GetProperty("muted").GetBoolean(), "the list's pause panel did not toggle the sound");
-        using var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(_content.Data, "progress.json")));
+        using var progress = JsonDocument.Parse(File.ReadAllText(progressPath));
         Assert.Equal(10, progress.RootElement.GetProperty("Level").GetInt32());
     }
 
@@ -154,22 +157,19 @@ public sealed class WindowTests : IDisposable
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to click in the window (Debian: apt-get install xdotool).");
         // xdotool's click holds the button a few milliseconds; the chained press and release, not at all:
         // shorter than any read of the button state.
-        string script = _content.File("click.sh");
+        // Closed once the start is written (the start waits for game time, slow on a busy machine); the frames
+        // only bound a run whose click was missed.
         string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        string script = _content.File("click.sh");
         File.WriteAllText(script, $"""
             #!/bin/sh
-            dotnet "{GameProcess.ProgramPath}" --content "{_content.Content}" --data-dir "{_content.Data}" --level 1 --frames 1800 &
-            game=$!
-            {KeyPresses.WaitForWindow}
-            # The level is loaded once its analytics begin; the start waits for game time, slow on a busy machine.
-            for i in $(seq 1 300); do grep -q initialize "{analytics}" 2>/dev/null && break; sleep 0.1; done
-            sleep 1
+            {KeyPresses.StartGame($"--content \"{_content.Content}\" --data-dir \"{_content.Data}\" --level 1 --frames 1800")}
+            {KeyPresses.WaitForFirstFrame}
             xdotool mousemove --window "$window" 640 400
-            sleep 0.3
             xdotool {click}
-            for i in $(seq 1 100); do grep -q L1Start "{analytics}" 2>/dev/null && break; sleep 0.1; done
+            {KeyPresses.WaitFor($"grep -q L1Start \"{analytics}\" 2>/dev/null")}
             kill $game
-            wait $game
+            {KeyPresses.EndGame}
             """.Replace("\r", ""));
         var outcome = GameProcess.RunScriptWithDisplay(script);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
@@ -186,10 +186,10 @@ public sealed class WindowTests : IDisposable
         Display.Require();
         Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to press a key in the window (Debian: apt-get install xdotool).");
         string analytics = Path.Combine(_content.Data, "analytics.jsonl");
-        // The key waits for the level's analytics to begin, and the run closes once the level has started.
+        // The key goes in once the first frame is drawn, and the run closes once the level has started.
         var outcome = KeyPresses.RunThenClose(_content.File("start-key.sh"),
-            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--frames", "1800"], 1,
-            readyWhen: $"grep -q initialize \"{analytics}\" 2>/dev/null", closeWhen: $"grep -q L1Start \"{analytics}\" 2>/dev/null", key);
+            ["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--frames", "1800"],
+            readyWhen: null, closeWhen: $"grep -q L1Start \"{analytics}\" 2>/dev/null", key);
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
 
         var names = Progression();
