@@ -125,6 +125,7 @@ public sealed class WindowLoop : IDisposable
     {
         _reload.Dispose();
         _scene.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
     }
 
@@ -185,10 +186,11 @@ public sealed class WindowLoop : IDisposable
     // The world, its UI and the player's line, which stays in sight where it crosses the panels at the top; then the overlay.
     private void Draw(Vector2 windowSize)
     {
+        _ui.Prepare(_runtime, windowSize);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 38, 255));
         _scene.Draw(_runtime, windowSize);
-        _ui.Draw(_runtime, windowSize);
+        _ui.Draw(windowSize);
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
