@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Helpers;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -32,6 +33,9 @@ public sealed class BallGenerator : Component, IGeneration
     private int _left;
     private int _share;
     private long _startFrame = -1;
+
+    /// <summary>Whether the generation at the start of the level will take more than one frame.</summary>
+    public bool GeneratesOverSeveralFrames => GenerateOnStart && BallAmount > MaxShare;
 
     /// <summary>Whether the generation at the start of the level is still making copies.</summary>
     public bool IsGenerating => _left > 0;
@@ -74,6 +78,8 @@ public sealed class BallGenerator : Component, IGeneration
         GenerateShare();
     }
 
+    // A few calls a level, each a loop of a thousand copies: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GenerateShare()
     {
         var manager = Runtime.Scene.Get<BallManager>();

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Flow;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
@@ -134,6 +135,8 @@ public sealed class BallManager : Component
     /// Kills the listed balls in order. The walk runs over a copy: every death takes the ball out of
     /// <see cref="Balls"/>, and the last one replaces it, which may be the very list being walked.
     /// </summary>
+    // Compiled optimized at once: it runs once a false door, over thousands (see PatternController.MatchPattern).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void KillBalls(IReadOnlyList<Ball?>? List)
     {
         if (List is null) return;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FormationRun.Game.Crowd;
 
 /// <summary>
@@ -20,6 +22,8 @@ internal sealed class PendingRemovals(List<Ball?> list, int expected)
         if (ball.PendingRemovals++ == 0) _marked.Add(ball);
     }
 
+    // Once a false door, over the whole crowd: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ApplyIfCurrent(List<Ball?>? current)
     {
         try

@@ -64,7 +64,7 @@ public sealed class GameManager : Component
     protected override void BeginPlay()
     {
         if (IsGameStartWithTap && Runtime.Scene.Get<ClickEventsController>() is { } clicks)
-            clicks.OnClickDown.Add(StartGameInvoker);
+            clicks.OnClickDown.Add(StartOnPress);
         Runtime.Vibration.Cancel();
 
         var status = Runtime.Scene.Get<GameStatusManager>();
@@ -123,6 +123,14 @@ public sealed class GameManager : Component
             return;
         }
         if (!IsScheduled(nameof(StartGame))) Schedule(nameof(StartGame), StartTime);
+    }
+
+    // The press that starts the level is no drawing: held, it would leave a dot under the pointer.
+    private void StartOnPress()
+    {
+        if (IsGameStarted || IsGameEnded) return;
+        if (Runtime.Scene.Get<PatternManager>()?.Detector is { } surface && surface.Exists()) surface.IgnoreTouch();
+        StartGameInvoker();
     }
 
     public void StartGame()

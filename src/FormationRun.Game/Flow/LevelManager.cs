@@ -68,7 +68,7 @@ public sealed class LevelManager : Component
         int saved = Prefs.GetLastLeftLevel(Runtime.Store, NextScene);
         if (saved != NextScene && (saved < 1 || !SceneCanLoad(SceneName.FromLevel(saved))))
         {
-            Runtime.Log.Write($"The loader could not open its level; starting from level {NextScene}.");
+            Runtime.Log.Write($"The saved level, {saved} (\"{Prefs.LastLeftLevelKey}\" in the saved progress), is no level the game can open; starting from level {NextScene}.");
             saved = NextScene;
         }
         Runtime.LoadScene(SceneName.FromLevel(saved));

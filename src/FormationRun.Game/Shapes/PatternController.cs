@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
 using FormationRun.Game.Helpers;
@@ -69,6 +70,9 @@ public sealed class PatternController : Pattern
     /// ending trigger raises the ending once for every ball that enters, often several times a frame, and
     /// each raise re-sending a crowd of thousands is the same placement over again.
     /// </remarks>
+    // The walks over the whole crowd run once a shape change, door or generation: counted as calls they would
+    // stay unoptimized through their first real crowd, a loop of thousands, so they are compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void MatchPattern()
     {
         var manager = Runtime.Scene.Get<BallManager>();
@@ -109,6 +113,7 @@ public sealed class PatternController : Pattern
     // What decides where each ball is sent, and the moment: equal values give the same moves.
     private readonly record struct Placement(long Frame, long Ticks, long Step, List<Ball?>? List, int Existing, float Depth, Vector3 PointSum);
 
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Placement PlacementNow(BallManager manager)
     {
         int existing = 0;
@@ -122,6 +127,7 @@ public sealed class PatternController : Pattern
     }
 
     /// <summary>Puts new copies, from <paramref name="first"/> in the crowd's list on, straight onto the points they will take.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlaceNewBalls(int first)
     {
         var manager = Runtime.Scene.Get<BallManager>();
@@ -142,6 +148,7 @@ public sealed class PatternController : Pattern
     }
 
     /// <summary>The balls that sit, across the track, over none of the points, in crowd order.</summary>
+[MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<Ball> GetBallsThatAreNotAlignedWithThisShape()
     {
         var manager = Runtime.Scene.Get<BallManager>();

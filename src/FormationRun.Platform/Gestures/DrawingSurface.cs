@@ -84,6 +84,8 @@ public sealed class DrawingSurface : Component, IRenderListed
     private readonly List<List<Vector2>> _strokes = [];
     private List<Vector2>? _current;
     private int _touchId;
+    // The touch that is no stroke (the press that starts the level): it draws nothing until it lifts.
+    private int? _ignoredTouch;
     // The strokes shown belong to a drawing already reported; the next stroke begins afresh.
     private bool _reported;
     // Clear was asked for while a drawing was under way: it goes once that drawing is reported.
@@ -133,6 +135,20 @@ public sealed class DrawingSurface : Component, IRenderListed
         _clearWhenReported = false;
     }
 
+    /// <summary>
+    /// The touch now down is no stroke, whatever it does until it lifts: a stroke it has begun is dropped, line and
+    /// all, and listeners that pair start and done stay in step. For a press that means something else, such as the
+    /// one that starts the level; the next touch draws as ever.
+    /// </summary>
+    public void IgnoreTouch()
+    {
+        var pointer = Runtime.Pointer;
+        if (pointer.TouchCount == 0 || pointer.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled) return;
+        int id = pointer.GetTouch(0).Id;
+        _ignoredTouch = id;
+        if (_current is not null && _touchId == id) DropStroke();
+    }
+
     protected override void Create()
     {
         Runtime.Rendering.DrawingSurfaces.Add(this);
@@ -149,6 +165,13 @@ public sealed class DrawingSurface : Component, IRenderListed
         var touch = touched ? pointer.GetTouch(0) : default;
         // The stroke's finger is no longer the first touch (a real touch took over from the mouse): it is over.
         if (_current is not null && (!touched || touch.Id != _touchId)) FinishStroke();
+        if (_ignoredTouch is { } ignored && touched && touch.Id == ignored)
+        {
+            // Nothing of it is taken, its end included; the next touch draws.
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) _ignoredTouch = null;
+            touched = false;
+        }
+        else _ignoredTouch = null;
         if (touched)
         {
             var path = pointer.GetTouchPath(0);
@@ -166,13 +189,18 @@ public sealed class DrawingSurface : Component, IRenderListed
                     FinishStroke();
                     break;
                 case TouchPhase.Canceled when _current is not null:
-                    _strokes.Remove(_current);
-                    _current = null;
-                    AwaitNextStroke();
+                    DropStroke();
                     break;
             }
         }
         if (_current is null && _judgeAt is { } due && Runtime.Clock.Seconds >= due) Judge();
+    }
+
+    private void DropStroke()
+    {
+        _strokes.Remove(_current!);
+        _current = null;
+        AwaitNextStroke();
     }
 
     private void StartStroke(int touchId, Vector2 point)

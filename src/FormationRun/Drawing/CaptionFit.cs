@@ -1,5 +1,6 @@
 using System.Numerics;
 using FormationRun.Hosting;
+using FormationRun.Platform.Objects;
 using FormationRun.Platform.Ui;
 
 namespace FormationRun.Drawing;
@@ -25,12 +26,22 @@ public static class CaptionFit
         return PauseMenu.FittedSize(text.Text, size, windowWidth - 2f * EdgeMargin, measure);
     }
 
-    /// <summary>The letters' top-left corner: where the widget's alignment puts them, kept inside the window's width.</summary>
-    public static Vector2 Origin(UiText text, UiPlacement placement, Vector2 measured, float windowWidth)
+    /// <summary>
+    /// The letters' top-left corner: where the widget's alignment puts them, kept inside the window's width. Letters
+    /// raised taller than their widget grow away from the edge the widget is pinned by (<paramref name="pivotY"/>, its
+    /// rectangle's pivot, 1 at the top): a caption hung under a panel grows downward and does not climb into it.
+    /// </summary>
+    public static Vector2 Origin(UiText text, UiPlacement placement, Vector2 measured, float windowWidth, float pivotY = 0.5f)
     {
-        var at = TextOrigin.In(placement.Rect, text.Alignment, measured);
+        var rect = placement.Rect;
+        var at = TextOrigin.In(rect, text.Alignment, measured);
+        if (measured.Y > rect.Height && text.Alignment is UiTextAlignment.Center or UiTextAlignment.Left or UiTextAlignment.Right)
+            at.Y = MathF.Round(rect.Y + (1f - Math.Clamp(pivotY, 0f, 1f)) * (rect.Height - measured.Y));
         float right = windowWidth - EdgeMargin - measured.X;
         if (right >= EdgeMargin) at.X = MathF.Round(Math.Clamp(at.X, EdgeMargin, right));
         return at;
     }
+
+    /// <summary>The height share of the point a widget's rectangle is pinned by (1 at its top), the middle for a widget without one.</summary>
+    public static float PivotY(SceneObject widget) => widget.GetComponent<UiRect>()?.Pivot.Y ?? 0.5f;
 }

@@ -10,11 +10,11 @@ namespace FormationRun.Drawing;
 public sealed class OverlayPainter(FontBook fonts)
 {
     /// <param name="focus">The button Enter would press, ringed; null when the screen shows none or the panel is open.</param>
-    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, bool soundOn, SoundNotice? notice = null, ScreenRect? focus = null)
+    public void Draw(GameRuntime runtime, Vector2 windowSize, PauseMenu? pause, PauseMenu.SoundState sound, SoundNotice? notice = null, ScreenRect? focus = null)
     {
         if (focus is { } ring && pause is null) DrawFocus(ring, windowSize);
         if (runtime.SceneLoadError is { } problem) DrawSceneError(problem, windowSize);
-        if (pause is not null) DrawPausePanel(windowSize, pause, soundOn);
+        if (pause is not null) DrawPausePanel(windowSize, pause, sound);
         if (notice is { Text: { } text, Opacity: > 0f }) DrawSoundNotice(windowSize, text, notice.Volume, notice.Opacity, underPanel: pause);
     }
 
@@ -50,7 +50,7 @@ public sealed class OverlayPainter(FontBook fonts)
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.35f, 10, MathF.Max(2f, 4f * unit), new Color(120, 200, 255, 255));
     }
 
-    private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, bool soundOn)
+    private void DrawPausePanel(Vector2 windowSize, PauseMenu menu, PauseMenu.SoundState sound)
     {
         Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, new Color(10, 12, 18, 170));
         float unit = PauseMenu.Unit(windowSize);
@@ -67,7 +67,7 @@ public sealed class OverlayPainter(FontBook fonts)
             Raylib.DrawRectangleRounded(button, 0.35f, 10, chosen ? new Color(120, 200, 255, 255) : new Color(58, 66, 88, 255));
             var text = chosen ? new Color(20, 24, 34, 255) : Color.White;
             // The label is fitted inside the button with a margin of a third of its height on each side.
-            string label = menu.Label(i, soundOn);
+            string label = menu.Label(i, sound);
             float textSize = PauseMenu.FittedSize(label, 32 * unit, size.X - 2f * size.Y / 3f, Measure);
             var measured = Raylib.MeasureTextEx(fonts.Font, label, textSize, fonts.Spacing(textSize));
             Raylib.DrawTextEx(fonts.Font, label, new Vector2(min.X + (size.X - measured.X) / 2f, min.Y + (size.Y - measured.Y) / 2f), textSize, fonts.Spacing(textSize), text);

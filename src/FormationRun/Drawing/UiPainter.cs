@@ -40,7 +40,7 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
             var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
-            if (element.Text is { } text) DrawText(text, placement, windowSize.X);
+            if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X);
         }
     }
 
@@ -125,11 +125,11 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
         else Raylib.DrawTriangle(a, c, b, colour);
     }
 
-    private void DrawText(UiText text, UiPlacement placement, float windowWidth)
+    private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth)
     {
         if (!Shows(text, placement)) return;
         var (size, spacing, measured) = Fit(text, placement, windowWidth);
-        var at = CaptionFit.Origin(text, placement, measured, windowWidth);
+        var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
         if (text.OutlineWidth > 0f && _captions.Draw(text, at, placement.Opacity)) return;
         Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(text.Color.WithAlpha(placement.Opacity)));
     }

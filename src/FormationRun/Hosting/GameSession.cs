@@ -187,6 +187,7 @@ public sealed class GameSession : IDisposable
     private void LoadFirst(string first, GameOptions options)
     {
         if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
+        Runtime.SceneLoaded += _ => SettleLoad();
         var load = System.Diagnostics.Stopwatch.StartNew();
         Runtime.LoadScene(first);
         FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
@@ -221,15 +222,38 @@ public sealed class GameSession : IDisposable
         {
             if (frame == 20 && scratch.Scene.Get<BallManager>() is { } crowd && crowd.Balls is { Count: > 0 } balls)
             {
-                // A shape change and a false door's judgement, as the first door will ask of them.
+                // A shape change and a false door's judgement, as the first door will ask of them; past a few
+                // balls under physics the others take the cheap fall, as most of a large crowd does at a door.
+                crowd.MaxBallsUnderPhysics = Math.Min(crowd.MaxBallsUnderPhysics, 10);
                 var formations = scratch.FindAll<PatternController>();
                 if (formations.Count > 0) formations[^1].MatchPattern();
                 var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
                 if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
                 crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
+                // The door's own effects (its burst, the camera's shake, the sound), announced as a door is.
+                if (scratch.FindAll<DoorController>() is [var door, ..])
+                {
+                    door.DisplayInUI();
+                    door.SetPatternManagersCurrentDoorAsThis();
+                    door.FalseDoor();
+                }
             }
             scratch.Frame(HeadlessHost.Step);
         }
+    }
+
+    // A crowd made over several frames has the collector take each share at the end of its frame; what the
+    // load made (and what the scene before it and the warm-up left) is collected and settled in the oldest
+    // generation now, while the level loads, or the first shares' collections copy it all again: 8 to 15 ms
+    // more in the first frame at twenty thousand balls. A crowd made at once needs none, and the start waits for none.
+    private void SettleLoad()
+    {
+        foreach (var generator in Runtime.FindAll<BallGenerator>())
+            if (generator.GeneratesOverSeveralFrames)
+            {
+                GC.Collect();
+                return;
+            }
     }
 
     // Before play begins, so the generators make the asked number when they generate on start.

@@ -10,6 +10,9 @@ public sealed class PauseMenu
 {
     public enum Choice { None, Resume, Restart, Levels, ToggleSound, Quit }
 
+    /// <summary>What the sound button says: the player's choice, or that no device plays anything whatever they choose.</summary>
+    public enum SoundState { On, Off, NoDevice }
+
     private static readonly Choice[] InLevel = [Choice.Resume, Choice.Restart, Choice.Levels, Choice.ToggleSound, Choice.Quit];
 
     // Away from a level (on the level list) there is no level to restart, and Levels would open the list shown.
@@ -30,12 +33,17 @@ public sealed class PauseMenu
 
     public Choice ChoiceAt(int index) => Buttons[index];
 
-    public string Label(int index, bool soundOn) => Buttons[index] switch
+    public string Label(int index, SoundState sound) => Buttons[index] switch
     {
         Choice.Resume => "Resume",
         Choice.Restart => "Restart level",
         Choice.Levels => "Levels",
-        Choice.ToggleSound => soundOn ? "Sound: on" : "Sound: off",
+        Choice.ToggleSound => sound switch
+        {
+            SoundState.On => "Sound: on",
+            SoundState.Off => "Sound: off",
+            _ => "No sound device",
+        },
         _ => "Quit",
     };
 

@@ -24,7 +24,14 @@ public sealed class SoundNotice
     /// <summary>1 while shown, fading to 0 over its last moments.</summary>
     public float Opacity => Text is null ? 0f : Math.Clamp(_left / FadeSeconds, 0f, 1f);
 
-    public void Changed(PlayerSettings settings) => Show(settings, ChangeSeconds, DescribeChange(settings));
+    /// <summary>After a change of the sound; without a device the note says why nothing is heard, whatever was changed.</summary>
+    public void Changed(PlayerSettings settings, bool hasDevice = true)
+    {
+        if (hasDevice) Show(settings, ChangeSeconds, DescribeChange(settings));
+        else Show(settings with { Muted = true }, ChangeSeconds, NoDevice);
+    }
+
+    public const string NoDevice = "No sound device: the game is silent";
 
     /// <summary>At launch: a note only when the kept settings make no sound.</summary>
     public void Launched(PlayerSettings settings)

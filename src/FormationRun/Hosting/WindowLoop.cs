@@ -194,7 +194,7 @@ public sealed class WindowLoop : IDisposable
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.SoundOn, _settings.Notice, _focus.FocusedRect);
+        _overlay.Draw(_runtime, windowSize, _pause.Open, _settings.Sound, _settings.Notice, _focus.FocusedRect);
         _bench.Drawn();
         if (_frames == 0) StartupSteps.Mark("draw0");
         Raylib.EndDrawing();

@@ -20,7 +20,9 @@ public sealed class WindowSettings
     /// <summary>The note of the sound's state, shown at the start and after each change.</summary>
     public SoundNotice Notice { get; } = new();
 
-    public bool SoundOn => !_session.Settings.Muted;
+    /// <summary>What the pause panel's sound button says: without a device the mute choice changes nothing the player hears.</summary>
+    public PauseMenu.SoundState Sound =>
+        !_session.Sound.HasDevice ? PauseMenu.SoundState.NoDevice : _session.Settings.Muted ? PauseMenu.SoundState.Off : PauseMenu.SoundState.On;
 
     public void ToggleMute() => ChangeSound(_session.Settings with { Muted = !_session.Settings.Muted });
 
@@ -50,6 +52,6 @@ public sealed class WindowSettings
     private void ChangeSound(PlayerSettings changed)
     {
         _session.ChangeSettings(changed);
-        Notice.Changed(_session.Settings);
+        Notice.Changed(_session.Settings, _session.Sound.HasDevice);
     }
 }

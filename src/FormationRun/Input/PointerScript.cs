@@ -76,31 +76,25 @@ public sealed class PointerScript : IPointerSource
                 problem = $"{path}: $.samples: expected an array of pointer samples";
                 return null;
             }
-            var script = new PointerScript();
-            long lastFrame = -1;
-            int index = 0;
             if (samples.GetArrayLength() > MaxSamples)
             {
                 problem = $"{path}: $.samples: {samples.GetArrayLength()} samples, more than the {MaxSamples:N0} a recording may hold";
                 return null;
             }
+            var script = new PointerScript();
+            long lastFrame = -1;
+            int index = 0;
             foreach (var entry in samples.EnumerateArray())
             {
                 string at = $"{path}: $.samples[{index++}]";
-                if (entry.ValueKind != JsonValueKind.Object
-                    || !TryLong(entry, "frame", out long frame) || !TryFloat(entry, "x", out float x) || !TryFloat(entry, "y", out float y)
-                    || !entry.TryGetProperty("down", out var down) || down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                {
-                    problem = $"{at}: expected {{\"frame\": N, \"x\": X, \"y\": Y, \"down\": true|false}}";
-                    return null;
-                }
+                if ((problem = ReadSample(entry, at, out long frame, out var sample)) is not null) return null;
                 if (frame < lastFrame)
                 {
                     problem = $"{at}.frame: frames must not go backward ({frame} after {lastFrame})";
                     return null;
                 }
                 lastFrame = frame;
-                script._samples.Add((frame, new PointerSample(new Vector2(x, y), down.GetBoolean())));
+                script._samples.Add((frame, sample));
             }
             return script;
         }
@@ -109,23 +103,49 @@ public sealed class PointerScript : IPointerSource
             problem = error.Message;
             return null;
         }
-        catch (Exception error) when (error is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (JsonException error)
+        {
+            // As content files say it: where, counted from 1, and the reader's reason without its own place.
+            string reason = error.Message;
+            if (reason.IndexOf(" LineNumber:", StringComparison.Ordinal) is var cut and >= 0) reason = reason[..cut].TrimEnd();
+            problem = $"{path}: $: malformed JSON at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}: {Platform.Content.MessageText.Clean(reason)}";
+            return null;
+        }
+        catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             problem = $"{path}: {error.Message}";
             return null;
         }
     }
 
-    private static bool TryLong(JsonElement entry, string name, out long value)
+    private const string SampleForm = "{\"frame\": N, \"x\": X, \"y\": Y, \"down\": true|false}";
+
+    /// <summary>One sample, or what is wrong with it: the field, what it takes and what the file has.</summary>
+    private static string? ReadSample(JsonElement entry, string at, out long frame, out PointerSample sample)
     {
-        value = 0;
-        return entry.TryGetProperty(name, out var property) && property.ValueKind == JsonValueKind.Number && property.TryGetInt64(out value) && value >= 0;
+        frame = 0;
+        sample = default;
+        if (entry.ValueKind != JsonValueKind.Object) return $"{at}: expected a pointer sample {SampleForm}, got {Platform.Content.JsonValueText.Describe(entry)}";
+        foreach (string name in (ReadOnlySpan<string>)["frame", "x", "y", "down"])
+            if (!entry.TryGetProperty(name, out _)) return $"{at}.{name}: missing; a pointer sample is {SampleForm}";
+        var frameValue = entry.GetProperty("frame");
+        if (frameValue.ValueKind != JsonValueKind.Number || !frameValue.TryGetInt64(out frame) || frame < 0)
+            return $"{at}.frame: expected a frame number, 0 or more, got {Platform.Content.JsonValueText.Describe(frameValue)}";
+        if (Coordinate(entry, "x", at, out float x) is { } badX) return badX;
+        if (Coordinate(entry, "y", at, out float y) is { } badY) return badY;
+        var down = entry.GetProperty("down");
+        if (down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            return $"{at}.down: expected true or false (the button), got {Platform.Content.JsonValueText.Describe(down)}";
+        sample = new PointerSample(new Vector2(x, y), down.GetBoolean());
+        return null;
     }
 
-    private static bool TryFloat(JsonElement entry, string name, out float value)
+    private static string? Coordinate(JsonElement entry, string name, string at, out float value)
     {
         value = 0;
-        return entry.TryGetProperty(name, out var property) && property.ValueKind == JsonValueKind.Number
-            && property.TryGetSingle(out value) && float.IsFinite(value);
+        var property = entry.GetProperty(name);
+        return property.ValueKind == JsonValueKind.Number && property.TryGetSingle(out value) && float.IsFinite(value)
+            ? null
+            : $"{at}.{name}: expected a position in window pixels, got {Platform.Content.JsonValueText.Describe(property)}";
     }
 }

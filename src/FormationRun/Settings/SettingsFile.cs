@@ -20,9 +20,43 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
     public PlayerSettings Load()
     {
         PlayerSettings? read = null;
-        _file.TryRead(root => read = (root.Deserialize(SettingsJson.Default.PlayerSettings) ?? throw new InvalidDataException("the file holds null")).Sanitised());
+        _file.TryRead(root => read = Read(root).Sanitised());
         return read ?? new PlayerSettings();
     }
+
+    private static PlayerSettings Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold a JSON object");
+        try
+        {
+            return root.Deserialize(SettingsJson.Default.PlayerSettings) ?? throw new InvalidDataException("the file holds null");
+        }
+        catch (JsonException problem)
+        {
+            // The reader's own words name the framework's types; the player edits keys and values.
+            throw new InvalidDataException(Described(problem.Path, root));
+        }
+    }
+
+    /// <summary>"the value of "volume" is not a number": which key holds what the game cannot take, and what it takes.</summary>
+    private static string Described(string? path, JsonElement root)
+    {
+        foreach (var property in SettingsJson.Default.PlayerSettings.Properties)
+        {
+            if (path != "$." + property.Name || !root.TryGetProperty(property.Name, out var value)) continue;
+            return $"the value of \"{property.Name}\", {Platform.Content.MessageText.Name(value.GetRawText())}, is not {Expected(property.PropertyType)}";
+        }
+        return $"a value at {path ?? "$"} is not one the settings hold";
+    }
+
+    private static string Expected(Type type) => (Nullable.GetUnderlyingType(type) ?? type) switch
+    {
+        var t when t == typeof(float) || t == typeof(double) => "a number",
+        var t when t == typeof(int) || t == typeof(long) => "a whole number",
+        var t when t == typeof(bool) => "true or false",
+        var t when t == typeof(string) => "a text",
+        _ => "a value of its kind",
+    };
 
     /// <summary>
     /// Gets the settings' JSON reading ready on a thread of its own (its types and metadata take tens of

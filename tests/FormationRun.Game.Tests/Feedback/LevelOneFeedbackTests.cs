@@ -33,7 +33,6 @@ public sealed class LevelOneFeedbackTests : IDisposable
         runtime.Frame(Step);
         runtime.Pointer.SetMouse(new Vector2(640, 360), false);
         runtime.Frame(Step);
-        // The starting click is also a tap on the drawing surface; what it plays is not under test here.
         runtime.Run(1.5f, Step);
         _sound.Clear();
         return runtime;
@@ -105,6 +104,36 @@ public sealed class LevelOneFeedbackTests : IDisposable
 
         Assert.Equal($"\u2212{dead}", lossShown);
         Assert.Equal(dead, greyWhenShown);
+    }
+
+    [Fact]
+    public void The_press_that_starts_the_level_draws_nothing_while_held_and_the_next_stroke_draws()
+    {
+        var runtime = _levels.Launch(_sound);
+        runtime.LoadScene("1");
+        runtime.Pointer.SetScreenSize(new Vector2(1280, 720));
+        runtime.Frame(Step);
+        var surface = runtime.Scene.Get<PatternManager>()!.Detector!;
+
+        // Held, and moved a little as a hand does, well past the level's start.
+        for (int frame = 0; frame < 40; frame++)
+        {
+            runtime.Pointer.SetMouse(new Vector2(640 + frame, 360), true);
+            runtime.Frame(Step);
+            Assert.Empty(surface.Strokes);
+        }
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameStarted);
+        runtime.Pointer.SetMouse(new Vector2(680, 360), false);
+        runtime.Run(0.5f, Step);
+        Assert.Empty(surface.Strokes);
+        Assert.DoesNotContain(SoundEffect.Stroke, _sound.Effects);
+
+        foreach (var (x, down) in new[] { (400f, true), (600f, true), (800f, true), (800f, false) })
+        {
+            runtime.Pointer.SetMouse(new Vector2(x, 300), down);
+            runtime.Frame(Step);
+        }
+        Assert.Equal([new(400, 300), new(600, 300), new(800, 300)], Assert.Single(surface.Strokes));
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.Null(runtime.SceneLoadError);
         Assert.Equal(2, runtime.Store.GetInt(Prefs.LastLeftLevelKey));
         Assert.Contains(_levels.Log.Lines, line => line.StartsWith("Scene 9 was not loaded"));
-        Assert.Contains("The loader could not open its level; starting from level 2.", _levels.Log.Lines);
+        Assert.Contains("The saved level, 9 (\"Level\" in the saved progress), is no level the game can open; starting from level 2.", _levels.Log.Lines);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class LevelProgressionTests : IDisposable
         var runtime = LaunchAndSettle();
 
         Assert.Equal("2", runtime.CurrentSceneName);
-        Assert.Contains("The loader could not open its level; starting from level 2.", _levels.Log.Lines);
+        Assert.Contains("The saved level, -1 (\"Level\" in the saved progress), is no level the game can open; starting from level 2.", _levels.Log.Lines);
     }
 
     [Fact]

@@ -222,6 +222,48 @@ public class DrawingSurfaceTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ignored_touch_draws_nothing_until_it_lifts_and_the_next_touch_draws(bool beforeTheSurfacesStep)
+    {
+        _matcher.Answer = _ => new GestureResult(Square, 0.9f);
+        _runtime.Pointer.SetMouse(new Vector2(100, 100), true);
+        if (beforeTheSurfacesStep) _surface.IgnoreTouch();
+        _runtime.Frame(Frame);
+        if (!beforeTheSurfacesStep) _surface.IgnoreTouch();
+        Hold(new(300, 100));
+        Hold(new(300, 300));
+        Assert.Empty(_surface.Strokes);
+        Release(new(300, 300));
+        WaitForNextStroke();
+        Assert.Empty(_surface.Strokes);
+        Assert.Empty(_matcher.StrokeCounts);
+        // A stroke the surface had begun is dropped with its start and done, as a cancelled one.
+        Assert.Equal(beforeTheSurfacesStep ? [] : ["started with 0 strokes", "done"], _journal);
+
+        _journal.Clear();
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        WaitForNextStroke();
+        Assert.Equal(["started with 0 strokes", "result Square", "done"], _journal);
+    }
+
+    [Fact]
+    public void Ignoring_a_touch_that_has_already_lifted_changes_nothing()
+    {
+        // Pressed and released inside one frame: the release is seen the frame after, then the pointer is up.
+        _runtime.Pointer.SetMouse([new PointerMoment(new(100, 100), true), new PointerMoment(new(100, 100), false)]);
+        _surface.IgnoreTouch();
+        _runtime.Frame(Frame);
+        Pause(2 * Frame);
+        _surface.IgnoreTouch(); // nothing down
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        WaitForNextStroke();
+
+        Assert.Equal([1], _matcher.StrokeCounts);
+        Assert.Single(_surface.Strokes);
+    }
+
+    [Theory]
     [InlineData(0.9f, "Square")]
     [InlineData(0.5f, null)] // below acceptance: read as nothing, but the nearest shape and its score are kept
     public void A_reported_drawing_is_handed_to_the_archive_with_what_it_was_read_as_and_the_nearest_shape(float score, string? read)

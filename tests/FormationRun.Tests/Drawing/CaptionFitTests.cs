@@ -45,4 +45,20 @@ public class CaptionFitTests
         Assert.InRange(at.X, CaptionFit.EdgeMargin, 640f - CaptionFit.EdgeMargin - measured.X);
         Assert.Equal(104f, at.Y); // still centred in its height
     }
+
+    // A caption 9 px high raised to 12 px letters, as "BALLS" under its panel in a 320×240 window.
+    [Theory]
+    [InlineData(1f, 100f)]    // hung under a panel by its top: grows down, never up into the panel
+    [InlineData(0f, 97f)]     // stood on its bottom: grows up
+    [InlineData(0.5f, 98f)]   // pinned by its middle: grows both ways, as centred
+    public void A_caption_raised_taller_than_its_widget_grows_away_from_the_edge_it_is_pinned_by(float pivotY, float top)
+    {
+        var text = new UiText { Text = "BALLS", FontSize = 30f };
+        var placement = new UiPlacement(new ScreenRect(20f, 100f, 60f, 9f), new Vector2(0.22f), 1f);
+        var measured = new Vector2(Measure(text.Text, 12f), 12f);
+
+        var at = CaptionFit.Origin(text, placement, measured, 320f, pivotY);
+
+        Assert.Equal(top, at.Y);
+    }
 }

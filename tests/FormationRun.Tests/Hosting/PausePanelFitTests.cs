@@ -43,9 +43,9 @@ public sealed class PausePanelFitTests
         {
             var (buttonMin, buttonSize) = menu.ButtonRect(i, window);
             Assert.True(buttonMin.X >= min.X && buttonMin.Y >= min.Y && buttonMin.X + buttonSize.X <= min.X + size.X && buttonMin.Y + buttonSize.Y <= min.Y + size.Y, $"button {i} outside the panel");
-            foreach (bool soundOn in new[] { true, false })
+            foreach (var sound in Enum.GetValues<PauseMenu.SoundState>())
             {
-                string label = menu.Label(i, soundOn);
+                string label = menu.Label(i, sound);
                 float fitted = PauseMenu.FittedSize(label, 32 * unit, buttonSize.X - 2f * buttonSize.Y / 3f, font.Measure);
                 Assert.True(fitted >= 0.7f * 32 * unit, $"'{label}' shrank to {fitted:0.0} px");
             }

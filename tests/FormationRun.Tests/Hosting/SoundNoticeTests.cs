@@ -49,6 +49,17 @@ public sealed class SoundNoticeTests : IDisposable
         Assert.Equal(0f, notice.Opacity);
     }
 
+    [Fact]
+    public void Without_a_sound_device_every_change_says_that_the_game_is_silent()
+    {
+        var notice = new SoundNotice();
+        var settings = new PlayerSettings { Volume = 0.7f };
+        notice.Changed(settings.WithVolumeStep(1), hasDevice: false);
+        Assert.Equal((SoundNotice.NoDevice, 0f), (notice.Text, notice.Volume));
+        notice.Changed(settings with { Muted = true }, hasDevice: false);
+        Assert.Equal((SoundNotice.NoDevice, 0f), (notice.Text, notice.Volume));
+    }
+
     [SkippableFact]
     public void A_muted_launch_shows_the_note_in_the_window_and_a_sounding_one_does_not()
     {

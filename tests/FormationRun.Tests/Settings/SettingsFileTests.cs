@@ -47,11 +47,13 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"volume": "loud"}""")]
-    [InlineData("""[1, 2]""")]
-    [InlineData("""null""")]
-    [InlineData("""{"volume": 0.5""")]
-    public void A_damaged_file_is_moved_aside_and_the_defaults_are_used(string text)
+    [InlineData("""{"volume": "loud"}""", """(the value of "volume", "loud", is not a number)""")]
+    [InlineData("""{"muted": 1}""", """(the value of "muted", 1, is not true or false)""")]
+    [InlineData("""{"learnedShapes": ["Square"]}""", """(the value of "learnedShapes", ["Square"], is not a text)""")]
+    [InlineData("""[1, 2]""", "(the file does not hold a JSON object)")]
+    [InlineData("""null""", "(the file does not hold a JSON object)")]
+    [InlineData("""{"volume": 0.5""", null)]
+    public void A_damaged_file_is_moved_aside_and_the_defaults_are_used(string text, string? said)
     {
         File.WriteAllText(PathOf, text);
 
@@ -60,6 +62,8 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new PlayerSettings(), read);
         Assert.False(File.Exists(PathOf));
         Assert.Contains(_log.Lines, line => line.StartsWith("Settings in ") && line.Contains("moved it to"));
+        // The line says which key holds what, in the player's words, not the reader's.
+        if (said is not null) Assert.Contains(_log.Lines, line => line.Contains(said, StringComparison.Ordinal));
     }
 
     [Fact]

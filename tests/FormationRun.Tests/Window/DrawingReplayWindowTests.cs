@@ -89,7 +89,7 @@ public sealed class DrawingReplayWindowTests(ITestOutputHelper output) : IDispos
     public void A_stroke_over_the_hud_strip_at_the_top_is_drawn_and_read()
     {
         Display.Require();
-        // A triangle from y 130 up to y 20 (window pixels), across the caption and the progress bar.
+        // A click starts the level; then a triangle from y 130 up to y 20 (window pixels), across the caption and the progress bar.
         string replay = Path.Combine(AppContext.BaseDirectory, "TestContent", "stroke-over-the-hud.json");
         string shot = _content.File("hud.png");
         var outcome = GameProcess.RunWithDisplay(

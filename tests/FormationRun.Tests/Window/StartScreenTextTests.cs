@@ -85,7 +85,7 @@ public sealed class StartScreenTextTests(ITestOutputHelper output) : IDisposable
             if (element.Text is not { } text || string.IsNullOrWhiteSpace(text.Text) || text.Color.A == 0 || element.Placement.Opacity < 0.5f) continue;
             float size = CaptionFit.Size(text, element.Placement, window.X, font.Measure);
             float width = font.Measure(text.Text, size);
-            captions.Add(new Caption(text.Text, size, CaptionFit.Origin(text, element.Placement, new Vector2(width, size), window.X), width, text.Color));
+            captions.Add(new Caption(text.Text, size, CaptionFit.Origin(text, element.Placement, new Vector2(width, size), window.X, CaptionFit.PivotY(element.Object)), width, text.Color));
         }
 
         var camera = Camera.Main(runtime)!;
