@@ -13,11 +13,7 @@ internal static unsafe class PrimitiveMeshes
     public static Mesh Sphere(float radius, int rings, int slices)
     {
         int columns = slices + 1;
-        var mesh = new Mesh((rings + 1) * columns, rings * slices * 2);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = Indexed((rings + 1) * columns, rings * slices * 2);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
@@ -60,11 +56,7 @@ internal static unsafe class PrimitiveMeshes
     public static Mesh CentredCylinder(int slices)
     {
         int columns = slices + 1;
-        var mesh = new Mesh(2 * columns + 2 * (columns + 1), 4 * slices);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = Indexed(2 * columns + 2 * (columns + 1), 4 * slices);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
@@ -102,6 +94,17 @@ internal static unsafe class PrimitiveMeshes
             for (int c = 0; c < corners.Length; c++) indices[k + c] = (ushort)corners[c];
         }
         Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // A mesh with room for positions, normals, texture coordinates and 16-bit indices.
+    private static Mesh Indexed(int vertices, int triangles)
+    {
+        var mesh = new Mesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
         return mesh;
     }
 }
