@@ -1,4 +1,6 @@
 FormationRun.Hosting.StartupSteps.Mark("main");
+// The window's libraries load on another thread while the options, the log and the settings are read.
+FormationRun.Hosting.NativePreload.StartIfWindowRun(args);
 // Most runs play, and the window waits for the settings: their reading gets ready while the options are read.
 FormationRun.Settings.SettingsFile.PrepareReading();
 try

@@ -23,13 +23,18 @@ public static class CommandLine
         Action<int> exit = code => exitCode = code;
         // Playing is the root's own action; each other command, one line here, defines its arguments and action in its own file.
         PlayCommand.Define(root, args, output, error, exit);
-        root.Add(ContentCheck.Define(output, error, exit));
-        root.Add(FormatCommand.Define(output, error, exit));
-        root.Add(OverviewCommand.Define(output, error, exit));
-        root.Add(ComponentsCommand.Define(output, error, exit));
-        root.Add(RecognizeCommand.Define(output, error, exit));
-        root.Add(Benchmarks.BenchCommand.Define(output, error, exit));
-        root.Add(IconCommand.Define(output, error, exit));
+        // Defining them all is a good part of a game's start; a line that names none of them and asks for no help
+        // parses the same without them.
+        if (NamesCommandOrHelp(args))
+        {
+            root.Add(ContentCheck.Define(output, error, exit));
+            root.Add(FormatCommand.Define(output, error, exit));
+            root.Add(OverviewCommand.Define(output, error, exit));
+            root.Add(ComponentsCommand.Define(output, error, exit));
+            root.Add(RecognizeCommand.Define(output, error, exit));
+            root.Add(Benchmarks.BenchCommand.Define(output, error, exit));
+            root.Add(IconCommand.Define(output, error, exit));
+        }
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -42,4 +47,12 @@ public static class CommandLine
         int invoked = result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return invoked != 0 ? invoked : exitCode;
     }
+
+    /// <summary>The words that start a command other than playing.</summary>
+    internal static readonly string[] CommandNames = ["validate", "format", "overview", "components", "recognize", "bench", "icon"];
+
+    // Any word that is a command's name, wherever it stands (the root's options may come before it), or a word
+    // of help; a value that happens to be one only costs the definitions.
+    private static bool NamesCommandOrHelp(string[] args) =>
+        args.Any(a => CommandNames.Contains(a, StringComparer.Ordinal) || a is "--help" or "-h" or "-?" or "/?" or "/h");
 }

@@ -9,16 +9,21 @@ public static class GameLauncher
     {
         try
         {
-            // The window opens while the session warms up its code on another thread, so a signal may come
+            // The window opens while the first scene loads on another thread, so a signal may come
             // while the start is still going on: it is listened for from before the window opens.
             using var closeRequest = options.Headless ? null : CloseRequest.Listen();
-            using var session = GameSession.Open(options, output, error, options.Headless ? null : settings => WindowHost.OpenWindow(settings, options, error));
+            // The window opens, and what its first frame needs is made, while the first scene loads on another thread.
+            WindowStart? window = null;
+            using var session = GameSession.Open(options, output, error,
+                options.Headless ? null : settings => WindowHost.OpenWindow(settings, options, error) && (window = WindowHost.Prepare(GameSession.ContentRootOf(options), options)) is not null,
+                warmUpLater: !options.Headless);
             if (session is null)
             {
+                window?.Dispose();
                 WindowHost.CloseIfOpen();
                 return 1;
             }
-            return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error, closeRequest);
+            return options.Headless ? HeadlessHost.Run(session, options, output, error) : WindowHost.Run(session, options, output, error, closeRequest, window);
         }
         catch (Exception crash)
         {

@@ -97,13 +97,17 @@ public sealed class GameSession : IDisposable
     public PointerScript? Replay { get; private set; }
 
     /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
-    /// <param name="whileWarmingUp">
-    /// Runs on this thread with the player's settings, while the content is read and the warm-up runs on
+    /// <param name="whileLoading">
+    /// Runs on this thread with the player's settings, while the content is read and the first scene loaded on
     /// another (the window host opens its window there); false makes the start fail.
     /// </param>
-    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileWarmingUp = null)
+    /// <param name="warmUpLater">
+    /// The throwaway play of the level's code waits for <see cref="WarmUpInBackground"/> (a window run starts it
+    /// once its first frame is shown) instead of coming before the first scene's load.
+    /// </param>
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileLoading = null, bool warmUpLater = false)
     {
-        string contentRoot = Path.GetFullPath(options.ContentDir ?? Hosting.DataFolder.DefaultContent());
+        string contentRoot = ContentRootOf(options);
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
         {
             error.WriteLine($"No game content found: {Path.Combine(contentRoot, "scenes")} does not exist.");
@@ -115,6 +119,20 @@ public sealed class GameSession : IDisposable
             error.WriteLine($"--replay: {replayProblem}");
             return null;
         }
+        string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
+        // The content needs nothing of the data folder: it is read on another thread from here on, while this
+        // one takes the data folder, the log and the settings, and the window opens.
+        var contentRead = Task.Run(() =>
+        {
+            var content = GameContent.CreateSceneContent(contentRoot);
+            StartupSteps.Mark("content");
+            if (!warmUpLater)
+            {
+                WarmUp(content, first, options.Seed);
+                StartupSteps.Mark("warmup");
+            }
+            return content;
+        });
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
         string? lockProblem = null;
@@ -123,6 +141,7 @@ public sealed class GameSession : IDisposable
             error.WriteLine(lockProblem is null
                 ? $"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir."
                 : $"The data folder {dataFolder} cannot be locked against a second game: {lockProblem}. Remove it, or give this game another folder with --data-dir.");
+            ((IAsyncResult)contentRead).AsyncWaitHandle.WaitOne();
             return null;
         }
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
@@ -130,38 +149,44 @@ public sealed class GameSession : IDisposable
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
         if (logPath is not null) StartupProfile.Start(dataFolder, log);
         StartupSteps.Mark("log");
-        string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
         bool dataWritable = logPath is not null;
         var settingsRead = new TaskCompletionSource<(SettingsFile File, PlayerSettings Kept)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        // While this thread reads the settings and opens the window (the longest step of the start, which
-        // needs nothing else), another reads the content, warms the level's code up, makes the session and
-        // loads its first scene. The throwaway runtime of the warm-up shares nothing with the real one but
-        // the content it reads, and is gone before the real one reads any.
-        var prepared = Task.Run(() =>
+        // While this thread reads the settings and opens the window (which needs nothing else), the other one
+        // makes the session and loads its first scene once the settings are read. A warm-up before the load
+        // shares nothing with the real runtime but the content it reads, and is gone before the real one reads any.
+        var prepared = contentRead.ContinueWith(read =>
         {
-            var content = GameContent.CreateSceneContent(contentRoot);
-            StartupSteps.Mark("content");
-            WarmUp(content, first, options.Seed);
-            StartupSteps.Mark("warmup");
+            var content = read.GetAwaiter().GetResult();
             var (settingsFile, kept) = settingsRead.Task.GetAwaiter().GetResult();
-            var made = new GameSession(options, content, contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, kept) { Replay = replay };
+            var made = new GameSession(options, content, contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, kept) { Replay = replay, _first = first, _seed = options.Seed, _warmUp = warmUpLater ? null : Task.CompletedTask };
             made.LoadFirst(first, options);
             StartupSteps.Mark("loaded");
             return made;
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         bool hostReady;
+        SoundPlayer? player = null;
         try
         {
             var settingsFile = new SettingsFile(Path.Combine(dataFolder, SettingsFile.FileName), log, readOnly: !dataWritable);
             var settings = settingsFile.Load();
             settingsRead.SetResult((settingsFile, settings));
             StartupSteps.Mark("settings");
-            hostReady = whileWarmingUp?.Invoke(settings) ?? true;
+            hostReady = whileLoading?.Invoke(settings) ?? true;
+            // Opened on this thread once the window is, while the scene still loads: the audio library's own
+            // complaints are silenced by pointing the process's error stream away, which must not swallow what
+            // the window's start reports; the other thread writes only to the log.
+            if (hostReady)
+            {
+                player = SoundPlayer.Open(options.Headless, "headless run", log);
+                player.Apply(settings.Volume, settings.Muted, settings.Music);
+                StartupSteps.Mark("sound");
+            }
         }
         finally
         {
             settingsRead.TrySetCanceled();
             ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+            if (prepared.IsFaulted) player?.Dispose();
         }
         var session = prepared.GetAwaiter().GetResult();
         if (!hostReady)
@@ -169,12 +194,8 @@ public sealed class GameSession : IDisposable
             session.Dispose();
             return null;
         }
-        // Opened on this thread once the window is: the audio library's own complaints are silenced by
-        // pointing the process's error stream away, which must not swallow what the window's start reports.
-        session._player = SoundPlayer.Open(options.Headless, "headless run", log);
-        session._player.Apply(session.Settings.Volume, session.Settings.Muted, session.Settings.Music);
-        session._sound.Attach(session._player);
-        StartupSteps.Mark("sound");
+        session._player = player;
+        session._sound.Attach(player!);
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -182,6 +203,35 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    /// <summary>The content folder the options name, or the one next to the program.</summary>
+    public static string ContentRootOf(GameOptions options) => Path.GetFullPath(options.ContentDir ?? Hosting.DataFolder.DefaultContent());
+
+    private string _first = LevelManager.LoaderScene;
+    private long _seed;
+    private Task? _warmUp;
+
+    /// <summary>
+    /// Plays the level's code through once in a throwaway runtime with a content of its own, on another thread,
+    /// so that it is compiled before the player's first door; a session that warmed up before its load is done at once.
+    /// </summary>
+    public Task WarmUpInBackground()
+    {
+        if (_warmUp is { } started) return started;
+        return _warmUp = Task.Run(() =>
+        {
+            try
+            {
+                WarmUp(GameContent.CreateSceneContent(ContentRoot), _first, _seed);
+                StartupSteps.Mark("warmup");
+            }
+            catch (Exception problem)
+            {
+                // A throwaway: what fails here fails again in play, where it is reported.
+                _log.Write($"The warm-up of the level's code stopped: {MessageText.Clean(problem.Message)}");
+            }
+        });
     }
 
     private void LoadFirst(string first, GameOptions options)

@@ -16,6 +16,9 @@ public sealed class WindowBenchHooks(GameSession session)
     /// <summary>The frame rate to cap at: the game's, or none while frames are timed, to measure how fast it could run.</summary>
     public int FrameRate(GameRuntime runtime) => _times is null ? runtime.TargetFrameRate : 0;
 
+    /// <summary>Whether the frames' times are measured.</summary>
+    public bool TimesFrames => _times is not null;
+
     public void FrameStarted() => _times?.FrameStarted();
     public void Fed() => _times?.Fed();
     public void Updated() => _times?.Updated();

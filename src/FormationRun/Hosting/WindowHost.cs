@@ -67,12 +67,21 @@ public static class WindowHost
     // Multisampling roughly halves the frame rate of a software renderer; the ball shader smooths edges there instead.
     private static bool UsesMsaa(GameOptions options) => options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
 
+    /// <summary>What the window needs from its first frame, made right after it opened while the start goes on (see <see cref="WindowStart"/>).</summary>
+    public static WindowStart Prepare(string contentRoot, GameOptions options)
+    {
+        var start = new WindowStart(contentRoot, options, UsesMsaa(options));
+        StartupSteps.Mark("renderer");
+        return start;
+    }
+
     /// <param name="closeRequest">Signals already listened for (the launcher listens from before the window opens); null listens here.</param>
-    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error, CloseRequest? closeRequest = null)
+    /// <param name="start">Made by the start once the window was open; null makes it here.</param>
+    public static int Run(GameSession session, GameOptions options, TextWriter output, TextWriter error, CloseRequest? closeRequest = null, WindowStart? start = null)
     {
         if (!Raylib.IsWindowReady() && !OpenWindow(session.Settings, options, error)) return 1;
         int exitCode;
-        using (var loop = new WindowLoop(session, options, UsesMsaa(options)))
+        using (var loop = new WindowLoop(session, options, start ?? Prepare(session.ContentRoot, options)))
         {
             using var ownCloseRequest = closeRequest is null ? CloseRequest.Listen() : null;
             loop.Play(closeRequest ?? ownCloseRequest!, output);

@@ -22,6 +22,7 @@ public sealed class WindowLoop : IDisposable
     private readonly GameOptions _options;
     private readonly GameRuntime _runtime;
     private readonly bool _msaa;
+    private readonly WindowStart _start;
     private readonly FontBook _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
@@ -44,19 +45,20 @@ public sealed class WindowLoop : IDisposable
     private double _seconds;
     private int _appliedRate = -1;
 
-    public WindowLoop(GameSession session, GameOptions options, bool msaa)
+    /// <param name="start">Made by the start once the window was open; the loop disposes of it.</param>
+    public WindowLoop(GameSession session, GameOptions options, WindowStart start)
     {
         _session = session;
         _options = options;
         _runtime = session.Runtime;
-        _msaa = msaa;
-        _fonts = new FontBook(session.ContentRoot);
-        _scene = new SceneRenderer(smoothBallEdges: !msaa);
-        StartupSteps.Mark("renderer");
+        _start = start;
+        _msaa = start.Msaa;
+        _fonts = start.Fonts;
+        _scene = start.Scene;
         _bench = new WindowBenchHooks(session);
         _ui = new UiPainter(_fonts);
         _recorder = options.Record is null ? null : new PointerScript();
-        _source = session.PointerSourceFor(_ui.Layout, options) ?? new MousePointerSource();
+        _source = session.PointerSourceFor(_ui.Layout, options) ?? start.TakeMouse() ?? new MousePointerSource();
         _pointer = new PointerFeed(_source, _recorder);
         _overlay = new OverlayPainter(_fonts);
         _reload = new HotReload(_runtime, session.ContentRoot, session.Scenes, session.Log);
@@ -100,13 +102,22 @@ public sealed class WindowLoop : IDisposable
             if (_frames == 0) StartupSteps.Mark("update0");
             _bench.Updated();
             Draw(windowSize);
-            if (_frames == 0) StartupSteps.Mark("frame0");
+            if (_frames == 0) FirstFrameShown();
             _bench.Shown(_runtime, output);
             _shown.Drawn(_runtime.CurrentSceneName, _pause.IsOpen, _keysRead, output);
             _frames++;
             _seconds += dt;
             if (_bench.LevelDone() || ReachedLimit()) break;
         }
+    }
+
+    // The level's play code compiles on another core while the first frames wait for the player; frames
+    // that are timed come after it, as they did when it ran before the load.
+    private void FirstFrameShown()
+    {
+        StartupSteps.Mark("frame0");
+        var warmUp = _session.WarmUpInBackground();
+        if (_bench.TimesFrames) warmUp.Wait();
     }
 
     /// <summary>What a run leaves behind: frame times, the screenshot, the window's place, the recording; the exit code.</summary>
@@ -124,8 +135,8 @@ public sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _reload.Dispose();
-        _scene.Dispose();
-        _fonts.Dispose();
+        _ui.Dispose();
+        _start.Dispose();
     }
 
     private void ApplyFrameRate()
@@ -185,10 +196,11 @@ public sealed class WindowLoop : IDisposable
     // The world, its UI and the player's line, which stays in sight where it crosses the panels at the top; then the overlay.
     private void Draw(Vector2 windowSize)
     {
+        _ui.Prepare(_runtime, windowSize);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 38, 255));
         _scene.Draw(_runtime, windowSize);
-        _ui.Draw(_runtime, windowSize);
+        _ui.Draw(windowSize);
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));

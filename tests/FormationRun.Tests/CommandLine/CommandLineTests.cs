@@ -17,6 +17,18 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains(option, output);
     }
 
+    [Fact]
+    public void Every_command_the_help_lists_is_one_a_line_is_looked_at_for()
+    {
+        // A game's line leaves the other commands undefined unless it names one: a command missing from the
+        // names would be refused as an unknown word.
+        var (_, output, _) = InProcess.Run("--help");
+        var listed = output[output.IndexOf("Commands:", StringComparison.Ordinal)..].Split('\n').Skip(1)
+            .Select(line => line.Trim().Split(' ')[0]).Where(word => word.Length > 0).ToList();
+        Assert.NotEmpty(listed);
+        Assert.Equal(listed.Order(), Commands.CommandLine.CommandNames.Order());
+    }
+
     [Theory]
     [InlineData("--level", "three")]
     [InlineData("--no-such-option")]
