@@ -103,7 +103,7 @@ public static class EvaluationSet
             "Square" => Polygon(Rectangle(random), random),
             "Triangle" => Polygon(Triangle(random, upright: true), random),
             "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
-            "Octagon" => Polygon(Regular(random, 8, 22.5f, 0.03f), random),
+            "Octagon" => Polygon(Uneven(random, 8, 22.5f, OctagonCornerShift, OctagonCornerReach, OctagonCornerLeftOut, OctagonLeastTurn), random),
             "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
             "Star outline" => Polygon(StarOutline(random), random, alwaysFromCorner: true),
             _ => throw new ArgumentException(kind),
@@ -228,6 +228,48 @@ public static class EvaluationSet
         return corners;
     }
 
+    // People's octagons are far less even than their hexagons (measured on the tuning half of the real
+    // drawings: sides spread 0.30 of their mean against a hexagon's 0.08, the shortest 0.57 of the median
+    // side, the longest 1.57; six or seven corners stand out, not eight): each corner slides round by up
+    // to this many degrees and in or out by up to this share of the size, and in about a third of them
+    // one corner is cut straight across, as if two sides were drawn as one.
+    private const float OctagonCornerShift = 14f;
+    private const float OctagonCornerReach = 0.06f;
+    private const float OctagonCornerLeftOut = 0.25f;
+
+    // Drawn again where a corner came out too flat to see (turning less than this many degrees): a hand
+    // asked for an octagon draws the corners it means, and one with only six is no fair octagon.
+    private const float OctagonLeastTurn = 20f;
+
+    private static List<Vector2> Uneven(GameRandom random, int sides, float firstCorner, float shiftDegrees, float reach, float leftOut, float leastTurn)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var corners = new List<Vector2>();
+            for (int k = 0; k < sides; k++)
+            {
+                float angle = (firstCorner + 360f * k / sides + shiftDegrees * random.Range(-1f, 1f)) * MathF.PI / 180f;
+                float radius = 0.5f + reach * random.Range(-1f, 1f);
+                corners.Add(new Vector2(0.5f) + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+            if (random.Value() < leftOut) corners.RemoveAt(random.Range(0, sides));
+            if (attempt >= 20 || FlattestTurn(corners) >= leastTurn) return corners;
+        }
+    }
+
+    private static float FlattestTurn(List<Vector2> corners)
+    {
+        float flattest = float.PositiveInfinity;
+        for (int k = 0; k < corners.Count; k++)
+        {
+            var into = corners[k] - corners[(k + corners.Count - 1) % corners.Count];
+            var onward = corners[(k + 1) % corners.Count] - corners[k];
+            float turn = MathF.Abs(MathF.Atan2(into.X * onward.Y - into.Y * onward.X, Vector2.Dot(into, onward))) * 180f / MathF.PI;
+            flattest = MathF.Min(flattest, turn);
+        }
+        return flattest;
+    }
+
     // A five-pointed star drawn the usual way: from tip to the second tip on, five lines.
     private static List<Vector2> Pentagram(GameRandom random)
     {
@@ -274,11 +316,17 @@ public static class EvaluationSet
         float start = random.Range(0f, 2f * MathF.PI);
         float way = random.Value() < 0.5f ? 1f : -1f;
         float egg = random.Range(0f, 0.05f), eggPhase = random.Range(0f, 6.3f);
+        // People's circles are lumpy, flattened here and there: their distance from the middle spreads by
+        // 0.05 to 0.08 of its mean (the tuning half of the real drawings), not the 0.02 of an even ellipse.
+        float lump2 = random.Range(0f, 0.1f), lump2Phase = random.Range(0f, 6.3f);
+        float lump3 = random.Range(0f, 0.1f), lump3Phase = random.Range(0f, 6.3f);
+        float lump4 = random.Range(0f, 0.04f), lump4Phase = random.Range(0f, 6.3f);
         var points = new List<Vector2>();
         for (int i = 0; i <= 200; i++)
         {
             float angle = start + way * 2f * MathF.PI * i / 200f;
-            float radius = 1f + egg * MathF.Cos(angle + eggPhase);
+            float radius = 1f + egg * MathF.Cos(angle + eggPhase) + lump2 * MathF.Cos(2f * angle + lump2Phase) + lump3 * MathF.Cos(3f * angle + lump3Phase)
+                + lump4 * MathF.Cos(4f * angle + lump4Phase);
             points.Add(new Vector2(0.5f) + radius * radii * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
         return points;
