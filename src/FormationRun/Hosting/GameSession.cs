@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
             Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Drawings = options.KeepDrawings && dataWritable
-                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.CurrentDoorsShapeId)
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.DoorAheadShapeId)
                 : null,
             Seed = options.Seed,
         });
