@@ -2,9 +2,7 @@ using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Feedback;
 using FormationRun.Game.Flow;
-using FormationRun.Game.Shapes;
 using FormationRun.Game.Tests.Fixtures;
-using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Rendering;
 
@@ -43,15 +41,10 @@ public sealed class EndingStackFramingTests : IDisposable
         var game = runtime.Scene.Get<GameManager>()!;
         var camera = Camera.Main(runtime)!;
         (float Top, float Foot, int Balls)? lastStanding = null;
-        string? answered = null;
+        var answers = new RightAnswers();
         for (int frame = 0; frame < 90 * 60 && !game.IsGameEnded; frame++)
         {
-            var shapes = runtime.Scene.Get<PatternManager>()!;
-            if (shapes.CurrentDoorsShapeId is { } door && door != answered)
-            {
-                answered = door;
-                shapes.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(door, []), 1f));
-            }
+            answers.Give(runtime);
             runtime.Frame(Step);
             if (!game.IsGameEndingEventStarted || game.IsGameEnded) continue;
             var balls = runtime.Scene.Get<BallManager>()!.Balls.Where(b => b.Exists()).Select(b => b!.Transform.Position).ToList();
