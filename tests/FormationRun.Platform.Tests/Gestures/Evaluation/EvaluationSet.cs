@@ -42,16 +42,36 @@ public static class EvaluationSet
         return set;
     }
 
+    /// <summary>Single-stroke command gestures, drawn fast and read once a frame, which must stay no shape.</summary>
+    public static readonly string[] OnceAFrameNoShapeKinds =
+        ["tick", "v", "caret", "arrow", "x in one stroke", "pigtail", "delete mark", "question mark", "brace", "bracket", "zigzag", "L"];
+
     /// <summary>
     /// A fast hand read once a frame, as a game at 60 frames a second sees it (FastFrames), and in half of
-    /// them one long frame in the middle that loses two frames' points.
+    /// them one long frame in the middle that loses two frames' points; then, from a stream of their own so
+    /// that those stay as they were, command gestures read the same way, which must stay no shape.
     /// </summary>
-    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100)
+    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100, int perGesture = 40)
     {
         var hand = new HandModel(new GameRandom(seed + 7877));
         var set = new List<EvaluationDrawing>();
         foreach (string kind in ShapeKinds)
             for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", kind, OnceAFrame(hand, kind)));
+        var gestures = new HandModel(new GameRandom(seed + 7883));
+        foreach (string kind in OnceAFrameNoShapeKinds)
+            for (int i = 0; i < perGesture; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", null, GestureOnceAFrame(gestures, kind, uneven: false)));
+        return set;
+    }
+
+    /// <summary>The same fast hand read at a stuttering frame rate (UnevenFrames): the shapes, and the command gestures.</summary>
+    public static List<EvaluationDrawing> MakeUnevenFrames(int seed, int perShape = 50, int perGesture = 20)
+    {
+        var hand = new HandModel(new GameRandom(seed + 7879));
+        var set = new List<EvaluationDrawing>();
+        foreach (string kind in ShapeKinds)
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} at an uneven frame rate", kind, OnceAFrame(hand, kind, uneven: true)));
+        foreach (string kind in OnceAFrameNoShapeKinds)
+            for (int i = 0; i < perGesture; i++) set.Add(new EvaluationDrawing($"{kind} at an uneven frame rate", null, GestureOnceAFrame(hand, kind, uneven: true)));
         return set;
     }
 
@@ -124,20 +144,57 @@ public static class EvaluationSet
         ["Circle"] = (9, 20), ["Triangle"] = (10, 20), ["Square"] = (12, 24), ["Hexagon"] = (16, 30), ["Octagon"] = (20, 36), ["Star"] = (16, 30),
     };
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> OnceAFrame(HandModel hand, string kind)
+    private static IReadOnlyList<IReadOnlyList<Vector2>> OnceAFrame(HandModel hand, string kind, bool uneven = false)
     {
         var random = hand.Random;
         var whole = Shape(hand, kind, oneStroke: true, speed: random.Range(0.6f, 1f));
         var (fewest, most) = FastFrames[kind];
         int frames = random.Range(fewest, most + 1);
+        if (uneven) return [UnevenFrames([.. whole[0]], frames, random)];
         bool late = frames >= 12 && random.Value() < 0.5f;
         return [HandModel.ReadOncePerFrame([.. whole[0]], frames, lateFrames: late ? 2 : 0)];
     }
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind)
+    // A command gesture drawn fast, in 10 to 30 frames, read evenly (a long frame in half of them) or at a
+    // stuttering rate; a second stroke (an arrow's head, a question mark's dot) gets its share of the frames.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> GestureOnceAFrame(HandModel hand, string kind, bool uneven)
     {
         var random = hand.Random;
-        float speed = hand.Speed();
+        var strokes = NoShape(hand, kind, random.Range(0.6f, 1f));
+        int frames = random.Range(10, 31);
+        bool late = random.Value() < 0.5f;
+        int points = strokes.Sum(stroke => stroke.Count);
+        var read = new List<IReadOnlyList<Vector2>>();
+        foreach (var stroke in strokes)
+        {
+            int share = Math.Max(2, (int)MathF.Round(frames * stroke.Count / (float)points));
+            read.Add(uneven ? UnevenFrames([.. stroke], share, random) : HandModel.ReadOncePerFrame([.. stroke], share, lateFrames: late && share >= 12 ? 2 : 0));
+        }
+        return read;
+    }
+
+    // The pointer read at the frames of a game whose frame time stutters: of the frames a steady 60 a second
+    // would give, seven in ten come on time, two in ten take twice as long, one in ten three times.
+    private static List<Vector2> UnevenFrames(List<Vector2> drawn, int steadyFrames, GameRandom random)
+    {
+        var read = new List<Vector2> { drawn[0] };
+        int last = drawn.Count - 1;
+        int tick = 0;
+        while (true)
+        {
+            float roll = random.Value();
+            tick += roll < 0.7f ? 1 : roll < 0.9f ? 2 : 3;
+            if (tick >= steadyFrames - 1) break;
+            read.Add(drawn[(int)MathF.Round(tick * last / (float)(steadyFrames - 1))]);
+        }
+        read.Add(drawn[last]);
+        return read;
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind, float? pace = null)
+    {
+        var random = hand.Random;
+        float speed = pace ?? hand.Speed();
         IReadOnlyList<Vector2> One(List<Vector2> ideal, float turn = 25f) => hand.Draw(ideal, speed, turn);
         switch (kind)
         {

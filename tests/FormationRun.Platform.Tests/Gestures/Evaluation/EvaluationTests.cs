@@ -46,4 +46,17 @@ public class EvaluationTests(ITestOutputHelper output)
         Assert.True(report.Accuracy >= floor, report.ToString());
         Assert.True(report.Rejection >= 0.95, report.ToString());
     }
+
+    // Read at a frame rate that stutters (three frames in ten late by one or two frames), a fast hand's
+    // circle reaches the recognizer as 5 to 14 points, an octagon as 14 to 26: a polygon either way, so the
+    // bar is lower still; what it holds is that the command gestures read so stay no shape.
+    [Fact]
+    public void The_stored_shapes_hold_on_fast_hand_drawings_read_at_an_uneven_frame_rate()
+    {
+        var report = new EvaluationReport(EvaluationSet.MakeUnevenFrames(EvaluationSet.HeldOutSeed), new GestureRecognizer(StoredShapes.Patterns), new DrawingSurface().AcceptanceThreshold);
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.Accuracy >= 0.65, report.ToString());
+        Assert.True(report.Rejection >= 0.95, report.ToString());
+    }
 }
