@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
             Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Drawings = options.KeepDrawings && dataWritable
-                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.CurrentDoorsShapeId)
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.DoorAheadShapeId)
                 : null,
             Seed = options.Seed,
         });
@@ -346,7 +346,10 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file, analytics or kept drawings are written.");
+            // A file given as the folder holds no progress: saying it is read would send the player looking for it.
+            error.WriteLine(File.Exists(dataFolder)
+                ? $"The data folder {dataFolder} is a file, not a folder; it is left as it is, progress is kept in memory for this run, and no log file, analytics or kept drawings are written."
+                : $"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file, analytics or kept drawings are written.");
             return null;
         }
     }
