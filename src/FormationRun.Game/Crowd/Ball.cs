@@ -3,6 +3,7 @@ using FormationRun.Game.Flow;
 using FormationRun.Platform.Events;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Physics;
+using FormationRun.Platform.Rendering;
 
 namespace FormationRun.Game.Crowd;
 
@@ -35,6 +36,16 @@ public sealed class Ball : Component
 
     /// <summary>The loss feedback that has already shown this ball's death: it is shown once however often it is reported.</summary>
     internal Feedback.LossFeedback? LossShownBy { get; set; }
+
+    // Found once rather than by a walk over the object's components at every death: a false door kills thousands.
+    private RigidBody? _body;
+    private BallVisual? _visual;
+
+    /// <summary>The ball's rigid body, if it has one.</summary>
+    internal RigidBody? Body => _body is { IsDestroyed: false } body ? body : _body = GetComponent<RigidBody>();
+
+    /// <summary>How the ball is drawn, if it is.</summary>
+    internal BallVisual? Visual => _visual is { IsDestroyed: false } visual ? visual : _visual = GetComponent<BallVisual>();
 
     protected override void BeginPlay()
     {
@@ -79,7 +90,7 @@ public sealed class Ball : Component
     /// </summary>
     public void AddRigidbody()
     {
-        var body = GetComponent<RigidBody>() ?? SceneObject.AddComponent<RigidBody>();
+        var body = Body ?? SceneObject.AddComponent<RigidBody>();
         body.IsKinematic = false;
         var manager = Runtime.Scene.Get<BallManager>();
         if (!manager.Exists())

@@ -40,6 +40,8 @@ public sealed class BallGenerator : Component, IGeneration
     /// <summary>Whether the generation at the start of the level is still making copies.</summary>
     public bool IsGenerating => _left > 0;
 
+    protected override void Create() => MakeRoom();
+
     protected override void BeginPlay()
     {
         var balls = Runtime.Scene.Get<BallManager>();
@@ -49,12 +51,25 @@ public sealed class BallGenerator : Component, IGeneration
         _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
-        // Every ball may be sent to a formation, or start to fall, in one frame: the room for their moves and
-        // falls is made now, at the load.
-        int crowd = (balls?.Balls?.Count ?? 0) + _left;
-        Runtime.Tweens.Reserve(crowd);
-        balls?.Falls.Reserve(crowd);
+        // Made at the load already, unless the registry was created after this generator.
+        MakeRoom();
         GenerateShare();
+    }
+
+    /// <summary>
+    /// Makes room for the whole crowd at the load: in the runtime's lists, for every ball's move (all may be
+    /// sent to a formation in one frame) and for their falls. Grown share by share instead, the lists doubled
+    /// megabytes inside the generation's frames, and the first frame's room pushed a collection of the whole heap.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (!GenerateOnStart || BallTemplate is null) return;
+        var balls = Runtime.Scene.Get<BallManager>();
+        int copies = Math.Max(0, BallAmount);
+        int crowd = (balls?.Balls?.Count ?? 0) + copies;
+        Runtime.MakeRoomForCopies(BallTemplate, copies, InstantiationParent.Exists() ? InstantiationParent : null);
+        Runtime.Tweens.Reserve(crowd);
+        balls?.MakeRoomForCrowd(crowd);
     }
 
     protected override void Tick(float deltaTime)
@@ -96,8 +111,12 @@ public sealed class BallGenerator : Component, IGeneration
 
     public void SetIsGeneratedTrue() => IsGenerated = true;
 
-    /// <summary>Sets how many copies a generation makes, in place of the level's own number (a crowd-size option).</summary>
-    public void SetBallAmount(int amount) => BallAmount = amount;
+    /// <summary>Sets how many copies a generation makes, in place of the level's own number (a crowd-size option, set at the load).</summary>
+    public void SetBallAmount(int amount)
+    {
+        BallAmount = amount;
+        MakeRoom();
+    }
 
     private void GenerateSingle()
     {

@@ -107,6 +107,15 @@ public sealed class BallManager : Component
             if (ball.Exists()) ball.Release();
     }
 
+    /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's releases and the falls.</summary>
+    internal void MakeRoomForCrowd(int crowd)
+    {
+        Balls ??= [];
+        Balls.EnsureCapacity(crowd);
+        _releasedAtEnding.EnsureCapacity(crowd);
+        Falls.Reserve(crowd);
+    }
+
     public void AddToBalls(Ball? ball)
     {
         if (!ball.Exists()) return;

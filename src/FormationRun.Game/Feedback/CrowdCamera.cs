@@ -12,7 +12,7 @@ namespace FormationRun.Game.Feedback;
 /// the shape and the outline, shows as a small crowd's does at any crowd size, and the crowd's front and
 /// the door ahead show over it. Sits beside the <see cref="CameraRig"/> and moves its follow offset and,
 /// when it is the crowd's own child, its look-at point back by the same distance; formations and the
-/// door's judgement are untouched.
+/// door's judgement are untouched. At the ending it frames the stack the crowd is gathered into.
 /// </summary>
 /// <remarks>
 /// A crowd of a few hundred balls stands 30 or more layers deep; with a fixed offset the camera ends up
@@ -30,10 +30,19 @@ public sealed class CrowdCamera : Component
     /// <summary>The most the camera rises, in metres: past it the camera only pulls back.</summary>
     [DesignerRange(0, DesignerRanges.Distance)] public float MaxRise = 8f;
 
+    /// <summary>Share of the view's half height, above and below its middle, that the ending's stack may fill: the rest is the HUD's.</summary>
+    [DesignerRange(0.1f, 1)] public float StackViewShare = 0.64f;
+
+    /// <summary>The farthest the camera stands from the ending's stack, in metres: a taller stack runs off the top.</summary>
+    [DesignerRange(0, DesignerRanges.Distance)] public float MaxStackDistance = 500f;
+
     private CameraRig? _rig;
     private Transform? _lookPoint;
     private Vector3 _baseOffset;
     private Vector3 _baseLook;
+    // Where the camera stood and what it looked at when the ending began.
+    private Vector3? _endingOffset;
+    private Transform? _endingLook;
 
     /// <summary>The crowd depth, in metres, that the camera allows for in the last frame.</summary>
     public float Depth { get; private set; }
@@ -55,8 +64,11 @@ public sealed class CrowdCamera : Component
     {
         if (!_rig.Exists()) return;
         var game = Runtime.Scene.Get<GameManager>();
-        // The ending gathers the crowd into a stack where the camera already stands back; keep the place.
-        if (game.Exists() && (game.IsGameEndingEventStarted || game.IsGameEnded)) return;
+        if (game.Exists() && (game.IsGameEndingEventStarted || game.IsGameEnded))
+        {
+            FrameStack();
+            return;
+        }
 
         Depth = CrowdDepth(_rig.Follow);
         float back = PullBack(Depth);
@@ -69,6 +81,36 @@ public sealed class CrowdCamera : Component
 
     /// <summary>How far the camera stands back, beyond the rig's own offset, for a crowd <paramref name="depth"/> metres deep.</summary>
     public float PullBack(float depth) => MathF.Max(0f, depth - FreeDepth);
+
+    /// <summary>
+    /// The ending gathers the crowd into a stack as tall as the crowd is big. A stack the camera's place and
+    /// the level's ending look show whole is left so; a taller one is framed: the look rises to the stack's
+    /// middle and the camera stands back (rising as it does for a deep crowd) until the stack fits.
+    /// </summary>
+    private void FrameStack()
+    {
+        _endingOffset ??= _rig!.FollowOffset;
+        _endingLook ??= _rig!.LookAt;
+        var balls = Runtime.Scene.Get<BallManager>();
+        var stack = CrowdFormations.Ending(_rig!.Follow);
+        if (!balls.Exists() || stack is null || _endingLook is null || !_lookPoint.Exists()) return;
+        var view = _rig.Camera.Exists() ? _rig.Camera : GetComponent<Camera>();
+        if (!view.Exists()) return;
+
+        float height = CrowdFormations.Layers(stack, balls.Balls.Count) * MathF.Abs(balls.SingleBallDepth);
+        float reach = StackViewShare * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var offset = _endingOffset.Value;
+        float standing = new Vector2(offset.X, offset.Z).Length();
+        float distance = Math.Clamp(height / 2f / reach, standing, MathF.Max(standing, MaxStackDistance));
+        float back = distance - standing;
+        _rig.FollowOffset = offset + new Vector3(0f, back * RisePerDepth, -back);
+        // The look rises no higher than keeps the stack's foot in view.
+        var look = _endingLook.Position;
+        float foot = stack.Transform.Position.Y;
+        look.Y = MathF.Max(look.Y, MathF.Min(foot + height / 2f, foot + distance * reach));
+        _lookPoint.Position = look;
+        _rig.LookAt = _lookPoint;
+    }
 
     private float CrowdDepth(Transform? crowd)
     {

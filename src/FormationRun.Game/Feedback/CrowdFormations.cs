@@ -19,6 +19,18 @@ public static class CrowdFormations
         return null;
     }
 
+    /// <summary>The crowd's ending formation with at least one point, or null.</summary>
+    public static PatternController? Ending(Transform? crowd)
+    {
+        if (crowd is null) return null;
+        for (int i = 0; i < crowd.ChildCount; i++)
+        {
+            var formation = crowd.GetChild(i).SceneObject.GetComponent<PatternController>();
+            if (formation.Exists() && formation.IsEnding && formation.Points is { Count: > 0 }) return formation;
+        }
+        return null;
+    }
+
     /// <summary>How many layers <paramref name="balls"/> balls make in <paramref name="formation"/>: at least one.</summary>
     public static int Layers(PatternController formation, int balls)
     {

@@ -33,7 +33,10 @@ public sealed class LossFeedback : Component
         var patterns = Runtime.Scene.Get<PatternManager>();
         if (patterns.Exists()) patterns.OnFalseDoor.Add(ShakeCamera);
         var manager = Runtime.Scene.Get<BallManager>();
-        if (manager.Exists()) manager.OnBallUnlisted.Add(_unlisted.Add);
+        if (!manager.Exists()) return;
+        manager.OnBallUnlisted.Add(_unlisted.Add);
+        // Room for the whole crowd, made for its list at the load: a false door reports thousands in one frame.
+        _unlisted.EnsureCapacity(manager.Balls?.Capacity ?? 0);
     }
 
     protected override void Tick(float deltaTime)
@@ -45,7 +48,7 @@ public sealed class LossFeedback : Component
             // Marked on the ball, not kept in a set: a false door reports thousands at once.
             if (!ball.Exists() || ReferenceEquals(ball.LossShownBy, this)) continue;
             ball.LossShownBy = this;
-            if (ball.GetComponent<BallVisual>() is { } visual) visual.Color = DeadColor;
+            if (ball.Visual is { } visual) visual.Color = DeadColor;
             _lostSum += ball.Transform.Position;
             _pendingLost++;
         }

@@ -42,6 +42,9 @@ public sealed class PatternManager : Component, ILocker
     /// </summary>
     public int DoorsAhead { get; private set; }
 
+    /// <summary>The shape of the announced door the crowd has still to pass, what the player is asked to draw; null between a door passed and the next one's announcement.</summary>
+    public string? DoorAheadShapeId => DoorsAhead > 0 ? CurrentDoorsShapeId : null;
+
     public Event OnCurrentDoorShapeSet { get; } = new();
     public Event OnResultFound { get; } = new();
     public Event OnShapeChanged { get; } = new();

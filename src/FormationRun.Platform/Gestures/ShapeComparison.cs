@@ -68,6 +68,10 @@ internal static class ShapeComparison
     private const float DominantRepeatLeast = 0.45f;
     private const float DominantRepeatShare = 1.6f;
 
+    // How much more strongly a hexagon's turning repeats six times than eight: hands' hexagons 1.9 and
+    // up, their octagons mostly below 1 (the tuning half of the real drawings and the first hand model).
+    private const float SixOverEight = 1.5f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -96,6 +100,7 @@ internal static class ShapeComparison
         }
         int corners = CornerCount(example);
         int slack = corners >= ManyCorners ? 1 : 0;
+        if (!RepeatsLikeItsSides(drawing, corners)) return false;
         bool sameAsExample = drawing.ConvexCorners == example.ConvexCorners;
         int off = sameAsExample ? 0 : Math.Abs(drawing.ConvexCorners - corners);
         cornerDifference = off + Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners);
@@ -149,8 +154,24 @@ internal static class ShapeComparison
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides) return false;
         int drawn = drawing.Polygon.Sides;
-        if (sides >= ManyCorners) return drawing.Roundness <= PlainRoundness && (drawn == sides || (sides > ManyCorners && drawn == sides - 1));
+        if (sides >= ManyCorners)
+            return drawing.Roundness <= PlainRoundness && RepeatsLikeItsSides(drawing, sides)
+                && (drawn == sides || (sides > ManyCorners && drawn >= ManyCorners && drawn < sides));
         return drawn == sides && CornersInPlace(drawing.Polygon.CornerDirections(sides), example.Polygon.CornerDirections(sides), maxRotation + CornerSlack);
+    }
+
+    /// <summary>
+    /// Whether the drawing's turning repeats as a polygon of that many sides would, between the two
+    /// many-sided counts (<see cref="ManyCorners"/> and <see cref="PolygonFit.MaxSides"/>): a hexagon's
+    /// turns bunch at six even places, so its turning repeats six times far more strongly than eight, even
+    /// with a corner doubled or rounded; an octagon's, its sides however uneven or a corner cut, never does.
+    /// Other counts are not concerned.
+    /// </summary>
+    private static bool RepeatsLikeItsSides(DrawingAnalysis drawing, int sides)
+    {
+        if (sides != ManyCorners && sides != PolygonFit.MaxSides) return true;
+        bool six = drawing.Harmonic(ManyCorners) >= SixOverEight * drawing.Harmonic(PolygonFit.MaxSides);
+        return six == (sides == ManyCorners);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes;
 
 namespace FormationRun.Platform.Loop;
 
@@ -41,6 +42,13 @@ internal sealed class ComponentKinds(List<SceneObject> objects)
         _anyDestroyed = true;
     }
 
+    /// <summary>Room in each listed kind that a copy of <paramref name="template"/> holds, for <paramref name="copies"/> more.</summary>
+    public void MakeRoomForCopies(Prefab template, int copies)
+    {
+        foreach (var (type, kind) in _kinds)
+            if (template.Holds(type)) kind.MakeRoom(copies);
+    }
+
     /// <summary>Takes the destroyed out of the lists they were in.</summary>
     public void Compact()
     {
@@ -62,6 +70,7 @@ internal sealed class ComponentKinds(List<SceneObject> objects)
     {
         bool Dirty { get; set; }
         void Add(Component component);
+        void MakeRoom(int more);
         void Compact();
     }
 
@@ -78,6 +87,8 @@ internal sealed class ComponentKinds(List<SceneObject> objects)
             while (at > 0 && After((Component)(object)Items[at - 1], component)) at--;
             Items.Insert(at, item);
         }
+
+        public void MakeRoom(int more) => Items.EnsureCapacity(Items.Count + more);
 
         public void Compact()
         {

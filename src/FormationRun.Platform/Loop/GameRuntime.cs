@@ -163,6 +163,22 @@ public sealed class GameRuntime : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// Makes room in the runtime's lists (objects, the kinds asked for, ghost bodies, the parent's children)
+    /// for <paramref name="copies"/> more copies of <paramref name="template"/> under <paramref name="parent"/>.
+    /// A crowd of thousands made over several frames otherwise doubles each list on the way, megabytes in one
+    /// frame; made room for while its level loads, the room is settled before play.
+    /// </summary>
+    public void MakeRoomForCopies(Prefab template, int copies, SceneObject? parent = null)
+    {
+        if (copies <= 0) return;
+        _lifecycle.MakeRoomForCopies(template, copies);
+        if (template.Holds(typeof(Physics.RigidBody))) Physics.MakeRoomForGhosts(copies);
+        if (template.Holds(typeof(Rendering.BallVisual))) Rendering.Balls.MakeRoom(copies);
+        if (template.Holds(typeof(Rendering.MeshRenderer))) Rendering.Meshes.MakeRoom(copies);
+        parent?.Transform.MakeRoomForChildren(copies);
+    }
+
     /// <summary>Copies a template as a top-level object at a world position, with the template's own rotation.</summary>
     public SceneObject Instantiate(Prefab template, Vector3 position)
     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using FormationRun.Platform.Objects;
+using FormationRun.Platform.Scenes;
 using FormationRun.Platform.Timing;
 
 namespace FormationRun.Platform.Loop;
@@ -62,6 +63,12 @@ internal sealed class ObjectLifecycle(GameRuntime runtime, ComponentFaults fault
         _objects.Add(sceneObject);
         if (parent is not null) sceneObject.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
         return sceneObject;
+    }
+
+    public void MakeRoomForCopies(Prefab template, int copies)
+    {
+        _objects.EnsureCapacity(_objects.Count + copies * Math.Max(1, template.Size?.Objects ?? 1));
+        _kinds?.MakeRoomForCopies(template, copies);
     }
 
     public IDisposable BeginCreationBatch()

@@ -226,6 +226,8 @@ public sealed class Transform
 
     internal void DetachFromParentForDestruction() => Parent?.RemoveChild(this);
 
+    internal void MakeRoomForChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     private void AddChild(Transform child)
     {
         child._indexInParent = _children.Count;

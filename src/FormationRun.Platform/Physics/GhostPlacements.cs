@@ -118,9 +118,15 @@ internal sealed class GhostPlacements
             : Kind.General;
     }
 
-    private void Grow()
+    public void MakeRoom(int more)
     {
-        int size = Math.Max(16, _kinds.Length * 2);
+        if (_count + more > _kinds.Length) Grow(_count + more);
+    }
+
+    private void Grow() => Grow(Math.Max(16, _kinds.Length * 2));
+
+    private void Grow(int size)
+    {
         Array.Resize(ref _spheres, size);
         Array.Resize(ref _parents, size);
         Array.Resize(ref _offsets, size);

@@ -171,6 +171,12 @@ public sealed class PhysicsWorld
         RequeueTree(rigidBody.Transform, isRoot: true);
     }
 
+    internal void MakeRoomForGhosts(int more)
+    {
+        _ghosts.EnsureCapacity(_ghosts.Count + more);
+        _placements.MakeRoom(more);
+    }
+
     private void AddGhost(RigidBody rigidBody)
     {
         rigidBody.GhostIndex = _ghosts.Count;

@@ -23,6 +23,8 @@ public sealed class RenderList<T> where T : Component
 
     public ReadOnlySpan<T>.Enumerator GetEnumerator() => AsSpan().GetEnumerator();
 
+    internal void MakeRoom(int more) => _items.EnsureCapacity(_items.Count + more);
+
     internal void Add(T item)
     {
         Slot(item).ListIndex = _items.Count;

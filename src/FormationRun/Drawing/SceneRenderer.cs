@@ -15,7 +15,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly BallBatch _balls = new(2048);
     private readonly DoorPainter _doors = new();
-    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Detail), Mesh> _meshes = [];
     private readonly Shader _shader;
     private readonly Material _material;
     // Scenery of one mesh and one colour is drawn in one instanced call: a level repeats trees and posts by the dozen.
@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _instancedMaterial;
     private readonly int _instancedLightLocation;
     private readonly int _instancedAmbientLocation;
-    private readonly Dictionary<(PrimitiveMesh Mesh, ColorRgba Colour), MeshGroup> _groups = [];
+    private readonly Dictionary<(PrimitiveMesh Mesh, int Detail, ColorRgba Colour), MeshGroup> _groups = [];
 
     private sealed class MeshGroup
     {
@@ -60,11 +60,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instancedAmbientLocation = Raylib.GetShaderLocation(_instancedShader, "ambient");
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader;
-        _meshes[PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[PrimitiveMesh.Sphere] = PrimitiveMeshes.Sphere(0.5f, 12, 16);
-        _meshes[PrimitiveMesh.Cylinder] = PrimitiveMeshes.CentredCylinder(16);
-        _meshes[PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _meshes[PrimitiveMesh.Quad] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(PrimitiveMesh.Cube, 0)] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _meshes[(PrimitiveMesh.Plane, 0)] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(PrimitiveMesh.Quad, 0)] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        for (int detail = 0; detail < RoundDetails.Length; detail++)
+        {
+            var (rings, slices, _) = RoundDetails[detail];
+            _meshes[(PrimitiveMesh.Sphere, detail)] = PrimitiveMeshes.Sphere(0.5f, rings, slices);
+            _meshes[(PrimitiveMesh.Cylinder, detail)] = PrimitiveMeshes.CentredCylinder(slices);
+        }
     }
 
     /// <summary>The raylib camera of the last drawn frame, for drawing other 3-D things over the scene.</summary>
@@ -81,6 +85,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int MeshesCulled { get; private set; }
 
     private ViewVolume _view;
+    private Vector3 _eye, _forward;
+    private float _focalPixels;
+
+    // The round scenery's facets by how many pixels its radius spans: a tree down the track is a few pixels
+    // across, where eight sides outline it as well as sixteen, and the software renderer shades every vertex
+    // and sets up every triangle on the drawing thread. Each level keeps its outline within about a pixel.
+    private static readonly (int Rings, int Slices, float FromPixels)[] RoundDetails = [(12, 16, 20f), (9, 12, 8f), (6, 8, 0f)];
 
     public void Draw(GameRuntime runtime, Vector2 windowSize)
     {
@@ -102,6 +113,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ray = ToRaylib(camera);
         LastCamera = ray;
         _view = ViewVolume.Of(ray, windowSize.Y > 0 ? windowSize.X / windowSize.Y : 1f);
+        _eye = ray.Position;
+        _forward = Vector3.Normalize(ray.Target - ray.Position);
+        _focalPixels = 0.5f * MathF.Max(windowSize.Y, 1f) / MathF.Tan(ray.FovY * MathF.PI / 360f);
         Raylib.BeginMode3D(ray);
         // raylib takes the clip range from its own constants; the camera's own is used for picking.
         DrawMeshes(registry);
@@ -119,40 +133,58 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || renderer.Color.A == 0) continue;
             // Every primitive fits in a unit cube around its object, so this sphere holds it.
             var scale = Vector3.Abs(renderer.Transform.LossyScale);
-            if (!_view.MaySee(WorldToRaylib.Point(renderer.Transform.Position), 0.87f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))))
+            var centre = WorldToRaylib.Point(renderer.Transform.Position);
+            if (!_view.MaySee(centre, 0.87f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))))
             {
                 culled++;
                 continue;
             }
             drawn++;
             var model = WorldToRaylib.Model(renderer.Transform.WorldMatrix);
-            if (renderer.Color.A < 255)
-            {
-                // See-through scenery keeps its own draw, in its order.
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(renderer.Color);
-                Raylib.DrawMesh(_meshes[renderer.Mesh], _material, model);
-                continue;
-            }
-            if (!_groups.TryGetValue((renderer.Mesh, renderer.Color), out var group)) _groups[(renderer.Mesh, renderer.Color)] = group = new MeshGroup();
+            var key = (renderer.Mesh, DetailOf(renderer.Mesh, centre, scale), renderer.Color);
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new MeshGroup();
             if (group.Count == group.Models.Length) Array.Resize(ref group.Models, group.Models.Length * 2);
             group.Models[group.Count++] = model;
         }
-        foreach (var ((mesh, colour), group) in _groups)
+        // Opaque scenery with blending off, so the software renderer writes its pixels without reading them back.
+        Rlgl.DisableColorBlend();
+        DrawGroups(seeThrough: false);
+        Rlgl.EnableColorBlend();
+        DrawGroups(seeThrough: true);
+        (MeshesDrawn, MeshesCulled) = (drawn, culled);
+    }
+
+    private void DrawGroups(bool seeThrough)
+    {
+        foreach (var ((mesh, detail, colour), group) in _groups)
         {
-            if (group.Count == 0) continue;
+            if (group.Count == 0 || colour.A < 255 != seeThrough) continue;
+            var shape = _meshes[(mesh, detail)];
             if (group.Count == 1)
             {
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(colour);
-                Raylib.DrawMesh(_meshes[mesh], _material, group.Models[0]);
+                Raylib.DrawMesh(shape, _material, group.Models[0]);
             }
             else
             {
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = UiPainter.ToRaylib(colour);
-                Raylib.DrawMeshInstanced(_meshes[mesh], _instancedMaterial, group.Models, group.Count);
+                Raylib.DrawMeshInstanced(shape, _instancedMaterial, group.Models, group.Count);
             }
             group.Count = 0;
         }
-        (MeshesDrawn, MeshesCulled) = (drawn, culled);
+    }
+
+    // Which of the round meshes' details a sphere or cylinder is drawn with; the others have one.
+    private int DetailOf(PrimitiveMesh mesh, Vector3 centre, Vector3 scale)
+    {
+        if (mesh is not (PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder)) return 0;
+        float radius = 0.5f * (mesh == PrimitiveMesh.Sphere ? MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) : MathF.Max(scale.X, scale.Z));
+        float depth = Vector3.Dot(centre - _eye, _forward);
+        if (depth <= radius) return 0;
+        float pixels = radius * _focalPixels / depth;
+        int detail = 0;
+        while (detail < RoundDetails.Length - 1 && pixels < RoundDetails[detail].FromPixels) detail++;
+        return detail;
     }
 
     private static void DrawDebugLines(GameRuntime runtime)

@@ -7,19 +7,35 @@ using Raylib_cs;
 namespace FormationRun.Drawing;
 
 /// <summary>Draws the runtime's UI widgets in layout order: filled rectangles, vector sprites and captions.</summary>
-public sealed class UiPainter(FontBook fonts)
+/// <remarks>Per frame: <see cref="Prepare"/> before the scene is drawn, <see cref="Draw"/> over it.</remarks>
+public sealed class UiPainter(FontBook fonts) : IDisposable
 {
     private readonly UiLayout _layout = new();
+    private readonly CaptionImages _captions = new(fonts);
     // Made once: a method group passed on each caption would be a new delegate every frame.
     private Func<string, float, float>? _measure;
 
     public UiLayout Layout => _layout;
 
-    public void Draw(GameRuntime runtime, Vector2 windowSize)
+    /// <summary>Lays the widgets out for this frame and draws the outlined captions that changed into their textures.</summary>
+    public void Prepare(GameRuntime runtime, Vector2 windowSize)
     {
+        _captions.EndFrame();
         _layout.Update(runtime, windowSize);
         var elements = _layout.Elements;
         for (int i = 0; i < elements.Count; i++) // by index: a foreach over the interface would allocate every frame
+        {
+            if (elements[i].Text is not { OutlineWidth: > 0f } text || !Shows(text, elements[i].Placement)) continue;
+            var (size, spacing, measured) = Fit(text, elements[i].Placement, windowSize.X);
+            _captions.Prepare(text, measured, size, spacing, OutlinePixels(text, elements[i].Placement));
+        }
+    }
+
+    /// <summary>Draws the widgets as <see cref="Prepare"/> laid them out.</summary>
+    public void Draw(Vector2 windowSize)
+    {
+        var elements = _layout.Elements;
+        for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
             var placement = element.Placement;
@@ -27,6 +43,8 @@ public sealed class UiPainter(FontBook fonts)
             if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X);
         }
     }
+
+    public void Dispose() => _captions.Dispose();
 
     private static void DrawImage(UiImage image, UiPlacement placement)
     {
@@ -109,38 +127,26 @@ public sealed class UiPainter(FontBook fonts)
 
     private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth)
     {
-        if (string.IsNullOrEmpty(text.Text)) return;
-        var colour = text.Color.WithAlpha(placement.Opacity);
-        if (colour.A == 0) return;
+        if (!Shows(text, placement)) return;
+        var (size, spacing, measured) = Fit(text, placement, windowWidth);
+        var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
+        if (text.OutlineWidth > 0f && _captions.Draw(text, at, placement.Opacity)) return;
+        Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(text.Color.WithAlpha(placement.Opacity)));
+    }
+
+    private static bool Shows(UiText text, UiPlacement placement) =>
+        !string.IsNullOrEmpty(text.Text) && text.Color.WithAlpha(placement.Opacity).A > 0;
+
+    private (float Size, float Spacing, Vector2 Measured) Fit(UiText text, UiPlacement placement, float windowWidth)
+    {
         float size = CaptionFit.Size(text, placement, windowWidth, _measure ??= Measure);
         float spacing = fonts.Spacing(size);
-        var measured = Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing);
-        var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
-        if (text.OutlineWidth > 0f) DrawOutline(text, at, size, spacing, MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y), placement.Opacity);
-        Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(colour));
+        return (size, spacing, Raylib.MeasureTextEx(fonts.Font, text.Text, size, spacing));
     }
+
+    private static float OutlinePixels(UiText text, UiPlacement placement) => MathF.Max(1f, text.OutlineWidth * placement.PixelsPerUnit.Y);
 
     private float Measure(string text, float size) => Raylib.MeasureTextEx(fonts.Font, text, size, fonts.Spacing(size)).X;
-
-    // The letters drawn in the outline colour at offsets all round fill a ring of the given width; a wide
-    // ring takes an inner round too, so that no gap shows between the offsets.
-    private void DrawOutline(UiText text, Vector2 at, float size, float spacing, float width, float opacity)
-    {
-        int steps = width > 2f ? 16 : 8;
-        int firstRound = width > 2f ? 0 : 1;
-        var colour = text.OutlineColor with { A = LayerAlpha(text.OutlineColor.WithAlpha(opacity).A, steps * (2 - firstRound)) };
-        if (colour.A == 0) return;
-        var ray = ToRaylib(colour);
-        for (int round = firstRound; round < 2; round++)
-        {
-            float radius = round == 0 ? width / 2f : width;
-            for (int i = 0; i < steps; i++)
-            {
-                float angle = i * MathF.Tau / steps;
-                Raylib.DrawTextEx(fonts.Font, text.Text, at + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), size, spacing, ray);
-            }
-        }
-    }
 
     /// <summary>
     /// The alpha of each of <paramref name="layers"/> overlapping draws that together cover as much as one draw of

@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
             Guidance = new SettingsGuidance(() => Settings, ChangeSettings),
             GestureMatchers = GameContent.CreateMatcher,
             Drawings = options.KeepDrawings && dataWritable
-                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.CurrentDoorsShapeId)
+                ? new Input.DrawingsFile(Path.Combine(dataFolder, Input.DrawingsFile.FileName), log, () => Game?.Shapes?.DoorAheadShapeId)
                 : null,
             Seed = options.Seed,
         });
@@ -256,7 +256,8 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Plays the opening of the first scene once in a throwaway runtime that stores, reports and logs nothing,
-    /// with a few balls dying: the code a level runs is compiled now rather than while the player watches,
+    /// with a shape change, a few balls dying, the first door announced and passed wrong, and a few drawings
+    /// read: the code a level runs is compiled (and its hot code optimized) now rather than while the player watches,
     /// and the first real load finds the content read. The throwaway is gone before the real runtime is made,
     /// so the managers' singletons and the current runtime are the real ones.
     /// </summary>
@@ -285,16 +286,25 @@ public sealed class GameSession : IDisposable
                 var doomed = formations.Count > 0 ? formations[0].GetBallsThatAreNotAlignedWithThisShape() : [];
                 if (doomed.Count == 0) doomed = [.. balls.OfType<Ball>()];
                 crowd.KillBalls(doomed.Take(Math.Min(doomed.Count, 40)).ToList());
-                // The door's own effects (its burst, the camera's shake, the sound), announced as a door is.
-                if (scratch.FindAll<DoorController>() is [var door, ..])
-                {
-                    door.DisplayInUI();
-                    door.SetPatternManagersCurrentDoorAsThis();
-                    door.FalseDoor();
-                }
+            }
+            // The crowd stands in the nearest door's announcing trigger, then in the door: the trigger pass, the
+            // announcement (the picture, the guide, the setter's removal) and the door's own false-door effects
+            // (its burst, the camera's shake, the sound, the judgement) run as they will at the first door.
+            if (frame is 22 or 24 && scratch.FindAll<BallGenerator>() is [var generator, ..])
+            {
+                Component? stand = frame == 22
+                    ? scratch.FindAll<CurrentDoorSetter>().MinBy(setter => setter.Transform.Position.Z)
+                    : scratch.FindAll<DoorController>().MinBy(door => door.Transform.Position.Z);
+                if (stand is not null) generator.Transform.Position = stand.Transform.Position;
             }
             scratch.Frame(HeadlessHost.Step);
         }
+        // The player's first drawing is read in the frame that re-forms the whole crowd, and the recognizer's
+        // code, run once a drawing, would still be unoptimized then (4 to 5 ms instead of a few tenths): the
+        // stored shapes' own examples are read a few dozen times here, so that its code is optimized first.
+        var recognizer = GameContent.CreateMatcher(scratch);
+        var drawings = ResourceData.GetGestures(scratch.Assets).SelectMany(pattern => pattern.Examples).ToArray();
+        for (int i = 0; drawings.Length > 0 && i < 40; i++) recognizer.Match(drawings[i % drawings.Length]);
     }
 
     // A crowd made over several frames has the collector take each share at the end of its frame; what the
@@ -341,7 +351,10 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file, analytics or kept drawings are written.");
+            // A file given as the folder holds no progress: saying it is read would send the player looking for it.
+            error.WriteLine(File.Exists(dataFolder)
+                ? $"The data folder {dataFolder} is a file, not a folder; it is left as it is, progress is kept in memory for this run, and no log file, analytics or kept drawings are written."
+                : $"The data folder {dataFolder} cannot be written ({problem.Message}); progress is read but kept in memory for this run, and no log file, analytics or kept drawings are written.");
             return null;
         }
     }

@@ -135,6 +135,7 @@ public sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _reload.Dispose();
+        _ui.Dispose();
         _start.Dispose();
     }
 
@@ -195,10 +196,11 @@ public sealed class WindowLoop : IDisposable
     // The world, its UI and the player's line, which stays in sight where it crosses the panels at the top; then the overlay.
     private void Draw(Vector2 windowSize)
     {
+        _ui.Prepare(_runtime, windowSize);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 38, 255));
         _scene.Draw(_runtime, windowSize);
-        _ui.Draw(_runtime, windowSize);
+        _ui.Draw(windowSize);
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.
         _settings.Notice.Advance(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));

@@ -9,7 +9,7 @@ namespace FormationRun.Input;
 /// <c>drawings.jsonl</c> in the data folder, in the shape of the shared drawing sets so that
 /// <c>recognize</c> reads it back: <c>{"word":"circle","read":"Circle","best":"Circle","score":0.93,"time":"…","drawing":[[xs…],[ys…]],…}</c>.
 /// <c>word</c> is the shape of the door ahead when the drawing was made (what the player was asked for),
-/// lower case, or null (no label) before any door; <c>read</c> is what the game took it for (null for
+/// lower case, or null (no label) while no announced door is ahead; <c>read</c> is what the game took it for (null for
 /// nothing); <c>best</c> the nearest stored shape and <c>score</c> its score, as <c>recognize</c> prints them,
 /// also for a drawing read as nothing (both null and 0 for one too short to be matched). Points are window
 /// pixels, y downward, one stroke after another. A write failure is logged once and the game goes on.

@@ -20,6 +20,27 @@ public sealed class LevelPlayThroughTests : IDisposable
     public void Dispose() => _levels.Dispose();
 
     [Fact]
+    public void The_door_ahead_is_the_announced_one_until_the_crowd_passes_it_and_none_until_the_next_is_announced()
+    {
+        var runtime = _levels.Launch();
+        runtime.LoadScene("1");
+        runtime.Frame(1 / 60f);
+        runtime.Scene.Get<GameManager>()!.StartGameInvoker();
+        var shapes = runtime.Scene.Get<PatternManager>()!;
+        var seen = new List<string?>();
+        for (int frame = 0; frame < 40 * 60 && !runtime.Scene.Get<GameManager>()!.IsGameEnded; frame++)
+        {
+            if (seen.Count == 0 || seen[^1] != shapes.DoorAheadShapeId) seen.Add(shapes.DoorAheadShapeId);
+            if (shapes.CurrentDoorsShapeId is { } door && shapes.SelectedShapeId != door)
+                shapes.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(door, []), 1f));
+            runtime.Frame(1 / 60f);
+        }
+
+        // A drawing kept between the square door and the circle's announcement was asked for nothing.
+        Assert.Equal([null, "Square", null, "Circle", null], seen);
+    }
+
+    [Fact]
     public void A_scripted_play_of_level_one_ends_on_the_win_screen_and_the_next_level_is_saved_after_it_loads()
     {
         var runtime = _levels.Launch();

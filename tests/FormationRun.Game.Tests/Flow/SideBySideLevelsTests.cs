@@ -1,9 +1,7 @@
 using System.Numerics;
 using FormationRun.Game.Crowd;
 using FormationRun.Game.Flow;
-using FormationRun.Game.Shapes;
 using FormationRun.Game.Tests.Fixtures;
-using FormationRun.Platform.Gestures;
 using FormationRun.Platform.Loop;
 
 namespace FormationRun.Game.Tests.Flow;
@@ -53,15 +51,10 @@ public sealed class SideBySideLevelsTests : IDisposable
         runtime.Pointer.SetMouse(new Vector2(640, 360), false);
 
         var game = runtime.Scene.Get<GameManager>()!;
-        string? answered = null;
+        var answers = new RightAnswers();
         for (int frame = 0; frame < 90 * 60 && !game.IsGameEnded; frame++)
         {
-            var shapes = runtime.Scene.Get<PatternManager>()!;
-            if (shapes.CurrentDoorsShapeId is { } door && door != answered)
-            {
-                answered = door;
-                shapes.Detector!.ResultFound.Raise(new GestureResult(new GesturePattern(door, []), 1f));
-            }
+            answers.Give(runtime);
             runtime.Frame(1 / 60f);
         }
         return game;

@@ -66,6 +66,18 @@ public sealed class HostileDataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_given_as_the_data_folder_is_said_to_be_one_and_left_as_it_is()
+    {
+        string file = Path.Combine(_outside, "precious.txt");
+
+        var run = GameProcess.Run(["--content", _content.Content, "--data-dir", file, "--headless", "--frames", "3", "--level", "1"], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"The data folder {file} is a file, not a folder; it is left as it is, progress is kept in memory for this run", run.Error);
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_save_without_its_level_key_is_moved_aside_with_one_line_and_other_keys_are_kept_in_a_good_one()
     {
         string progress = Path.Combine(_content.Data, DataFolder.ProgressFile);

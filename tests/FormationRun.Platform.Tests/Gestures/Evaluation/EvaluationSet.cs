@@ -42,16 +42,36 @@ public static class EvaluationSet
         return set;
     }
 
+    /// <summary>Single-stroke command gestures, drawn fast and read once a frame, which must stay no shape.</summary>
+    public static readonly string[] OnceAFrameNoShapeKinds =
+        ["tick", "v", "caret", "arrow", "x in one stroke", "pigtail", "delete mark", "question mark", "brace", "bracket", "zigzag", "L"];
+
     /// <summary>
     /// A fast hand read once a frame, as a game at 60 frames a second sees it (FastFrames), and in half of
-    /// them one long frame in the middle that loses two frames' points.
+    /// them one long frame in the middle that loses two frames' points; then, from a stream of their own so
+    /// that those stay as they were, command gestures read the same way, which must stay no shape.
     /// </summary>
-    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100)
+    public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100, int perGesture = 40)
     {
         var hand = new HandModel(new GameRandom(seed + 7877));
         var set = new List<EvaluationDrawing>();
         foreach (string kind in ShapeKinds)
             for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", kind, OnceAFrame(hand, kind)));
+        var gestures = new HandModel(new GameRandom(seed + 7883));
+        foreach (string kind in OnceAFrameNoShapeKinds)
+            for (int i = 0; i < perGesture; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", null, GestureOnceAFrame(gestures, kind, uneven: false)));
+        return set;
+    }
+
+    /// <summary>The same fast hand read at a stuttering frame rate (UnevenFrames): the shapes, and the command gestures.</summary>
+    public static List<EvaluationDrawing> MakeUnevenFrames(int seed, int perShape = 50, int perGesture = 20)
+    {
+        var hand = new HandModel(new GameRandom(seed + 7879));
+        var set = new List<EvaluationDrawing>();
+        foreach (string kind in ShapeKinds)
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} at an uneven frame rate", kind, OnceAFrame(hand, kind, uneven: true)));
+        foreach (string kind in OnceAFrameNoShapeKinds)
+            for (int i = 0; i < perGesture; i++) set.Add(new EvaluationDrawing($"{kind} at an uneven frame rate", null, GestureOnceAFrame(hand, kind, uneven: true)));
         return set;
     }
 
@@ -103,7 +123,7 @@ public static class EvaluationSet
             "Square" => Polygon(Rectangle(random), random),
             "Triangle" => Polygon(Triangle(random, upright: true), random),
             "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
-            "Octagon" => Polygon(Regular(random, 8, 22.5f, 0.03f), random),
+            "Octagon" => Polygon(Uneven(random, 8, 22.5f, OctagonCornerShift, OctagonCornerReach, OctagonCornerLeftOut, OctagonLeastTurn), random),
             "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
             "Star outline" => Polygon(StarOutline(random), random, alwaysFromCorner: true),
             _ => throw new ArgumentException(kind),
@@ -124,20 +144,57 @@ public static class EvaluationSet
         ["Circle"] = (9, 20), ["Triangle"] = (10, 20), ["Square"] = (12, 24), ["Hexagon"] = (16, 30), ["Octagon"] = (20, 36), ["Star"] = (16, 30),
     };
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> OnceAFrame(HandModel hand, string kind)
+    private static IReadOnlyList<IReadOnlyList<Vector2>> OnceAFrame(HandModel hand, string kind, bool uneven = false)
     {
         var random = hand.Random;
         var whole = Shape(hand, kind, oneStroke: true, speed: random.Range(0.6f, 1f));
         var (fewest, most) = FastFrames[kind];
         int frames = random.Range(fewest, most + 1);
+        if (uneven) return [UnevenFrames([.. whole[0]], frames, random)];
         bool late = frames >= 12 && random.Value() < 0.5f;
         return [HandModel.ReadOncePerFrame([.. whole[0]], frames, lateFrames: late ? 2 : 0)];
     }
 
-    private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind)
+    // A command gesture drawn fast, in 10 to 30 frames, read evenly (a long frame in half of them) or at a
+    // stuttering rate; a second stroke (an arrow's head, a question mark's dot) gets its share of the frames.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> GestureOnceAFrame(HandModel hand, string kind, bool uneven)
     {
         var random = hand.Random;
-        float speed = hand.Speed();
+        var strokes = NoShape(hand, kind, random.Range(0.6f, 1f));
+        int frames = random.Range(10, 31);
+        bool late = random.Value() < 0.5f;
+        int points = strokes.Sum(stroke => stroke.Count);
+        var read = new List<IReadOnlyList<Vector2>>();
+        foreach (var stroke in strokes)
+        {
+            int share = Math.Max(2, (int)MathF.Round(frames * stroke.Count / (float)points));
+            read.Add(uneven ? UnevenFrames([.. stroke], share, random) : HandModel.ReadOncePerFrame([.. stroke], share, lateFrames: late && share >= 12 ? 2 : 0));
+        }
+        return read;
+    }
+
+    // The pointer read at the frames of a game whose frame time stutters: of the frames a steady 60 a second
+    // would give, seven in ten come on time, two in ten take twice as long, one in ten three times.
+    private static List<Vector2> UnevenFrames(List<Vector2> drawn, int steadyFrames, GameRandom random)
+    {
+        var read = new List<Vector2> { drawn[0] };
+        int last = drawn.Count - 1;
+        int tick = 0;
+        while (true)
+        {
+            float roll = random.Value();
+            tick += roll < 0.7f ? 1 : roll < 0.9f ? 2 : 3;
+            if (tick >= steadyFrames - 1) break;
+            read.Add(drawn[(int)MathF.Round(tick * last / (float)(steadyFrames - 1))]);
+        }
+        read.Add(drawn[last]);
+        return read;
+    }
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> NoShape(HandModel hand, string kind, float? pace = null)
+    {
+        var random = hand.Random;
+        float speed = pace ?? hand.Speed();
         IReadOnlyList<Vector2> One(List<Vector2> ideal, float turn = 25f) => hand.Draw(ideal, speed, turn);
         switch (kind)
         {
@@ -228,6 +285,48 @@ public static class EvaluationSet
         return corners;
     }
 
+    // People's octagons are far less even than their hexagons (measured on the tuning half of the real
+    // drawings: sides spread 0.30 of their mean against a hexagon's 0.08, the shortest 0.57 of the median
+    // side, the longest 1.57; six or seven corners stand out, not eight): each corner slides round by up
+    // to this many degrees and in or out by up to this share of the size, and in about a third of them
+    // one corner is cut straight across, as if two sides were drawn as one.
+    private const float OctagonCornerShift = 14f;
+    private const float OctagonCornerReach = 0.06f;
+    private const float OctagonCornerLeftOut = 0.25f;
+
+    // Drawn again where a corner came out too flat to see (turning less than this many degrees): a hand
+    // asked for an octagon draws the corners it means, and one with only six is no fair octagon.
+    private const float OctagonLeastTurn = 20f;
+
+    private static List<Vector2> Uneven(GameRandom random, int sides, float firstCorner, float shiftDegrees, float reach, float leftOut, float leastTurn)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var corners = new List<Vector2>();
+            for (int k = 0; k < sides; k++)
+            {
+                float angle = (firstCorner + 360f * k / sides + shiftDegrees * random.Range(-1f, 1f)) * MathF.PI / 180f;
+                float radius = 0.5f + reach * random.Range(-1f, 1f);
+                corners.Add(new Vector2(0.5f) + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            }
+            if (random.Value() < leftOut) corners.RemoveAt(random.Range(0, sides));
+            if (attempt >= 20 || FlattestTurn(corners) >= leastTurn) return corners;
+        }
+    }
+
+    private static float FlattestTurn(List<Vector2> corners)
+    {
+        float flattest = float.PositiveInfinity;
+        for (int k = 0; k < corners.Count; k++)
+        {
+            var into = corners[k] - corners[(k + corners.Count - 1) % corners.Count];
+            var onward = corners[(k + 1) % corners.Count] - corners[k];
+            float turn = MathF.Abs(MathF.Atan2(into.X * onward.Y - into.Y * onward.X, Vector2.Dot(into, onward))) * 180f / MathF.PI;
+            flattest = MathF.Min(flattest, turn);
+        }
+        return flattest;
+    }
+
     // A five-pointed star drawn the usual way: from tip to the second tip on, five lines.
     private static List<Vector2> Pentagram(GameRandom random)
     {
@@ -274,11 +373,17 @@ public static class EvaluationSet
         float start = random.Range(0f, 2f * MathF.PI);
         float way = random.Value() < 0.5f ? 1f : -1f;
         float egg = random.Range(0f, 0.05f), eggPhase = random.Range(0f, 6.3f);
+        // People's circles are lumpy, flattened here and there: their distance from the middle spreads by
+        // 0.05 to 0.08 of its mean (the tuning half of the real drawings), not the 0.02 of an even ellipse.
+        float lump2 = random.Range(0f, 0.1f), lump2Phase = random.Range(0f, 6.3f);
+        float lump3 = random.Range(0f, 0.1f), lump3Phase = random.Range(0f, 6.3f);
+        float lump4 = random.Range(0f, 0.04f), lump4Phase = random.Range(0f, 6.3f);
         var points = new List<Vector2>();
         for (int i = 0; i <= 200; i++)
         {
             float angle = start + way * 2f * MathF.PI * i / 200f;
-            float radius = 1f + egg * MathF.Cos(angle + eggPhase);
+            float radius = 1f + egg * MathF.Cos(angle + eggPhase) + lump2 * MathF.Cos(2f * angle + lump2Phase) + lump3 * MathF.Cos(3f * angle + lump3Phase)
+                + lump4 * MathF.Cos(4f * angle + lump4Phase);
             points.Add(new Vector2(0.5f) + radius * radii * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
         return points;
