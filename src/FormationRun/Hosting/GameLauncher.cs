@@ -16,7 +16,7 @@ public static class GameLauncher
             WindowStart? window = null;
             using var session = GameSession.Open(options, output, error,
                 options.Headless ? null : settings => WindowHost.OpenWindow(settings, options, error) && (window = WindowHost.Prepare(GameSession.ContentRootOf(options), options)) is not null,
-                warmUpLater: !options.Headless);
+                forWindow: !options.Headless);
             if (session is null)
             {
                 window?.Dispose();

@@ -124,6 +124,8 @@ public class GestureRecognizerTests
         ["octagon with uneven sides"] = ("Octagon", () => Hand(Uneven(8, 22.5f, 9), 9).Strokes()),
         ["octagon as people draw it, a corner cut"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 2), 31).Strokes()),
         ["octagon as people draw it, in two strokes"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 0), 33).Strokes(2, offset: 0.05f)),
+        ["octagon as people draw it, a corner cut and a side left out"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 5).Rotate(120f), 40).Close(-0.14f).Strokes()),
+        ["octagon as people draw it, turned, a corner cut and a side left out"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 5).Rotate(240f), 41).Close(-0.13f).Strokes()),
         ["hexagon with a corner doubled"] = ("Hexagon", () => Hand(HexagonWithACornerDoubled(corner: 1, cut: 0.2f), 34).Strokes()),
         ["hexagon with a corner doubled wide"] = ("Hexagon", () => Hand(HexagonWithACornerDoubled(corner: 4, cut: 0.3f), 35).Strokes()),
 
