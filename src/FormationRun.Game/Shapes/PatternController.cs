@@ -85,6 +85,7 @@ public sealed class PatternController : Pattern
         Placements++;
 
         float? duration = SpecificGoTime != 0 ? SpecificGoTime : null;
+        ReadPointPlaces();
         int index = 0, layer = 0;
         // The list is read afresh at every step: a ball's move may change the crowd.
         for (int entry = 0; entry < manager.Balls.Count; entry++)
@@ -97,12 +98,24 @@ public sealed class PatternController : Pattern
             var ball = manager.Balls[entry];
             if (!ball.Exists()) continue;
 
-            var point = Points![index++];
-            if (!point.Exists()) continue;
-            var target = point.Transform.Position + LayerShift(layer, manager.SingleBallDepth);
+            var place = _pointsNow[index++];
+            if (place is not { } point) continue;
+            var target = point + LayerShift(layer, manager.SingleBallDepth);
             ball.PlaceFirst(target);
             ball.GoToPosition(target, duration);
         }
+    }
+
+    // Where each point stands now, null for a missing one: read once a walk, not once a ball. Sending balls
+    // moves no point, and at twenty thousand balls the reads were a third of the walk.
+    private Vector3?[] _pointsNow = [];
+
+    private void ReadPointPlaces()
+    {
+        int count = Points?.Count ?? 0;
+        if (_pointsNow.Length < count) _pointsNow = new Vector3?[count];
+        for (int i = 0; i < count; i++)
+            _pointsNow[i] = Points![i] is { } point && point.Exists() ? point.Transform.Position : null;
     }
 
     /// <summary>How many times this formation has sent the crowd to its points; for tests.</summary>
@@ -133,12 +146,12 @@ public sealed class PatternController : Pattern
         var manager = Runtime.Scene.Get<BallManager>();
         int pointCount = Points?.Count ?? 0;
         if (!manager.Exists() || manager.Balls is not { } list || pointCount == 0) return;
+        ReadPointPlaces();
         for (int entry = Math.Max(0, first); entry < list.Count; entry++)
         {
             var ball = list[entry];
-            var point = Points![entry % pointCount];
-            if (!ball.Exists() || !point.Exists()) continue;
-            ball.PlaceFirst(point.Transform.Position + LayerShift(entry / pointCount, manager.SingleBallDepth));
+            if (!ball.Exists() || _pointsNow[entry % pointCount] is not { } point) continue;
+            ball.PlaceFirst(point + LayerShift(entry / pointCount, manager.SingleBallDepth));
         }
     }
 

@@ -267,9 +267,15 @@ internal sealed class DrawingAnalysis
         return true;
     }
 
-    private bool ReadsAsManySides() =>
-        TurningNumber == 1 && MiddleCrossings == 0 && ConcaveCorners == 0 && Roundness <= PlainRoundness
-        && Polygon.Sides >= ManySides && Polygon.Share(Polygon.Sides) <= TrialFitShare;
+    private bool ReadsAsManySides()
+    {
+        if (TurningNumber != 1 || MiddleCrossings != 0 || ConcaveCorners != 0 || Roundness > PlainRoundness || Polygon.Sides < ManySides) return false;
+        // By its own count of sides or, drawn unevenly (an octagon whose short sides a looser fit of fewer
+        // sides passes over), by a count up to an octagon's.
+        for (int sides = Polygon.Sides; sides <= PolygonFit.MaxSides; sides++)
+            if (Polygon.Share(sides) <= TrialFitShare) return true;
+        return false;
+    }
 
     // The best place to close the loop: a crossing near both ends (the end ran on past the start), or
     // the nearest pair of points near the start and near the end; either way cutting path off costs.

@@ -101,11 +101,12 @@ public sealed class GameSession : IDisposable
     /// Runs on this thread with the player's settings, while the content is read and the first scene loaded on
     /// another (the window host opens its window there); false makes the start fail.
     /// </param>
-    /// <param name="warmUpLater">
-    /// The throwaway play of the level's code waits for <see cref="WarmUpInBackground"/> (a window run starts it
-    /// once its first frame is shown) instead of coming before the first scene's load.
+    /// <param name="forWindow">
+    /// A window run: the throwaway play of the level's code waits for <see cref="WarmUpInBackground"/> (the window
+    /// starts it once its first frame is shown) instead of coming before the first scene's load, and a player's
+    /// run (no recording, replay or bot) begins play before the window's first frame.
     /// </param>
-    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileLoading = null, bool warmUpLater = false)
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileLoading = null, bool forWindow = false)
     {
         string contentRoot = ContentRootOf(options);
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
@@ -120,19 +121,6 @@ public sealed class GameSession : IDisposable
             return null;
         }
         string first = options.Level is { } level ? SceneName.FromLevel(level) : LevelManager.LoaderScene;
-        // The content needs nothing of the data folder: it is read on another thread from here on, while this
-        // one takes the data folder, the log and the settings, and the window opens.
-        var contentRead = Task.Run(() =>
-        {
-            var content = GameContent.CreateSceneContent(contentRoot);
-            StartupSteps.Mark("content");
-            if (!warmUpLater)
-            {
-                WarmUp(content, first, options.Seed);
-                StartupSteps.Mark("warmup");
-            }
-            return content;
-        });
         string dataFolder = Hosting.DataFolder.Resolve(options.DataDir);
         string? logPath = TryLogPath(dataFolder, error);
         string? lockProblem = null;
@@ -141,13 +129,27 @@ public sealed class GameSession : IDisposable
             error.WriteLine(lockProblem is null
                 ? $"Another Formation Run is using the data folder {dataFolder}; close it first, or give this one another folder with --data-dir."
                 : $"The data folder {dataFolder} cannot be locked against a second game: {lockProblem}. Remove it, or give this game another folder with --data-dir.");
-            ((IAsyncResult)contentRead).AsyncWaitHandle.WaitOne();
             return null;
         }
+        // A build from the source compiles its start's methods ahead on other cores from here on, the content's reading among them.
+        string? profileProblem = logPath is null ? null : StartupProfile.Start(dataFolder);
+        // The content needs nothing more of the data folder: it is read on another thread from here on, while
+        // this one writes the log, reads the settings and opens the window.
+        var contentRead = Task.Run(() =>
+        {
+            var content = GameContent.CreateSceneContent(contentRoot);
+            StartupSteps.Mark("content");
+            if (!forWindow)
+            {
+                WarmUp(content, first, options.Seed);
+                StartupSteps.Mark("warmup");
+            }
+            return content;
+        });
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
+        if (profileProblem is not null) log.Write(profileProblem);
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
-        if (logPath is not null) StartupProfile.Start(dataFolder, log);
         StartupSteps.Mark("log");
         bool dataWritable = logPath is not null;
         var settingsRead = new TaskCompletionSource<(SettingsFile File, PlayerSettings Kept)>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -158,8 +160,8 @@ public sealed class GameSession : IDisposable
         {
             var content = read.GetAwaiter().GetResult();
             var (settingsFile, kept) = settingsRead.Task.GetAwaiter().GetResult();
-            var made = new GameSession(options, content, contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, kept) { Replay = replay, _first = first, _seed = options.Seed, _warmUp = warmUpLater ? null : Task.CompletedTask };
-            made.LoadFirst(first, options);
+            var made = new GameSession(options, content, contentRoot, dataFolder, dataWritable, log, folderLock, settingsFile, kept) { Replay = replay, _first = first, _seed = options.Seed, _warmUp = forWindow ? null : Task.CompletedTask };
+            made.LoadFirst(first, options, beginPlay: forWindow && options.Record is null && options.Replay is null && options.Autoplay is null);
             StartupSteps.Mark("loaded");
             return made;
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -234,7 +236,7 @@ public sealed class GameSession : IDisposable
         });
     }
 
-    private void LoadFirst(string first, GameOptions options)
+    private void LoadFirst(string first, GameOptions options, bool beginPlay)
     {
         if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
         Runtime.SceneLoaded += _ => SettleLoad();
@@ -244,6 +246,9 @@ public sealed class GameSession : IDisposable
         // The loader's one frame only opens the saved level; it runs now, so that the host's first frame is
         // the level's and no frame is drawn of a scene that shows nothing.
         if (first == LevelManager.LoaderScene && Runtime.CurrentSceneName == first) Runtime.Frame(HeadlessHost.Step);
+        // A player's window begins with a frame of no length (it has no frame time yet), which begins play: run
+        // here, it takes no game time, and its first-time code runs while the window opens, not before the first picture.
+        if (beginPlay) Runtime.Frame(0f);
         // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
         // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace FormationRun.Hosting;
 
 /// <summary>
-/// Loads the window's native libraries (the X client libraries, the window library, OpenGL and, under
-/// software GL, its driver) on a thread of their own as the program starts. Opening the window loads them
+/// Loads the window's native libraries (the culture data, the X client libraries, the window library, OpenGL
+/// and, under software GL, its driver) on a thread of their own as the program starts. Opening the window loads them
 /// otherwise, on the thread that then waits for its window: the driver and its compiler alone are tens of
 /// milliseconds of mapping and relocation. The window's own loading then finds them loaded. It also spares the
 /// window's input method a table the game has no use for.
@@ -36,6 +36,8 @@ public static partial class NativePreload
 
     private static void Load()
     {
+        // The culture data library first: the options' reading on the main thread is the first to need it.
+        _ = System.Globalization.CultureInfo.CurrentCulture.CompareInfo;
         try
         {
             foreach (string library in XLibraries) Open(library, Lazy);

@@ -1,6 +1,5 @@
 using System.Runtime;
 using FormationRun.Platform.Content;
-using FormationRun.Platform.Services;
 
 namespace FormationRun.Hosting;
 
@@ -16,12 +15,12 @@ public static class StartupProfile
 
     private static int s_started;
 
-    /// <summary>Starts using and recording the list, once a process, in a data folder this game holds.</summary>
+    /// <summary>Starts using and recording the list, once a process, in a data folder this game holds; why not, in a line for the log, when it cannot.</summary>
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An empty location is what tells a release's single file apart.")]
-    public static void Start(string dataFolder, ILog log)
+    public static string? Start(string dataFolder)
     {
         // A release's assemblies live inside its one program file, with no location of their own.
-        if (string.IsNullOrEmpty(typeof(StartupProfile).Assembly.Location) || Interlocked.Exchange(ref s_started, 1) == 1) return;
+        if (string.IsNullOrEmpty(typeof(StartupProfile).Assembly.Location) || Interlocked.Exchange(ref s_started, 1) == 1) return null;
         string path = Path.Combine(dataFolder, FileName);
         try
         {
@@ -32,10 +31,10 @@ public static class StartupProfile
         }
         catch (Exception problem) when (problem is IOException or UnauthorizedAccessException)
         {
-            log.Write($"The start's list of methods to compile ahead is not kept ({problem.Message}); the game starts without it.");
-            return;
+            return $"The start's list of methods to compile ahead is not kept ({problem.Message}); the game starts without it.";
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
+        return null;
     }
 }

@@ -68,10 +68,12 @@ public static class WindowHost
     private static bool UsesMsaa(GameOptions options) => options.Msaa ?? !DisplayProbe.IsSoftwareRenderer();
 
     /// <summary>What the window needs from its first frame, made right after it opened while the start goes on (see <see cref="WindowStart"/>).</summary>
-    public static WindowStart Prepare(string contentRoot, GameOptions options)
+    /// <param name="output">Where a script that asked to hold the first frame reads that it is held (<see cref="FirstFrameHold"/>); null holds nothing.</param>
+    public static WindowStart Prepare(string contentRoot, GameOptions options, TextWriter? output = null)
     {
         var start = new WindowStart(contentRoot, options, UsesMsaa(options));
         StartupSteps.Mark("renderer");
+        if (output is not null) FirstFrameHold.WaitIfAsked(output);
         return start;
     }
 

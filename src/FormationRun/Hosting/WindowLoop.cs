@@ -135,6 +135,7 @@ public sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _reload.Dispose();
+        _strokes.Dispose();
         _ui.Dispose();
         _start.Dispose();
     }

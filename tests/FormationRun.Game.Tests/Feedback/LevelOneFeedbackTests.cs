@@ -137,6 +137,28 @@ public sealed class LevelOneFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_big_slow_star_is_drawn_to_its_end()
+    {
+        // Five lines of 570 pixels read every 2.5 pixels, as the pointer's reader delivers a calm hand: over a thousand points.
+        var runtime = Start();
+        var surface = runtime.Scene.Get<PatternManager>()!.Detector!;
+        var corners = Enumerable.Range(0, 6).Select(k => new Vector2(640 + 300 * MathF.Sin(MathF.Tau * k * 2 / 5), 340 + 300 * MathF.Cos(MathF.Tau * k * 2 / 5))).ToArray();
+        var points = new List<Platform.Input.PointerMoment>();
+        for (int side = 0; side < 5; side++)
+            for (int i = 0; i < 228; i++) points.Add(new(Vector2.Lerp(corners[side], corners[side + 1], i / 228f), true));
+        points.Add(new(corners[5], true));
+        for (int at = 0; at < points.Count; at += 8)
+        {
+            runtime.Pointer.SetMouse(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points).Slice(at, Math.Min(8, points.Count - at)));
+            runtime.Frame(Step);
+        }
+
+        // The line follows the pointer to the star's last point.
+        var end = surface.Strokes[^1][^1];
+        Assert.True(Vector2.Distance(end, corners[5]) < 3f, $"the line stopped at {end}");
+    }
+
+    [Fact]
     public void A_drawing_that_matches_nothing_buzzes_turns_the_stroke_red_and_pops_the_question_mark()
     {
         var runtime = Start();

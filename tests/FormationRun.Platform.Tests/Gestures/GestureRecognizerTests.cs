@@ -29,6 +29,40 @@ public class GestureRecognizerTests
         Sketch.Polygon(sides, firstCorner, rounding: 0.2f, uneven: new GameRandom(seed), unevenness: 0.1f)
             .Wobble(new GameRandom(seed), 8f).Jitter(new GameRandom(seed), 2f);
 
+    // An octagon as people draw one: its corners slid round by up to 14 degrees (so that some sides are
+    // half as long as others) and one corner cut straight across, leaving seven.
+    private static Sketch OctagonAsPeopleDrawIt(int cutCorner)
+    {
+        float[] slid = [12f, -10f, 8f, -13f, 5f, -7f, 14f, -4f];
+        var corners = new List<Vector2>();
+        for (int k = 0; k < 8; k++)
+        {
+            if (k == cutCorner) continue;
+            float angle = (22.5f + 45f * k + slid[k]) * MathF.PI / 180f;
+            corners.Add(new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        corners.Add(corners[0]);
+        return Sketch.Line([.. corners]);
+    }
+
+    // A hexagon with one corner drawn as two, a short side between them.
+    private static Sketch HexagonWithACornerDoubled(int corner, float cut)
+    {
+        var corners = new List<Vector2>();
+        for (int k = 0; k < 6; k++)
+        {
+            float angle = 60f * k * MathF.PI / 180f;
+            var here = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            if (k != corner) { corners.Add(here); continue; }
+            var before = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle - MathF.PI / 3f), MathF.Sin(angle - MathF.PI / 3f));
+            var after = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle + MathF.PI / 3f), MathF.Sin(angle + MathF.PI / 3f));
+            corners.Add(Vector2.Lerp(here, before, cut));
+            corners.Add(Vector2.Lerp(here, after, cut));
+        }
+        corners.Add(corners[0]);
+        return Sketch.Line([.. corners]);
+    }
+
     private static Sketch Uneven(int sides, float firstCorner, int seed) =>
         Sketch.Polygon(sides, firstCorner, rounding: 0.1f, uneven: new GameRandom(seed), unevenness: 0.06f);
 
@@ -88,6 +122,12 @@ public class GestureRecognizerTests
         ["square with uneven sides"] = ("Square", () => Hand(Uneven(4, 45f, 7), 7).Strokes()),
         ["hexagon with uneven sides"] = ("Hexagon", () => Hand(Uneven(6, 0f, 8), 8).Strokes()),
         ["octagon with uneven sides"] = ("Octagon", () => Hand(Uneven(8, 22.5f, 9), 9).Strokes()),
+        ["octagon as people draw it, a corner cut"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 2), 31).Strokes()),
+        ["octagon as people draw it, in two strokes"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 0), 33).Strokes(2, offset: 0.05f)),
+        ["octagon as people draw it, a corner cut and a side left out"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 5).Rotate(120f), 40).Close(-0.14f).Strokes()),
+        ["octagon as people draw it, turned, a corner cut and a side left out"] = ("Octagon", () => Hand(OctagonAsPeopleDrawIt(cutCorner: 5).Rotate(240f), 41).Close(-0.13f).Strokes()),
+        ["hexagon with a corner doubled"] = ("Hexagon", () => Hand(HexagonWithACornerDoubled(corner: 1, cut: 0.2f), 34).Strokes()),
+        ["hexagon with a corner doubled wide"] = ("Hexagon", () => Hand(HexagonWithACornerDoubled(corner: 4, cut: 0.3f), 35).Strokes()),
 
         ["sloppy hexagon"] = ("Hexagon", () => Sloppy(6, 0f, 10).Strokes()),
         ["sloppy octagon"] = ("Octagon", () => Sloppy(8, 22.5f, 4).Strokes()),

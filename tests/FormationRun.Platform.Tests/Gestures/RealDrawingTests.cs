@@ -40,6 +40,7 @@ public class RealDrawingTests(ITestOutputHelper output)
     [InlineData("6613809424760832", "Circle")] // an octagon, uneven, six corners standing out
     [InlineData("5847848530739200", "Circle")] // an octagon with rounded corners and a notch
     [InlineData("5052040688435200", "Triangle")] // a crescent moon
+    [InlineData("6628182901915648", "Hexagon")] // an octagon, seven corners, its turning repeating eight times as strongly as six
     public void A_real_drawing_once_taken_for_a_wrong_shape_is_not_taken_for_it(string key, string wrong)
     {
         var drawing = RealDrawingSet.Drawing(key);

@@ -37,4 +37,19 @@ public sealed class ContentLocationTests : IDisposable
         string program = Path.Combine(_root, "empty");
         Assert.Equal(Path.Combine(program, "content"), ContentLocation.Find(program));
     }
+
+    [Theory]
+    [InlineData("src/FormationRun/bin/Debug/net10.0", true)]   // dotnet run from the repository
+    [InlineData("src/FormationRun/bin/Release/net10.0", true)]
+    [InlineData("out", false)]                                 // published elsewhere: its own copy
+    [InlineData("tests/FormationRun.Tests/bin/Debug/net10.0/release", false)]
+    public void A_program_built_in_the_repository_plays_the_repositorys_content_so_saves_reach_it(string programFolder, bool repository)
+    {
+        string program = Path.Combine(_root, programFolder);
+        Directory.CreateDirectory(Path.Combine(program, "content", "scenes"));
+        Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+        File.WriteAllText(Path.Combine(_root, "FormationRun.sln"), "");
+
+        Assert.Equal(Path.Combine(repository ? _root : program, "content"), ContentLocation.Find(program));
+    }
 }

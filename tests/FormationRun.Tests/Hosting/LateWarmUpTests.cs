@@ -31,7 +31,7 @@ public sealed class LateWarmUpTests : IDisposable
     private (int Balls, Vector3 Lead, bool Ended) Play(bool warmUpLater, string folder)
     {
         var options = new GameOptions { Headless = true, Level = 1, Autoplay = "wrong", ContentDir = GameProcess.ContentPath, DataDir = Path.Combine(_data, folder) };
-        using var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, warmUpLater: warmUpLater) ?? throw new InvalidOperationException("level 1 did not load");
+        using var session = GameSession.Open(options, TextWriter.Null, TextWriter.Null, forWindow: warmUpLater) ?? throw new InvalidOperationException("level 1 did not load");
         var warmUp = session.WarmUpInBackground();
         var runtime = session.Runtime;
         var layout = new UiLayout();

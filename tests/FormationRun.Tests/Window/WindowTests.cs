@@ -178,6 +178,37 @@ public sealed class WindowTests : IDisposable
         Assert.True(names.Contains("L1Start"), $"the click did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
     }
 
+    [SkippableFact]
+    public void A_click_in_the_window_before_its_first_frame_starts_the_level()
+    {
+        Display.Require();
+        Skip.IfNot(Harness.Tools.Has("xdotool"), "xdotool is needed to click in the window (Debian: apt-get install xdotool).");
+        // The start holds with its window open and nothing drawn, as it is while the first scene loads.
+        string analytics = Path.Combine(_content.Data, "analytics.jsonl");
+        string release = _content.File("release-first-frame");
+        string script = _content.File("early-click.sh");
+        File.WriteAllText(script, $$"""
+            #!/bin/sh
+            export {{FormationRun.Hosting.FirstFrameHold.Variable}}="{{release}}"
+            {{KeyPresses.StartGame($"--content \"{_content.Content}\" --data-dir \"{_content.Data}\" --level 1 --frames 1800")}}
+            {{KeyPresses.WaitFor($"grep -q '^{FormationRun.Hosting.FirstFrameHold.Holding}' \"$out\"")}}
+            window=$(xdotool search --name "Formation Run" 2>/dev/null | head -n 1)
+            xdotool mousemove --window "$window" 640 400
+            xdotool click 1
+            sleep 0.2
+            touch "{{release}}"
+            {{KeyPresses.WaitFor($"grep -q L1Start \"{analytics}\" 2>/dev/null", seconds: 20)}}
+            kill $game
+            {{KeyPresses.EndGame}}
+            """.Replace("\r", ""));
+        var outcome = GameProcess.RunScriptWithDisplay(script);
+        Assert.True(outcome.ExitCode == 0, outcome.ToString());
+        Assert.Contains(FormationRun.Hosting.FirstFrameHold.Holding, outcome.Output);
+
+        var names = Progression();
+        Assert.True(names.Contains("L1Start"), $"the click before the first frame did not start level 1 ({string.Join(", ", names)}){Environment.NewLine}{outcome}");
+    }
+
     [SkippableTheory]
     [InlineData("space")]
     [InlineData("Return")]
