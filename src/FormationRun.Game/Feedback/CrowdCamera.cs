@@ -33,8 +33,11 @@ public sealed class CrowdCamera : Component
     /// <summary>Share of the view's half height, above and below its middle, that the ending's stack may fill: the rest is the HUD's.</summary>
     [DesignerRange(0.1f, 1)] public float StackViewShare = 0.64f;
 
-    /// <summary>The farthest the camera stands from the ending's stack, in metres: a taller stack runs off the top.</summary>
-    [DesignerRange(0, DesignerRanges.Distance)] public float MaxStackDistance = 500f;
+    /// <summary>
+    /// The farthest the camera stands from the ending's stack, in metres, enough for some 2,000 balls: a taller
+    /// stack runs off the top rather than the whole crowd being drawn a pixel a ball from far away.
+    /// </summary>
+    [DesignerRange(0, DesignerRanges.Distance)] public float MaxStackDistance = 150f;
 
     private CameraRig? _rig;
     private Transform? _lookPoint;

@@ -11,9 +11,16 @@ namespace FormationRun.Platform.Gestures;
 /// Used by the recognizer's evaluation set and by the autoplay bot; described in
 /// tests/FormationRun.Platform.Tests/Gestures/Evaluation/HAND-MODEL.md.
 /// </summary>
-public sealed class HandModel(GameRandom random)
+public sealed class HandModel(GameRandom random, GameRandom? pace = null)
 {
     public GameRandom Random { get; } = random;
+
+    // Where given, the hand's pace also sways along the figure, apart from its turns, by up to this share:
+    // people's steps between polls spread by 0.2 to 0.3 of their mean even round a circle (the real
+    // drawings read at every fifth point), where a steady hand's spread by 0.07. From a stream of its own,
+    // so that the figures stay those of the same seed.
+    private const float PaceSway = 0.45f;
+    private readonly GameRandom? _pace = pace;
 
     /// <summary>One drawing speed, 0 slow to 1 fast, for a whole figure.</summary>
     public float Speed() => Random.Value();
@@ -32,7 +39,10 @@ public sealed class HandModel(GameRandom random)
         // 25 to 200 points per figure: slow drawings have many, fast ones few, over a 60 to 144 Hz poll.
         float length = Length(path);
         int points = Math.Clamp((int)(Random.Range(0.8f, 1.25f) * (190f - 150f * speed) * MathF.Sqrt(length / 3.5f)), 20, 260);
-        path = Polled(path, points, slowdown: 0.6f + 2.4f * (1f - speed));
+        var sway = _pace is { } swaying
+            ? (PaceSway * swaying.Range(0.3f, 1f), swaying.Range(1f, 3f), swaying.Range(0f, 6.3f))
+            : (0f, 0f, 0f);
+        path = Polled(path, points, slowdown: 0.6f + 2.4f * (1f - speed), sway);
 
         float turn = Random.Range(-maxTurnDegrees, maxTurnDegrees) * MathF.PI / 180f;
         var rotation = Matrix3x2.CreateRotation(turn);
@@ -136,9 +146,11 @@ public sealed class HandModel(GameRandom random)
         return result;
     }
 
-    // The pointer read at equal times while the hand slows where the path turns.
-    private static List<Vector2> Polled(List<Vector2> path, int count, float slowdown)
+    // The pointer read at equal times while the hand slows where the path turns, and its pace sways
+    // (amplitude, waves along the figure, phase).
+    private static List<Vector2> Polled(List<Vector2> path, int count, float slowdown, (float Amplitude, float Waves, float Phase) sway)
     {
+        float whole = Length(path), along = 0f;
         var time = new float[path.Count];
         for (int i = 1; i < path.Count; i++)
         {
@@ -147,7 +159,10 @@ public sealed class HandModel(GameRandom random)
             float turn = before.LengthSquared() > 0f && after.LengthSquared() > 0f
                 ? MathF.Abs(MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after)))
                 : 0f;
-            time[i] = time[i - 1] + Vector2.Distance(path[i - 1], path[i]) * (1f + slowdown * turn);
+            float step = Vector2.Distance(path[i - 1], path[i]);
+            along += step;
+            float lingering = 1f + sway.Amplitude * MathF.Sin(2f * MathF.PI * sway.Waves * along / MathF.Max(whole, 1e-6f) + sway.Phase);
+            time[i] = time[i - 1] + step * (1f + slowdown * turn) * lingering;
         }
         var result = new List<Vector2>(count);
         int j = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FormationRun.Platform.Physics;
 
 namespace FormationRun.Platform.Objects;
@@ -264,6 +265,9 @@ public sealed class Transform
         Ghost?.GhostPlacementChanged();
     }
 
+    // Compiled at its first call rather than taken precompiled: the published build's precompiled copy stayed
+    // in use and made the generation's last frame, which works out every ball's placement, twice as long.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         var parent = Parent;

@@ -126,7 +126,12 @@ internal sealed unsafe class DoorPainter : IDisposable
     {
         if (mesh.VertexCount == 0) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        // An opaque wall fills much of the view as the crowd reaches it: without blending the software
+        // renderer writes its pixels without reading them back. A fading door keeps its blending.
+        bool opaque = colour.A == 255;
+        if (opaque) Rlgl.DisableColorBlend();
         Raylib.DrawMesh(mesh, material, model);
+        if (opaque) Rlgl.EnableColorBlend();
     }
 
     private Material FrameMaterial() => _frameMaterial ??= Raylib.LoadMaterialDefault();

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace FormationRun.Drawing;
 
 /// <summary>
-/// The few OpenGL calls that rlgl does not wrap (points drawn from a buffer, the shader's own point size,
+/// The few OpenGL calls that rlgl does not wrap (points drawn from a buffer, the shader's own point size, a flush,
 /// reading the viewport and the largest point), taken from the function table raylib filled when its window
 /// opened, so they are the very functions its own drawing goes through; and rlgl's two unload calls that the
 /// bindings leave out. Use after the window is open.
@@ -18,6 +18,7 @@ internal static unsafe class RaylibGl
 
     private static bool _tried;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<uint, int, int, void> _drawArrays;
     private static delegate* unmanaged<uint, void> _enable;
     private static delegate* unmanaged<uint, void> _disable;
@@ -42,6 +43,14 @@ internal static unsafe class RaylibGl
     {
         Rlgl.DrawRenderBatchActive();
         if (Available) _finish();
+    }
+
+    /// <summary>Sends everything drawn so far to be rendered, without waiting (raylib's own batch flushed first).</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Load();
+        if (_flush != null) _flush();
     }
 
     public static void DrawArrays(uint mode, int first, int count) => _drawArrays(mode, first, count);
@@ -76,6 +85,7 @@ internal static unsafe class RaylibGl
         _tried = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint library)) return;
         _finish = (delegate* unmanaged<void>)Variable(library, "glad_glFinish");
+        _flush = (delegate* unmanaged<void>)Variable(library, "glad_glFlush");
         _drawArrays = (delegate* unmanaged<uint, int, int, void>)Variable(library, "glad_glDrawArrays");
         _enable = (delegate* unmanaged<uint, void>)Variable(library, "glad_glEnable");
         _disable = (delegate* unmanaged<uint, void>)Variable(library, "glad_glDisable");

@@ -135,6 +135,7 @@ public sealed class WindowLoop : IDisposable
     public void Dispose()
     {
         _reload.Dispose();
+        _strokes.Dispose();
         _ui.Dispose();
         _start.Dispose();
     }
@@ -200,6 +201,8 @@ public sealed class WindowLoop : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 38, 255));
         _scene.Draw(_runtime, windowSize);
+        // The scene goes to be rendered now: a software renderer's threads work on it while the HUD is drawn.
+        RaylibGl.Flush();
         _ui.Draw(windowSize);
         _strokes.Draw(_runtime, windowSize);
         // The note counts wall time: it fades while the game is paused too.

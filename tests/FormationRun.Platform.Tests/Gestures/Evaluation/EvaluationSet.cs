@@ -28,6 +28,10 @@ public static class EvaluationSet
         "circle three quarters round", "triangle missing a side", "diamond", "upside-down triangle", "pentagon",
     ];
 
+    // Read once a frame, the hand's pace sways along the figure (see HandModel), from a stream of its own so
+    // that the figures stay those of the seed; polled densely, the sway is lost in the even spacing.
+    private static GameRandom Pace(int seed) => new(seed + 1000003);
+
     public static List<EvaluationDrawing> Make(int seed, int perShape = 200, int perNoShape = 40)
     {
         var hand = new HandModel(new GameRandom(seed));
@@ -53,11 +57,11 @@ public static class EvaluationSet
     /// </summary>
     public static List<EvaluationDrawing> MakeOnceAFrame(int seed, int perShape = 100, int perGesture = 40)
     {
-        var hand = new HandModel(new GameRandom(seed + 7877));
+        var hand = new HandModel(new GameRandom(seed + 7877), Pace(seed + 7877));
         var set = new List<EvaluationDrawing>();
         foreach (string kind in ShapeKinds)
             for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", kind, OnceAFrame(hand, kind)));
-        var gestures = new HandModel(new GameRandom(seed + 7883));
+        var gestures = new HandModel(new GameRandom(seed + 7883), Pace(seed + 7883));
         foreach (string kind in OnceAFrameNoShapeKinds)
             for (int i = 0; i < perGesture; i++) set.Add(new EvaluationDrawing($"{kind} once a frame", null, GestureOnceAFrame(gestures, kind, uneven: false)));
         return set;
@@ -66,7 +70,7 @@ public static class EvaluationSet
     /// <summary>The same fast hand read at a stuttering frame rate (UnevenFrames): the shapes, and the command gestures.</summary>
     public static List<EvaluationDrawing> MakeUnevenFrames(int seed, int perShape = 50, int perGesture = 20)
     {
-        var hand = new HandModel(new GameRandom(seed + 7879));
+        var hand = new HandModel(new GameRandom(seed + 7879), Pace(seed + 7879));
         var set = new List<EvaluationDrawing>();
         foreach (string kind in ShapeKinds)
             for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} at an uneven frame rate", kind, OnceAFrame(hand, kind, uneven: true)));
