@@ -242,6 +242,10 @@ public sealed class GameSession : IDisposable
     {
         if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
         Runtime.SceneLoaded += _ => SettleLoad();
+        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
+        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
+        // Set before the load, so it is the mode a crowd's generation returns to (SettleLoad).
+        GameRuntime.SetCollectorMode(System.Runtime.GCLatencyMode.SustainedLowLatency);
         var load = System.Diagnostics.Stopwatch.StartNew();
         Runtime.LoadScene(first);
         FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
@@ -251,9 +255,6 @@ public sealed class GameSession : IDisposable
         // A player's window begins with a frame of no length (it has no frame time yet), which begins play: run
         // here, it takes no game time, and its first-time code runs while the window opens, not before the first picture.
         if (beginPlay) Runtime.Frame(0f);
-        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
-        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
     }
 
     /// <summary>
@@ -313,12 +314,18 @@ public sealed class GameSession : IDisposable
     // load made (and what the scene before it and the warm-up left) is collected and settled in the oldest
     // generation now, while the level loads, or the first shares' collections copy it all again: 8 to 15 ms
     // more in the first frame at twenty thousand balls. A crowd made at once needs none, and the start waits for none.
+    // The settled generation is small, so the first shares would outgrow it: full collections are held off from
+    // here to the end of the generation.
     private void SettleLoad()
     {
         foreach (var generator in Runtime.FindAll<BallGenerator>())
             if (generator.GeneratesOverSeveralFrames)
             {
                 GC.Collect();
+                Runtime.HoldFullCollections();
+                // The first young collection after the full one still took the whole heap, blocking (the first
+                // share's, in frame 0 or 1, 4 to 10 ms): it comes now, while the heap holds only the load.
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
                 return;
             }
     }
