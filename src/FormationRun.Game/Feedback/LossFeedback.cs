@@ -39,11 +39,18 @@ public sealed class LossFeedback : Component
         _unlisted.EnsureCapacity(manager.Balls?.Capacity ?? 0);
     }
 
+    // A false door reports thousands in its own frame, already its longest: at most this many turn grey a
+    // frame, the rest in the next ones, and the count shows once all have.
+    private const int MaxGreyedPerFrame = 4000;
+    private int _greyed;
+
     protected override void Tick(float deltaTime)
     {
         if (_unlisted.Count == 0) return;
-        foreach (var ball in _unlisted)
+        int end = Math.Min(_unlisted.Count, _greyed + MaxGreyedPerFrame);
+        for (int i = _greyed; i < end; i++)
         {
+            var ball = _unlisted[i];
             // A ball leaves the list once however often it is reported, and a released ball never leaves it.
             // Marked on the ball, not kept in a set: a false door reports thousands at once.
             if (!ball.Exists() || ReferenceEquals(ball.LossShownBy, this)) continue;
@@ -52,7 +59,10 @@ public sealed class LossFeedback : Component
             _lostSum += ball.Transform.Position;
             _pendingLost++;
         }
+        _greyed = end;
+        if (end < _unlisted.Count) return;
         _unlisted.Clear();
+        _greyed = 0;
         if (_pendingLost > 0) ShowLoss();
     }
 

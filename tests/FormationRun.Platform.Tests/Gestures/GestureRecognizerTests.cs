@@ -36,11 +36,7 @@ public class GestureRecognizerTests
         float[] slid = [12f, -10f, 8f, -13f, 5f, -7f, 14f, -4f];
         var corners = new List<Vector2>();
         for (int k = 0; k < 8; k++)
-        {
-            if (k == cutCorner) continue;
-            float angle = (22.5f + 45f * k + slid[k]) * MathF.PI / 180f;
-            corners.Add(new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
-        }
+            if (k != cutCorner) corners.Add(OnRound(22.5f + 45f * k + slid[k]));
         corners.Add(corners[0]);
         return Sketch.Line([.. corners]);
     }
@@ -51,17 +47,22 @@ public class GestureRecognizerTests
         var corners = new List<Vector2>();
         for (int k = 0; k < 6; k++)
         {
-            float angle = 60f * k * MathF.PI / 180f;
-            var here = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            if (k != corner) { corners.Add(here); continue; }
-            var before = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle - MathF.PI / 3f), MathF.Sin(angle - MathF.PI / 3f));
-            var after = new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(angle + MathF.PI / 3f), MathF.Sin(angle + MathF.PI / 3f));
-            corners.Add(Vector2.Lerp(here, before, cut));
-            corners.Add(Vector2.Lerp(here, after, cut));
+            var here = OnRound(60f * k);
+            if (k != corner)
+            {
+                corners.Add(here);
+                continue;
+            }
+            corners.Add(Vector2.Lerp(here, OnRound(60f * (k - 1)), cut));
+            corners.Add(Vector2.Lerp(here, OnRound(60f * (k + 1)), cut));
         }
         corners.Add(corners[0]);
         return Sketch.Line([.. corners]);
     }
+
+    // A point on a round of 150 pixels about (400, 300), so many degrees anticlockwise from +x.
+    private static Vector2 OnRound(float degrees) =>
+        new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
     private static Sketch Uneven(int sides, float firstCorner, int seed) =>
         Sketch.Polygon(sides, firstCorner, rounding: 0.1f, uneven: new GameRandom(seed), unevenness: 0.06f);
