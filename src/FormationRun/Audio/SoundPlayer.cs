@@ -20,20 +20,34 @@ public sealed unsafe class SoundPlayer : ISoundSink, IDisposable
     private Sound _music;
     private readonly bool _ready;
 
-    private SoundPlayer(bool ready)
+    private SoundPlayer(bool ready, Task<RenderedSounds>? rendered = null)
     {
         _ready = ready;
         if (!ready) return;
-        foreach (var effect in Enum.GetValues<SoundEffect>())
+        var sounds = rendered?.GetAwaiter().GetResult() ?? RenderedSounds.Render();
+        foreach (var (effect, samples) in sounds.Effects)
         {
-            var source = Load(SoundSynth.Render(effect));
+            var source = Load(samples);
             var voices = new Sound[VoicesPerEffect];
             for (int i = 0; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(source);
             _effects[effect] = (source, voices);
         }
-        _music = Load(SoundSynth.RenderMusic());
+        _music = Load(sounds.Music);
         Raylib.SetSoundVolume(_music, MusicVolume);
     }
+
+    /// <summary>Every effect and the music loop as samples, before any device has them.</summary>
+    public sealed record RenderedSounds(IReadOnlyList<(SoundEffect Effect, short[] Samples)> Effects, short[] Music)
+    {
+        public static RenderedSounds Render() =>
+            new([.. Enum.GetValues<SoundEffect>().Select(effect => (effect, SoundSynth.Render(effect)))], SoundSynth.RenderMusic());
+    }
+
+    /// <summary>
+    /// Renders the sounds on a thread of the pool, for <see cref="Open"/>: the synthesis is tens of milliseconds
+    /// that the window's first frame, on the thread that opens the device, need not wait for.
+    /// </summary>
+    public static Task<RenderedSounds> RenderInBackground() => Task.Run(RenderedSounds.Render);
 
     public bool HasDevice => _ready;
     public float Volume { get; private set; } = 1f;
@@ -41,7 +55,8 @@ public sealed unsafe class SoundPlayer : ISoundSink, IDisposable
     public bool Music { get; private set; } = true;
 
     /// <summary>Opens the audio device; silent, with one log line, under <paramref name="silent"/> or when there is none.</summary>
-    public static SoundPlayer Open(bool silent, string silentReason, ILog log)
+    /// <param name="rendered">The sounds from <see cref="RenderInBackground"/>; null renders them here.</param>
+    public static SoundPlayer Open(bool silent, string silentReason, ILog log, Task<RenderedSounds>? rendered = null)
     {
         if (silent)
         {
@@ -52,7 +67,7 @@ public sealed unsafe class SoundPlayer : ISoundSink, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         NativeErrors.Quietly(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (Raylib.IsAudioDeviceReady()) return new SoundPlayer(true);
+        if (Raylib.IsAudioDeviceReady()) return new SoundPlayer(true, rendered);
         log.Write("Sound: no audio device could be opened; the game is silent.");
         return new SoundPlayer(false);
     }

@@ -133,6 +133,8 @@ public sealed class GameSession : IDisposable
         }
         // A build from the source compiles its start's methods ahead on other cores from here on, the content's reading among them.
         string? profileProblem = logPath is null ? null : StartupProfile.Start(dataFolder);
+        // The sounds are made while the window opens; the audio device takes them once it is open.
+        var sounds = options.Headless ? null : SoundPlayer.RenderInBackground();
         // The content needs nothing more of the data folder: it is read on another thread from here on, while
         // this one writes the log, reads the settings and opens the window.
         var contentRead = Task.Run(() =>
@@ -179,7 +181,7 @@ public sealed class GameSession : IDisposable
             // the window's start reports; the other thread writes only to the log.
             if (hostReady)
             {
-                player = SoundPlayer.Open(options.Headless, "headless run", log);
+                player = SoundPlayer.Open(options.Headless, "headless run", log, sounds);
                 player.Apply(settings.Volume, settings.Muted, settings.Music);
                 StartupSteps.Mark("sound");
             }
