@@ -67,6 +67,17 @@ public sealed class BallManager : Component
 
     internal void GenerationFinished(BallGenerator generator) => _generating.Remove(generator);
 
+    /// <summary>Whether a generator that still ticks is making the crowd at the start, a share a frame.</summary>
+    public bool IsGenerating
+    {
+        get
+        {
+            foreach (var generator in _generating)
+                if (generator.IsActiveAndEnabled && generator.IsGenerating) return true;
+            return false;
+        }
+    }
+
     protected override void Create()
     {
         Runtime.Scene.Claim(this);
@@ -209,7 +220,7 @@ public sealed class BallManager : Component
 
     public void SetTotalBallCount()
     {
-        // A crowd still being made at the start counts whole.
+        // The start waits for the crowd; one whose generator stopped ticking is finished here, and counts whole.
         foreach (var generator in _generating.ToArray())
             if (generator.Exists()) generator.FinishGeneration();
         TotalBallCount = Balls?.Count ?? 0;

@@ -119,7 +119,7 @@ public sealed class GameManager : Component
         if (IsGameStarted || IsGameEnded) return;
         if (StartTime <= 0)
         {
-            OnGameStarted.Raise();
+            StartGame();
             return;
         }
         if (!IsScheduled(nameof(StartGame))) Schedule(nameof(StartGame), StartTime);
@@ -136,6 +136,13 @@ public sealed class GameManager : Component
     public void StartGame()
     {
         if (IsGameStarted) return;
+        // A press soon after the level appears waits the few frames the crowd still takes to be made:
+        // finished at the start instead, the rest of twenty thousand balls would be made in one long frame.
+        if (Runtime.Scene.Get<BallManager>() is { IsGenerating: true })
+        {
+            if (!IsScheduled(nameof(StartGame))) Schedule(nameof(StartGame), 0);
+            return;
+        }
         OnGameStarted.Raise();
     }
 

@@ -11,10 +11,10 @@ public sealed class CrowdGenerationTests
 {
     private const int Crowd = 2500;
 
-    private static Platform.Loop.GameRuntime Level(ContentLevels levels)
+    private static Platform.Loop.GameRuntime Level(ContentLevels levels, int crowd = Crowd)
     {
         var runtime = levels.Launch();
-        runtime.SceneLoaded += _ => runtime.FindAll<BallGenerator>().ForEach(g => g.SetBallAmount(Crowd));
+        runtime.SceneLoaded += _ => runtime.FindAll<BallGenerator>().ForEach(g => g.SetBallAmount(crowd));
         runtime.LoadScene("1");
         return runtime;
     }
@@ -41,18 +41,51 @@ public sealed class CrowdGenerationTests
         Assert.Equal(Crowd, balls.Select(b => Round(b.Transform.Position)).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.02f)]
+    public void A_press_while_the_crowd_is_being_made_starts_the_game_once_it_is_whole_a_share_a_frame(float startDelay)
+    {
+        // Big enough that the delay ends with more than a share still to make.
+        const int crowd = 6000;
+        using var levels = new ContentLevels(shippedLevels: true);
+        var runtime = Level(levels, crowd);
+        var balls = runtime.Scene.Get<BallManager>()!;
+        var game = runtime.Scene.Get<GameManager>()!;
+        game.StartTime = startDelay;
+        runtime.Frame(1 / 60f);
+        int made = balls.Balls.Count;
+        Assert.True(made < crowd);
+
+        for (int frame = 0; frame < 10 && !game.IsGameStarted; frame++)
+        {
+            if (frame == 0) game.StartGameInvoker();
+            runtime.Frame(1 / 60f);
+            // Finished at the press, the rest of the crowd would be one frame's work.
+            Assert.InRange(balls.Balls.Count - made, 0, 1000);
+            made = balls.Balls.Count;
+            if (game.IsGameStarted) Assert.Equal(crowd, made);
+        }
+
+        Assert.True(game.IsGameStarted);
+        Assert.Equal(crowd, balls.GetCurrentBallNumber());
+    }
+
     [Fact]
-    public void A_game_started_while_the_crowd_is_being_made_counts_the_whole_crowd()
+    public void A_crowd_whose_generator_stopped_is_finished_and_counted_whole_at_the_start()
     {
         using var levels = new ContentLevels(shippedLevels: true);
         var runtime = Level(levels);
         runtime.Frame(1 / 60f);
-        Assert.True(runtime.Scene.Get<BallManager>()!.Balls.Count < Crowd);
+        var balls = runtime.Scene.Get<BallManager>()!;
+        Assert.True(balls.Balls.Count < Crowd);
+        runtime.FindAll<BallGenerator>().ForEach(g => g.Enabled = false);
 
         runtime.Scene.Get<GameManager>()!.StartGame();
 
-        Assert.Equal(Crowd, runtime.Scene.Get<BallManager>()!.Balls.Count);
-        Assert.Equal(Crowd, runtime.Scene.Get<BallManager>()!.GetCurrentBallNumber());
+        Assert.True(runtime.Scene.Get<GameManager>()!.IsGameStarted);
+        Assert.Equal(Crowd, balls.Balls.Count);
+        Assert.Equal(Crowd, balls.GetCurrentBallNumber());
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));

@@ -88,9 +88,10 @@ public static class EvaluationSet
     {
         var hand = new HandModel(new GameRandom(seed + 15485863));
         var random = hand.Random;
+        var closings = new GameRandom(seed + 15485867);
         var set = new List<EvaluationDrawing>();
         foreach (string kind in ShapeKinds)
-            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", kind, Apart(random, Shape(hand, kind, oneStroke: true)[0])));
+            for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", kind, Apart(random, Shape(hand, kind, oneStroke: true, closing: QuickClosing(closings))[0])));
         foreach (var (kind, sides) in new[] { ("Hexagon", 6), ("Octagon", 8) })
             for (int i = 0; i < perShape; i++)
             {
@@ -101,6 +102,13 @@ public static class EvaluationSet
             for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", null, Apart(random, [.. NoShape(hand, kind).SelectMany(s => s)])));
         return set;
     }
+
+    // People drawing quickly mostly run on a little past their start (27 of the 45 shapes of the tuning half
+    // of the real drawings, by 0.8 to 3 % of the path, median 2 %; circles 7 of 8, hexagons 5 of 5), where a
+    // careful one-stroke hand runs on one time in seven; the rest stop short as that hand does (null). From a
+    // stream of its own, so that the figures stay those of the seed.
+    private static float? QuickClosing(GameRandom closings) =>
+        closings.Value() < 0.6f ? closings.Range(0.008f, 0.035f) : null;
 
     // Cut into two to six strokes, one to three points lost at each cut.
     private static IReadOnlyList<IReadOnlyList<Vector2>> Apart(GameRandom random, IReadOnlyList<Vector2> drawn)
