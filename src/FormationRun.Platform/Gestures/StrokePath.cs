@@ -28,6 +28,9 @@ internal sealed class StrokePath
     private const float GentleTurn = 50f * MathF.PI / 180f;
     private const float SteadyDifference = 30f * MathF.PI / 180f;
 
+    // A jump back along a stroke's own line is where the loop closes unless another is this many times wider.
+    private const float RunOnLead = 2f;
+
     // A step this many times longer than its neighbours is where a frame came late.
     private const float LateStep = 2.5f;
 
@@ -233,18 +236,29 @@ internal sealed class StrokePath
     // the loop is closed and trimmed, not in the middle of the path where a stroke merely ends.
     private void StartAfterWidestJump()
     {
-        int widest = _count - 1;
-        float widestJump = -1f;
+        int widest = _count - 1, widestBack = -1;
+        float widestJump = -1f, widestBackJump = -1f;
         for (int k = 0; k < _count; k++)
         {
             int next = (k + 1) % _count;
-            float jump = Vector2.DistanceSquared(End(k), Start(next));
+            var step = Start(next) - End(k);
+            float jump = step.LengthSquared();
             if (jump > widestJump)
             {
                 widestJump = jump;
                 widest = k;
             }
+            // A stroke that ran on past where the next begins: the jump back along its own line.
+            if (Vector2.Dot(step, OutOfEnd(k)) < 0f && jump > widestBackJump)
+            {
+                widestBackJump = jump;
+                widestBack = k;
+            }
         }
+        // Where a stroke ran on past the start of the next and no jump is much wider, that is where the
+        // player's end came round past their start: the loop closes there, trimmed, rather than across a
+        // pen lift of about the same size, which would leave the overlap crossing the middle of the path.
+        if (widestBack >= 0 && widestJump <= RunOnLead * RunOnLead * widestBackJump) widest = widestBack;
         int first = (widest + 1) % _count;
         if (first == 0) return;
         for (int k = 0; k < _count; k++)
@@ -255,6 +269,8 @@ internal sealed class StrokePath
         Array.Copy(_trialOrder, _order, _count);
         Array.Copy(_trialReversed, _reversed, _count);
     }
+
+    private Vector2 OutOfEnd(int slot) => _reversed[slot] ? _outOfFirst[_order[slot]] : _outOfLast[_order[slot]];
 
     private Vector2 Start(int slot) => _reversed[slot] ? Last(_order[slot]) : First(_order[slot]);
 

@@ -65,8 +65,11 @@ public sealed class GameSession : IDisposable
     public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
 
-    /// <summary>The audio device's player, opened once the window is (see <see cref="Open"/>).</summary>
-    public SoundPlayer Sound => _player ?? throw new InvalidOperationException("The sound is opened at the end of the start.");
+    /// <summary>The audio device's player: opened by the start, or for a window run after its first frame (<see cref="OpenSound"/>).</summary>
+    public SoundPlayer Sound => _player ?? throw new InvalidOperationException("The sound is opened after the window's first frame.");
+
+    /// <summary>The audio device's player, or null before a window run's first frame opened it.</summary>
+    public SoundPlayer? SoundIfOpen => _player;
     public SettingsFile SettingsFile { get; }
 
     /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
@@ -176,10 +179,10 @@ public sealed class GameSession : IDisposable
             settingsRead.SetResult((settingsFile, settings));
             StartupSteps.Mark("settings");
             hostReady = whileLoading?.Invoke(settings) ?? true;
-            // Opened on this thread once the window is, while the scene still loads: the audio library's own
-            // complaints are silenced by pointing the process's error stream away, which must not swallow what
-            // the window's start reports; the other thread writes only to the log.
-            if (hostReady)
+            // Opened on this thread, never while a window opens: the audio library's own complaints are silenced
+            // by pointing the process's error stream away, which must not swallow what the window's start reports;
+            // the other thread writes only to the log. A window run opens it after its first frame (OpenSound).
+            if (hostReady && !forWindow)
             {
                 player = SoundPlayer.Open(options.Headless, "headless run", log, sounds);
                 player.Apply(settings.Volume, settings.Muted, settings.Music);
@@ -198,8 +201,9 @@ public sealed class GameSession : IDisposable
             session.Dispose();
             return null;
         }
-        session._player = player;
-        session._sound.Attach(player!);
+        session._sounds = sounds;
+        session._silent = options.Headless;
+        if (player is not null) session.Attach(player);
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -207,6 +211,28 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    private Task<SoundPlayer.RenderedSounds>? _sounds;
+    private bool _silent;
+
+    /// <summary>
+    /// Opens the audio device, once: a window run asks after its first frame is shown, so that the device's opening
+    /// (the sound library tries the system's sound servers one by one) does not hold the first picture.
+    /// </summary>
+    public void OpenSound()
+    {
+        if (_player is not null) return;
+        var player = SoundPlayer.Open(_silent, "headless run", _log, _sounds);
+        player.Apply(Settings.Volume, Settings.Muted, Settings.Music);
+        Attach(player);
+        StartupSteps.Mark("sound");
+    }
+
+    private void Attach(SoundPlayer player)
+    {
+        _player = player;
+        _sound.Attach(player);
     }
 
     /// <summary>The content folder the options name, or the one next to the program.</summary>

@@ -60,6 +60,21 @@ public class GestureRecognizerTests
         return Sketch.Line([.. corners]);
     }
 
+    // A closed outline drawn once round and on past its start by a share of the way, then cut into strokes
+    // that do not meet, a few points left out at each cut, as people drawing quickly do.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> RunOnInStrokesApart(Sketch outline, float runOn, int parts, int lost)
+    {
+        var points = outline.Strokes()[0];
+        int round = points.Count - 1, drawn = round + (int)MathF.Round(runOn * round);
+        var strokes = new List<IReadOnlyList<Vector2>>();
+        for (int k = 0; k < parts; k++)
+        {
+            int from = k * drawn / parts + (k > 0 ? lost : 0), to = (k + 1) * drawn / parts;
+            strokes.Add([.. Enumerable.Range(from, to - from + 1).Select(i => points[i % round])]);
+        }
+        return strokes;
+    }
+
     // A point on a round of 150 pixels about (400, 300), so many degrees anticlockwise from +x.
     private static Vector2 OnRound(float degrees) =>
         new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
@@ -594,4 +609,23 @@ public class GestureRecognizerTests
 
     private static string Describe(IReadOnlyList<GestureResult> ranked) =>
         string.Join(", ", ranked.Select(r => $"{r.Pattern!.Id} {r.Score:F2}"));
+
+    // People drawing quickly run on a little past their start and lift the pen as they go: the overlap where
+    // the end came round past the start is where the loop closes, not a pen lift of about the same size
+    // elsewhere, which would leave the overlap crossing the middle of the path.
+    [Theory]
+    [InlineData("Hexagon", 0, 3, 3, 51)]
+    [InlineData("Hexagon", 2, 5, 6, 50)]
+    [InlineData("Square", 2, 5, 3, 50)]
+    [InlineData("Octagon", 1, 3, 6, 51)]
+    public void A_shape_run_on_past_its_start_in_strokes_apart_is_named(string shape, int startCorner, int lostAtEachCut, int strokes, int seed)
+    {
+        var outline = shape switch { "Hexagon" => Hexagon(start: startCorner), "Square" => Square(start: startCorner), _ => Octagon(start: startCorner) };
+        var drawing = RunOnInStrokesApart(Hand(outline, seed), runOn: 0.035f, strokes, lostAtEachCut);
+
+        var result = Stored.Match(drawing);
+
+        Assert.Equal(shape, result.Pattern?.Id);
+        Assert.True(result.Score >= Threshold, $"{shape}: {result.Score:0.00}");
+    }
 }
