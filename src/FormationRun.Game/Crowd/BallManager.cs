@@ -83,7 +83,56 @@ public sealed class BallManager : Component
         Runtime.Scene.Claim(this);
     }
 
-    protected override void Tick(float deltaTime) => Falls.Step(deltaTime);
+    protected override void Tick(float deltaTime)
+    {
+        ReleaseWaiting();
+        Falls.Step(deltaTime);
+    }
+
+    /// <summary>
+    /// At most this many dead balls are released (taken from their parent and handed to their fall) a frame;
+    /// the others are released in the next frames, in the order they died. A false door at twenty thousand
+    /// balls kills sixteen thousand, and releasing them all was 5 ms of its frame.
+    /// </summary>
+    [DesignerValue, DesignerRange(1, 20_000)] public int MaxReleasesPerFrame = 4000;
+
+    private readonly Queue<Ball> _releaseWaiting = new();
+    private long _releaseFrame = -1;
+    private int _releasesThisFrame;
+
+    /// <summary>Counts one release against this frame's share; false once the share is spent or others wait.</summary>
+    internal bool TakeRelease()
+    {
+        if (_releaseFrame != Runtime.FrameCount)
+        {
+            _releaseFrame = Runtime.FrameCount;
+            _releasesThisFrame = 0;
+        }
+        if (_releaseWaiting.Count > 0 || _releasesThisFrame >= MaxReleasesPerFrame) return false;
+        _releasesThisFrame++;
+        return true;
+    }
+
+    /// <summary>Queues a dead ball for release in a later frame; a ball released meanwhile (the ending) is skipped then.</summary>
+    internal void ReleaseLater(Ball ball)
+    {
+        if (ball.ReleasePending) return;
+        ball.ReleasePending = true;
+        _releaseWaiting.Enqueue(ball);
+    }
+
+    private void ReleaseWaiting()
+    {
+        while (_releaseWaiting.Count > 0)
+        {
+            if (!_releaseWaiting.Peek().ReleasePending) { _releaseWaiting.Dequeue(); continue; }
+            if (_releaseFrame != Runtime.FrameCount) (_releaseFrame, _releasesThisFrame) = (Runtime.FrameCount, 0);
+            if (_releasesThisFrame >= MaxReleasesPerFrame) return;
+            _releasesThisFrame++;
+            var ball = _releaseWaiting.Dequeue();
+            if (ball.Exists()) ball.Release();
+        }
+    }
 
     protected override void BeginPlay()
     {
@@ -118,12 +167,13 @@ public sealed class BallManager : Component
             if (ball.Exists()) ball.Release();
     }
 
-    /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's releases and the falls.</summary>
+    /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's and the deaths' releases and the falls.</summary>
     internal void MakeRoomForCrowd(int crowd)
     {
         Balls ??= [];
         Balls.EnsureCapacity(crowd);
         _releasedAtEnding.EnsureCapacity(crowd);
+        _releaseWaiting.EnsureCapacity(crowd);
         Falls.Reserve(crowd);
     }
 
