@@ -92,7 +92,8 @@ public sealed class BallManager : Component
     /// <summary>
     /// At most this many dead balls are released (taken from their parent and handed to their fall) a frame;
     /// the others are released in the next frames, in the order they died. A false door at twenty thousand
-    /// balls kills sixteen thousand, and releasing them all was 5 ms of its frame.
+    /// balls kills sixteen thousand, and releasing them all was 5 ms of its frame. The ending's release of
+    /// the whole crowd takes the same share.
     /// </summary>
     [DesignerValue, DesignerRange(1, 20_000)] public int MaxReleasesPerFrame = 4000;
 
@@ -161,10 +162,17 @@ public sealed class BallManager : Component
         _releasedAtEnding.Add(ball);
     }
 
+    // The ending releases the whole crowd at once; past the frame's share the rest wait, as a false door's
+    // dead do: twenty thousand balls taken from their parent and given bodies in one frame took 13-27 ms.
+    // Those waiting stand where the ending stacked them, as the balls past the physics cap do once released.
     private void ReleaseAtEnding()
     {
         foreach (var ball in _releasedAtEnding.ToArray())
-            if (ball.Exists()) ball.Release();
+        {
+            if (!ball.Exists()) continue;
+            if (TakeRelease()) ball.Release();
+            else ReleaseLater(ball);
+        }
     }
 
     /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's and the deaths' releases and the falls.</summary>

@@ -147,7 +147,7 @@ public class BallFallTests
     }
 
     [Fact]
-    public void A_walk_killing_more_than_a_frame_of_releases_counts_and_unlists_at_once_and_releases_the_rest_in_death_order()
+    public void A_walk_killing_more_than_a_frame_of_releases_counts_and_unlists_at_once_and_releases_the_rest_in_death_order_before_the_endings()
     {
         using var crowd = Crowd(7);
         crowd.Manager.MaxReleasesPerFrame = 3;
@@ -160,8 +160,14 @@ public class BallFallTests
         Assert.Equal(5, crowd.Manager.DeadBallNumber);
         Assert.Equal<Ball?>([balls[2], balls[3]], crowd.Manager.Balls);
         Assert.Equal([true, true, true, false, false], new[] { 6, 0, 5, 1, 4 }.Select(i => Released(balls[i])));
-        // The ending releases every ball at once, those still waiting among them.
+        // The ending's releases take a frame's share too: those still waiting go first, then the rest.
         crowd.Level.Game.OnGameEndingEventCompleted.Raise();
+        Assert.False(Released(balls[2]));
+        for (int frame = 0; frame < 4; frame++)
+        {
+            crowd.Level.Runtime.Frame(0.02f);
+            if (Released(balls[2])) Assert.True(Released(balls[1]) && Released(balls[4]));
+        }
         Assert.All(balls, ball => Assert.True(Released(ball)));
     }
 
