@@ -125,15 +125,11 @@ public sealed class Ball : Component
         RemoveThisFromBalls();
         if (IsDestroyed) return;
         // Past the frame's share of releases (a false door kills thousands), the registry releases it in a later frame.
-        if (_counter is { IsDestroyed: false } registry && !registry.TakeRelease())
-        {
-            registry.ReleaseLater(this);
-            return;
-        }
-        Release();
+        if (_counter is { IsDestroyed: false } registry) registry.ReleaseInTurn(this);
+        else Release();
     }
 
-    /// <summary>Whether the ball died and waits for the registry to release it (see <see cref="BallManager.ReleaseLater"/>).</summary>
+    /// <summary>Whether the ball died and waits for the registry to release it (see <see cref="BallManager.ReleaseInTurn"/>).</summary>
     internal bool ReleasePending { get; set; }
 
     public void Release()

@@ -101,25 +101,29 @@ public sealed class BallManager : Component
     private long _releaseFrame = -1;
     private int _releasesThisFrame;
 
-    /// <summary>Counts one release against this frame's share; false once the share is spent or others wait.</summary>
-    internal bool TakeRelease()
+    /// <summary>
+    /// Releases <paramref name="ball"/> now if this frame's share allows and none wait before it; otherwise
+    /// queues it for a later frame (once: a ball released meanwhile is skipped then).
+    /// </summary>
+    internal void ReleaseInTurn(Ball ball)
     {
-        if (_releaseFrame != Runtime.FrameCount)
+        if (_releaseWaiting.Count == 0 && TakeShare())
         {
-            _releaseFrame = Runtime.FrameCount;
-            _releasesThisFrame = 0;
+            ball.Release();
+            return;
         }
-        if (_releaseWaiting.Count > 0 || _releasesThisFrame >= MaxReleasesPerFrame) return false;
-        _releasesThisFrame++;
-        return true;
-    }
-
-    /// <summary>Queues a dead ball for release in a later frame; a ball released meanwhile (the ending) is skipped then.</summary>
-    internal void ReleaseLater(Ball ball)
-    {
         if (ball.ReleasePending) return;
         ball.ReleasePending = true;
         _releaseWaiting.Enqueue(ball);
+    }
+
+    /// <summary>Counts one release against this frame's share; false once it is spent.</summary>
+    private bool TakeShare()
+    {
+        if (_releaseFrame != Runtime.FrameCount) (_releaseFrame, _releasesThisFrame) = (Runtime.FrameCount, 0);
+        if (_releasesThisFrame >= MaxReleasesPerFrame) return false;
+        _releasesThisFrame++;
+        return true;
     }
 
     private void ReleaseWaiting()
@@ -127,9 +131,7 @@ public sealed class BallManager : Component
         while (_releaseWaiting.Count > 0)
         {
             if (!_releaseWaiting.Peek().ReleasePending) { _releaseWaiting.Dequeue(); continue; }
-            if (_releaseFrame != Runtime.FrameCount) (_releaseFrame, _releasesThisFrame) = (Runtime.FrameCount, 0);
-            if (_releasesThisFrame >= MaxReleasesPerFrame) return;
-            _releasesThisFrame++;
+            if (!TakeShare()) return;
             var ball = _releaseWaiting.Dequeue();
             if (ball.Exists()) ball.Release();
         }
@@ -168,11 +170,7 @@ public sealed class BallManager : Component
     private void ReleaseAtEnding()
     {
         foreach (var ball in _releasedAtEnding.ToArray())
-        {
-            if (!ball.Exists()) continue;
-            if (TakeRelease()) ball.Release();
-            else ReleaseLater(ball);
-        }
+            if (ball.Exists()) ReleaseInTurn(ball);
     }
 
     /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's and the deaths' releases and the falls.</summary>

@@ -153,7 +153,6 @@ public class BallFallTests
         crowd.Manager.MaxReleasesPerFrame = 3;
         crowd.Level.Game.StartGameInvoker();
         var balls = crowd.Listed;
-        bool Released(Ball ball) => ball.Transform.Parent is null;
 
         crowd.Manager.KillBalls([balls[6], balls[0], balls[5], balls[1], balls[4]]);
 
@@ -178,7 +177,6 @@ public class BallFallTests
         crowd.Manager.MaxReleasesPerFrame = 2;
         crowd.Level.Game.StartGameInvoker();
         var balls = crowd.Listed;
-        bool Released(Ball ball) => ball.Transform.Parent is null;
 
         crowd.Manager.KillBalls([.. balls.Take(6)]);
         balls[5].Die();
@@ -197,4 +195,6 @@ public class BallFallTests
         Assert.Equal(6, released);
         Assert.False(Released(balls[6]));
     }
+
+    private static bool Released(Ball ball) => ball.Transform.Parent is null;
 }
