@@ -182,12 +182,7 @@ public sealed class GameSession : IDisposable
             // Opened on this thread, never while a window opens: the audio library's own complaints are silenced
             // by pointing the process's error stream away, which must not swallow what the window's start reports;
             // the other thread writes only to the log. A window run opens it after its first frame (OpenSound).
-            if (hostReady && !forWindow)
-            {
-                player = SoundPlayer.Open(options.Headless, "headless run", log, sounds);
-                player.Apply(settings.Volume, settings.Muted, settings.Music);
-                StartupSteps.Mark("sound");
-            }
+            if (hostReady && !forWindow) player = OpenPlayer(options.Headless, log, sounds, settings);
         }
         finally
         {
@@ -222,11 +217,15 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void OpenSound()
     {
-        if (_player is not null) return;
-        var player = SoundPlayer.Open(_silent, "headless run", _log, _sounds);
-        player.Apply(Settings.Volume, Settings.Muted, Settings.Music);
-        Attach(player);
+        if (_player is null) Attach(OpenPlayer(_silent, _log, _sounds, Settings));
+    }
+
+    private static SoundPlayer OpenPlayer(bool silent, ILog log, Task<SoundPlayer.RenderedSounds>? sounds, PlayerSettings settings)
+    {
+        var player = SoundPlayer.Open(silent, "headless run", log, sounds);
+        player.Apply(settings.Volume, settings.Muted, settings.Music);
         StartupSteps.Mark("sound");
+        return player;
     }
 
     private void Attach(SoundPlayer player)
