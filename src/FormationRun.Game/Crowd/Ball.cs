@@ -124,11 +124,17 @@ public sealed class Ball : Component
         if (IsDestroyed) return;
         RemoveThisFromBalls();
         if (IsDestroyed) return;
-        Release();
+        // Past the frame's share of releases (a false door kills thousands), the registry releases it in a later frame.
+        if (_counter is { IsDestroyed: false } registry) registry.ReleaseInTurn(this);
+        else Release();
     }
+
+    /// <summary>Whether the ball died and waits for the registry to release it (see <see cref="BallManager.ReleaseInTurn"/>).</summary>
+    internal bool ReleasePending { get; set; }
 
     public void Release()
     {
+        ReleasePending = false;
         if (!_wired || IsDestroyed) return;
         SetParentAsNull();
         if (IsDestroyed) return;

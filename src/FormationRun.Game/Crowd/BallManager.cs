@@ -83,7 +83,59 @@ public sealed class BallManager : Component
         Runtime.Scene.Claim(this);
     }
 
-    protected override void Tick(float deltaTime) => Falls.Step(deltaTime);
+    protected override void Tick(float deltaTime)
+    {
+        ReleaseWaiting();
+        Falls.Step(deltaTime);
+    }
+
+    /// <summary>
+    /// At most this many dead balls are released (taken from their parent and handed to their fall) a frame;
+    /// the others are released in the next frames, in the order they died. A false door at twenty thousand
+    /// balls kills sixteen thousand, and releasing them all was 5 ms of its frame. The ending's release of
+    /// the whole crowd takes the same share.
+    /// </summary>
+    [DesignerValue, DesignerRange(1, 20_000)] public int MaxReleasesPerFrame = 4000;
+
+    private readonly Queue<Ball> _releaseWaiting = new();
+    private long _releaseFrame = -1;
+    private int _releasesThisFrame;
+
+    /// <summary>
+    /// Releases <paramref name="ball"/> now if this frame's share allows and none wait before it; otherwise
+    /// queues it for a later frame (once: a ball released meanwhile is skipped then).
+    /// </summary>
+    internal void ReleaseInTurn(Ball ball)
+    {
+        if (_releaseWaiting.Count == 0 && TakeShare())
+        {
+            ball.Release();
+            return;
+        }
+        if (ball.ReleasePending) return;
+        ball.ReleasePending = true;
+        _releaseWaiting.Enqueue(ball);
+    }
+
+    /// <summary>Counts one release against this frame's share; false once it is spent.</summary>
+    private bool TakeShare()
+    {
+        if (_releaseFrame != Runtime.FrameCount) (_releaseFrame, _releasesThisFrame) = (Runtime.FrameCount, 0);
+        if (_releasesThisFrame >= MaxReleasesPerFrame) return false;
+        _releasesThisFrame++;
+        return true;
+    }
+
+    private void ReleaseWaiting()
+    {
+        while (_releaseWaiting.Count > 0)
+        {
+            if (!_releaseWaiting.Peek().ReleasePending) { _releaseWaiting.Dequeue(); continue; }
+            if (!TakeShare()) return;
+            var ball = _releaseWaiting.Dequeue();
+            if (ball.Exists()) ball.Release();
+        }
+    }
 
     protected override void BeginPlay()
     {
@@ -112,18 +164,22 @@ public sealed class BallManager : Component
         _releasedAtEnding.Add(ball);
     }
 
+    // The ending releases the whole crowd at once; past the frame's share the rest wait, as a false door's
+    // dead do: twenty thousand balls taken from their parent and given bodies in one frame took 13-27 ms.
+    // Those waiting stand where the ending stacked them, as the balls past the physics cap do once released.
     private void ReleaseAtEnding()
     {
         foreach (var ball in _releasedAtEnding.ToArray())
-            if (ball.Exists()) ball.Release();
+            if (ball.Exists()) ReleaseInTurn(ball);
     }
 
-    /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's releases and the falls.</summary>
+    /// <summary>Room for a crowd of <paramref name="crowd"/> in the list, the ending's and the deaths' releases and the falls.</summary>
     internal void MakeRoomForCrowd(int crowd)
     {
         Balls ??= [];
         Balls.EnsureCapacity(crowd);
         _releasedAtEnding.EnsureCapacity(crowd);
+        _releaseWaiting.EnsureCapacity(crowd);
         Falls.Reserve(crowd);
     }
 

@@ -23,6 +23,51 @@ internal sealed class FrameLoop
     // thousand balls of five each) has the collector take the young generations at its end; see Frame.
     internal const int YoungCollectionAfter = 4000;
 
+    private bool _holding;
+    private long _heldAt;
+
+    // The collector's mode is the process's, and a warm-up runtime plays on another thread beside the real
+    // one: the mode to return to is kept while any runtime holds.
+    private static readonly object HoldLock = new();
+    private static int _holds;
+    private static System.Runtime.GCLatencyMode _modeBeforeHolds;
+
+    /// <summary>
+    /// No full collection until the end of the next frame begun after this call that makes fewer than
+    /// <see cref="YoungCollectionAfter"/> objects (or until the runtime is disposed). Each share of a crowd moves
+    /// a megabyte into the oldest generation, and the collector, finding it outgrown, started full collections in
+    /// the middle of the generation: one that stopped the game, or one in the background that the next share's
+    /// young collection waited for (a 15 to 27 ms frame). Held, the oldest generation waits for the level's end.
+    /// </summary>
+    public void HoldFullCollections()
+    {
+        if (_holding) return;
+        _holding = true;
+        _heldAt = FrameCount;
+        lock (HoldLock)
+            if (_holds++ == 0)
+            {
+                _modeBeforeHolds = System.Runtime.GCSettings.LatencyMode;
+                System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.LowLatency;
+            }
+    }
+
+    /// <summary>Sets the collector's mode, or, while a runtime holds full collections, the mode the last release returns to.</summary>
+    public static void SetLatencyMode(System.Runtime.GCLatencyMode mode)
+    {
+        lock (HoldLock)
+            if (_holds > 0) _modeBeforeHolds = mode;
+            else System.Runtime.GCSettings.LatencyMode = mode;
+    }
+
+    public void ReleaseFullCollections()
+    {
+        if (!_holding) return;
+        _holding = false;
+        lock (HoldLock)
+            if (--_holds == 0) System.Runtime.GCSettings.LatencyMode = _modeBeforeHolds;
+    }
+
     public FrameLoop(GameRuntime runtime, ObjectLifecycle lifecycle, ComponentFaults faults, float physicsStepSeconds, float maxCatchUpSeconds)
     {
         _runtime = runtime;
@@ -46,6 +91,7 @@ internal sealed class FrameLoop
         long ticks = GameClock.ToTicks(deltaTime);
         InFrame = true;
         long madeBefore = _lifecycle.MadeCount;
+        long started = FrameCount;
         try
         {
             _runtime.Clock.Advance(ticks, deltaTime);
@@ -74,7 +120,12 @@ internal sealed class FrameLoop
             // copies several frames' worth at once, then all of it again into the oldest generation, in pauses
             // of 15 to 50 ms at twenty thousand balls; taken after each such frame, a pause copies one share.
             if (_lifecycle.MadeCount - madeBefore >= YoungCollectionAfter)
+            {
+                HoldFullCollections();
                 GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
+            // Not the frame that asked for the hold: it may be the one that loaded the level, before its crowd.
+            else if (_holding && started > _heldAt) ReleaseFullCollections();
         }
         finally
         {

@@ -120,6 +120,12 @@ public sealed class GameRuntime : IDisposable
 
     internal bool InFrame => _loop.InFrame;
 
+    /// <inheritdoc cref="FrameLoop.HoldFullCollections"/>
+    public void HoldFullCollections() => _loop.HoldFullCollections();
+
+    /// <inheritdoc cref="FrameLoop.SetLatencyMode"/>
+    public static void SetCollectorMode(System.Runtime.GCLatencyMode mode) => FrameLoop.SetLatencyMode(mode);
+
     // ---- The loop --------------------------------------------------------------------------------
 
     /// <summary>Advances the game by one frame of <paramref name="deltaTime"/> seconds, then loads a scene asked for during it.</summary>
@@ -265,6 +271,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        _loop.ReleaseFullCollections();
         _lifecycle.DestroyRoots(includeSurvivors: true);
     }
 }

@@ -30,6 +30,7 @@ internal sealed unsafe class DoorPainter : IDisposable
 
     private readonly Dictionary<OutlineMesh, Built> _built = [];
     private readonly List<OutlineMesh> _gone = [];
+    private readonly List<(Mesh Wall, Matrix4x4 Model, Color Colour)> _walls = [];
     private readonly List<(Mesh Frame, Matrix4x4 Model, Color Colour)> _frames = [];
     private readonly List<Vector3> _wallPositions = [];
     private readonly List<Vector3> _wallNormals = [];
@@ -55,13 +56,17 @@ internal sealed unsafe class DoorPainter : IDisposable
             var glowing = Lighten(outline.WallColor, 0.25f * Math.Clamp(outline.Glow, 0f, 1f));
             var built = BuiltFor(outline, points);
             var model = WorldToRaylib.Model(world);
-            if (outline.WallColor.A > 0) Draw(built.Wall, material, UiPainter.ToRaylib(glowing), model);
+            if (outline.WallColor.A > 0) _walls.Add((built.Wall, model, UiPainter.ToRaylib(glowing)));
             _frames.Add((built.Frame, model, FrameColour(outline)));
         }
-        // The frames after all walls: one change of shader instead of two per door.
-        Rlgl.DisableBackfaceCulling();
-        foreach (var (frame, model, colour) in _frames) Draw(frame, FrameMaterial(), colour, model);
-        Rlgl.EnableBackfaceCulling();
+        // Opaque doors with blending off, so the software renderer writes a wall's pixels without reading them
+        // back (a wall fills much of the view as the crowd reaches it); then the fading ones, blended. Each time
+        // the frames after the walls: one change of shader instead of two per door.
+        Rlgl.DisableColorBlend();
+        DrawWallsAndFrames(material, seeThrough: false);
+        Rlgl.EnableColorBlend();
+        DrawWallsAndFrames(material, seeThrough: true);
+        _walls.Clear();
         _frames.Clear();
         _gone.Clear();
         foreach (var (outline, built) in _built)
@@ -122,16 +127,21 @@ internal sealed unsafe class DoorPainter : IDisposable
         Raylib.UpdateMeshBuffer(mesh, NormalBuffer, meshNormals, 0);
     }
 
+    private void DrawWallsAndFrames(Material material, bool seeThrough)
+    {
+        foreach (var (wall, model, colour) in _walls)
+            if (colour.A < 255 == seeThrough) Draw(wall, material, colour, model);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (frame, model, colour) in _frames)
+            if (colour.A < 255 == seeThrough) Draw(frame, FrameMaterial(), colour, model);
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private static void Draw(Mesh mesh, Material material, Color colour, Matrix4x4 model)
     {
         if (mesh.VertexCount == 0) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-        // An opaque wall fills much of the view as the crowd reaches it: without blending the software
-        // renderer writes its pixels without reading them back. A fading door keeps its blending.
-        bool opaque = colour.A == 255;
-        if (opaque) Rlgl.DisableColorBlend();
         Raylib.DrawMesh(mesh, material, model);
-        if (opaque) Rlgl.EnableColorBlend();
     }
 
     private Material FrameMaterial() => _frameMaterial ??= Raylib.LoadMaterialDefault();

@@ -24,6 +24,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _instancedLightLocation;
     private readonly int _instancedAmbientLocation;
     private readonly Dictionary<(PrimitiveMesh Mesh, int Detail, ColorRgba Colour), MeshGroup> _groups = [];
+    // Spheres of the scenery drawn with the balls: centre, radius and colour in raylib's terms, and the squared distance from the eye.
+    private readonly List<(Vector3 Centre, float Radius, Color Colour, float Distance)> _roundScenery = [];
 
     private sealed class MeshGroup
     {
@@ -140,8 +142,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             drawn++;
+            int detail = DetailOf(renderer.Mesh, centre, scale);
+            if (detail > 0 && renderer.Mesh == PrimitiveMesh.Sphere && renderer.Color.A == 255 && IsRound(scale))
+            {
+                // A small round sphere is drawn as the balls are, one point that shades as a sphere: the same light,
+                // a truer outline, and none of a mesh's vertices or its instance's set-up.
+                _roundScenery.Add((centre, 0.5f * scale.X, UiPainter.ToRaylib(renderer.Color), Vector3.DistanceSquared(centre, _eye)));
+                continue;
+            }
             var model = WorldToRaylib.Model(renderer.Transform.WorldMatrix);
-            var key = (renderer.Mesh, DetailOf(renderer.Mesh, centre, scale), renderer.Color);
+            var key = (renderer.Mesh, detail, renderer.Color);
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new MeshGroup();
             if (group.Count == group.Models.Length) Array.Resize(ref group.Models, group.Models.Length * 2);
             group.Models[group.Count++] = model;
@@ -173,6 +183,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             group.Count = 0;
         }
     }
+
+    private static bool IsRound(Vector3 scale) =>
+        MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) <= 1.01f * MathF.Min(scale.X, MathF.Min(scale.Y, scale.Z));
 
     // Which of the round meshes' details a sphere or cylinder is drawn with; the others have one.
     private int DetailOf(PrimitiveMesh mesh, Vector3 centre, Vector3 scale)
@@ -223,6 +236,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         BallsActive = active;
         BallsDrawn = _balls.Count;
+        // Far to near, so that each one's smoothed rim blends over those behind it.
+        _roundScenery.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (centre, radius, colour, _) in _roundScenery) _balls.Add(centre, radius, colour);
+        _roundScenery.Clear();
         foreach (var burst in registry.ParticleBursts)
         {
             if (!burst.IsActiveAndEnabled) continue;

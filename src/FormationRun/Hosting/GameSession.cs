@@ -65,8 +65,11 @@ public sealed class GameSession : IDisposable
     public SwappableSceneSource Scenes { get; }
     public ILog Log => _log;
 
-    /// <summary>The audio device's player, opened once the window is (see <see cref="Open"/>).</summary>
-    public SoundPlayer Sound => _player ?? throw new InvalidOperationException("The sound is opened at the end of the start.");
+    /// <summary>The audio device's player: opened by the start, or for a window run after its first frame (<see cref="OpenSound"/>).</summary>
+    public SoundPlayer Sound => _player ?? throw new InvalidOperationException("The sound is opened after the window's first frame.");
+
+    /// <summary>The audio device's player, or null before a window run's first frame opened it.</summary>
+    public SoundPlayer? SoundIfOpen => _player;
     public SettingsFile SettingsFile { get; }
 
     /// <summary>The player's settings as read at the start, then as the host changes them.</summary>
@@ -176,15 +179,10 @@ public sealed class GameSession : IDisposable
             settingsRead.SetResult((settingsFile, settings));
             StartupSteps.Mark("settings");
             hostReady = whileLoading?.Invoke(settings) ?? true;
-            // Opened on this thread once the window is, while the scene still loads: the audio library's own
-            // complaints are silenced by pointing the process's error stream away, which must not swallow what
-            // the window's start reports; the other thread writes only to the log.
-            if (hostReady)
-            {
-                player = SoundPlayer.Open(options.Headless, "headless run", log, sounds);
-                player.Apply(settings.Volume, settings.Muted, settings.Music);
-                StartupSteps.Mark("sound");
-            }
+            // Opened on this thread, never while a window opens: the audio library's own complaints are silenced
+            // by pointing the process's error stream away, which must not swallow what the window's start reports;
+            // the other thread writes only to the log. A window run opens it after its first frame (OpenSound).
+            if (hostReady && !forWindow) player = OpenPlayer(options.Headless, log, sounds, settings);
         }
         finally
         {
@@ -198,8 +196,9 @@ public sealed class GameSession : IDisposable
             session.Dispose();
             return null;
         }
-        session._player = player;
-        session._sound.Attach(player!);
+        session._sounds = sounds;
+        session._silent = options.Headless;
+        if (player is not null) session.Attach(player);
         if (session.Runtime.CurrentSceneName is null)
         {
             error.WriteLine($"The game cannot start: scene {first} did not load (see above).");
@@ -207,6 +206,32 @@ public sealed class GameSession : IDisposable
             return null;
         }
         return session;
+    }
+
+    private Task<SoundPlayer.RenderedSounds>? _sounds;
+    private bool _silent;
+
+    /// <summary>
+    /// Opens the audio device, once: a window run asks after its first frame is shown, so that the device's opening
+    /// (the sound library tries the system's sound servers one by one) does not hold the first picture.
+    /// </summary>
+    public void OpenSound()
+    {
+        if (_player is null) Attach(OpenPlayer(_silent, _log, _sounds, Settings));
+    }
+
+    private static SoundPlayer OpenPlayer(bool silent, ILog log, Task<SoundPlayer.RenderedSounds>? sounds, PlayerSettings settings)
+    {
+        var player = SoundPlayer.Open(silent, "headless run", log, sounds);
+        player.Apply(settings.Volume, settings.Muted, settings.Music);
+        StartupSteps.Mark("sound");
+        return player;
+    }
+
+    private void Attach(SoundPlayer player)
+    {
+        _player = player;
+        _sound.Attach(player);
     }
 
     /// <summary>The content folder the options name, or the one next to the program.</summary>
@@ -242,6 +267,10 @@ public sealed class GameSession : IDisposable
     {
         if (options.Balls is { } crowd) Runtime.SceneLoaded += _ => SetCrowdSize(crowd);
         Runtime.SceneLoaded += _ => SettleLoad();
+        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
+        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
+        // Set before the load, so it is the mode a crowd's generation returns to (SettleLoad).
+        GameRuntime.SetCollectorMode(System.Runtime.GCLatencyMode.SustainedLowLatency);
         var load = System.Diagnostics.Stopwatch.StartNew();
         Runtime.LoadScene(first);
         FirstLoadMilliseconds = load.Elapsed.TotalMilliseconds;
@@ -251,9 +280,6 @@ public sealed class GameSession : IDisposable
         // A player's window begins with a frame of no length (it has no frame time yet), which begins play: run
         // here, it takes no game time, and its first-time code runs while the window opens, not before the first picture.
         if (beginPlay) Runtime.Frame(0f);
-        // Play allocates little; what it allocates should not buy a blocking collection of the whole heap
-        // (a crowd of thousands) in the middle of a level. Full collections run in the background instead.
-        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
     }
 
     /// <summary>
@@ -313,12 +339,18 @@ public sealed class GameSession : IDisposable
     // load made (and what the scene before it and the warm-up left) is collected and settled in the oldest
     // generation now, while the level loads, or the first shares' collections copy it all again: 8 to 15 ms
     // more in the first frame at twenty thousand balls. A crowd made at once needs none, and the start waits for none.
+    // The settled generation is small, so the first shares would outgrow it: full collections are held off from
+    // here to the end of the generation.
     private void SettleLoad()
     {
         foreach (var generator in Runtime.FindAll<BallGenerator>())
             if (generator.GeneratesOverSeveralFrames)
             {
                 GC.Collect();
+                Runtime.HoldFullCollections();
+                // The first young collection after the full one still took the whole heap, blocking (the first
+                // share's, in frame 0 or 1, 4 to 10 ms): it comes now, while the heap holds only the load.
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
                 return;
             }
     }

@@ -95,15 +95,16 @@ public sealed class WindowLoop : IDisposable
             ApplyFrameRate();
             var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReadKeysAndPanel(windowSize);
-            _session.Sound.Update();
+            _session.SoundIfOpen?.Update();
             float dt = StepSeconds();
             _reload.Poll(Raylib.GetTime());
             if (!_pause.IsOpen && !_quit) StepGame(dt, windowSize);
             if (_frames == 0) StartupSteps.Mark("update0");
             _bench.Updated();
             Draw(windowSize);
-            if (_frames == 0) FirstFrameShown();
+            if (_frames == 0) StartupSteps.Mark("frame0");
             _bench.Shown(_runtime, output);
+            if (_frames == 0) AfterFirstFrame();
             _shown.Drawn(_runtime.CurrentSceneName, _pause.IsOpen, _keysRead, output);
             _frames++;
             _seconds += dt;
@@ -111,11 +112,11 @@ public sealed class WindowLoop : IDisposable
         }
     }
 
-    // The level's play code compiles on another core while the first frames wait for the player; frames
-    // that are timed come after it, as they did when it ran before the load.
-    private void FirstFrameShown()
+    // The audio device opens once there is a picture; the level's play code compiles on another core while the
+    // first frames wait for the player, and frames that are timed come after it, as they did when it ran before the load.
+    private void AfterFirstFrame()
     {
-        StartupSteps.Mark("frame0");
+        _session.OpenSound();
         var warmUp = _session.WarmUpInBackground();
         if (_bench.TimesFrames) warmUp.Wait();
     }

@@ -22,7 +22,7 @@ public sealed class WindowSettings
 
     /// <summary>What the pause panel's sound button says: without a device the mute choice changes nothing the player hears.</summary>
     public PauseMenu.SoundState Sound =>
-        !_session.Sound.HasDevice ? PauseMenu.SoundState.NoDevice : _session.Settings.Muted ? PauseMenu.SoundState.Off : PauseMenu.SoundState.On;
+        !HasDevice ? PauseMenu.SoundState.NoDevice : _session.Settings.Muted ? PauseMenu.SoundState.Off : PauseMenu.SoundState.On;
 
     public void ToggleMute() => ChangeSound(_session.Settings with { Muted = !_session.Settings.Muted });
 
@@ -52,6 +52,9 @@ public sealed class WindowSettings
     private void ChangeSound(PlayerSettings changed)
     {
         _session.ChangeSettings(changed);
-        Notice.Changed(_session.Settings, _session.Sound.HasDevice);
+        Notice.Changed(_session.Settings, HasDevice);
     }
+
+    // Before the window's first frame opened the device, none is known.
+    private bool HasDevice => _session.SoundIfOpen is { HasDevice: true };
 }

@@ -145,4 +145,56 @@ public class BallFallTests
         Assert.Equal<Ball?>([balls[1], balls[3], balls[4], balls[6]], crowd.Manager.Balls);
         Assert.Equal(5, crowd.Manager.DeadBallNumber);
     }
+
+    [Fact]
+    public void A_walk_killing_more_than_a_frame_of_releases_counts_and_unlists_at_once_and_releases_the_rest_in_death_order_before_the_endings()
+    {
+        using var crowd = Crowd(7);
+        crowd.Manager.MaxReleasesPerFrame = 3;
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+
+        crowd.Manager.KillBalls([balls[6], balls[0], balls[5], balls[1], balls[4]]);
+
+        Assert.Equal(5, crowd.Manager.DeadBallNumber);
+        Assert.Equal<Ball?>([balls[2], balls[3]], crowd.Manager.Balls);
+        Assert.Equal([true, true, true, false, false], new[] { 6, 0, 5, 1, 4 }.Select(i => Released(balls[i])));
+        // The ending's releases take a frame's share too: those still waiting go first, then the rest.
+        crowd.Level.Game.OnGameEndingEventCompleted.Raise();
+        Assert.False(Released(balls[2]));
+        for (int frame = 0; frame < 4; frame++)
+        {
+            crowd.Level.Runtime.Frame(0.02f);
+            if (Released(balls[2])) Assert.True(Released(balls[1]) && Released(balls[4]));
+        }
+        Assert.All(balls, ball => Assert.True(Released(ball)));
+    }
+
+    [Fact]
+    public void Balls_waiting_for_their_release_are_released_a_frames_share_at_a_time_also_when_one_dies_again()
+    {
+        using var crowd = Crowd(7);
+        crowd.Manager.MaxReleasesPerFrame = 2;
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+
+        crowd.Manager.KillBalls([.. balls.Take(6)]);
+        balls[5].Die();
+        Assert.Equal(7, crowd.Manager.DeadBallNumber);
+
+        int released = balls.Take(6).Count(Released);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            crowd.Level.Runtime.Frame(0.02f);
+            int now = balls.Take(6).Count(Released);
+            Assert.InRange(now - released, 0, 2);
+            // In the order they died: the released are always the first to die.
+            Assert.All(balls.Take(now), ball => Assert.True(Released(ball)));
+            released = now;
+        }
+        Assert.Equal(6, released);
+        Assert.False(Released(balls[6]));
+    }
+
+    private static bool Released(Ball ball) => ball.Transform.Parent is null;
 }
