@@ -69,6 +69,13 @@ public sealed class SphereCollider : Collider
         return ScaledRadius(lossyScale);
     }
 
+    /// <summary>The same for a ghost without a parent, rotation or scale, standing at <paramref name="position"/>.</summary>
+    internal float GhostPlacement(Vector3 position, out Vector3 center)
+    {
+        center = Center == Vector3.Zero ? position : position + Center;
+        return ScaledRadius(Vector3.One);
+    }
+
     private float ScaledRadius(Vector3 lossyScale) =>
         MathF.Max(PhysicsWorld.MinimumExtent, MathF.Abs(Radius) * JitterMath.MaxComponent(Vector3.Abs(lossyScale)));
 }
