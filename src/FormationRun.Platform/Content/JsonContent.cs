@@ -108,7 +108,7 @@ internal static class JsonContent
 
     // The parser appends its own "LineNumber: ... | BytePositionInLine: ..." which the message already says;
     // some of its messages quote what they met, which can be the rest of the file.
-    private static string Reason(string message)
+    internal static string Reason(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return MessageText.Clean((cut >= 0 ? message[..cut] : message).TrimEnd());

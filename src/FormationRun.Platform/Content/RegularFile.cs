@@ -54,7 +54,8 @@ public static class RegularFile
         if (OperatingSystem.IsWindows()) return OpenChecked(path, () => new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite));
         // A new file is made by the framework, which refuses to create one through a link (exclusive create);
         // an existing one is opened non-blocking so that a named pipe without a reader cannot hold the game.
-        if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
+        // A folder under the name goes to the system's open, which says it is one; the framework would say "already exists".
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             try { return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite); }
             catch (IOException) when (File.Exists(path)) { }

@@ -92,6 +92,7 @@ internal sealed class DrawingAnalysis
     private readonly LoopCorners _corners = new(LoopSamples);
     private readonly PolygonFit _polygon = new();
     private bool _polygonMeasured;
+    private readonly LoopFullness _fullness = new(LoopSamples);
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTwice = new Vector2[2 * AlignSamples];
@@ -133,6 +134,9 @@ internal sealed class DrawingAnalysis
 
     /// <summary>Spread of the distances from the middle over their mean: 0 for a circle.</summary>
     public float Roundness { get; private set; }
+
+    /// <summary>How much of its convex hull the loop fills (<see cref="LoopFullness"/>); 0 for an open drawing.</summary>
+    public float Fullness { get; private set; }
 
     /// <inheritdoc cref="LoopTurning.Harmonic"/>
     public float Harmonic(int m) => _turning.Harmonic(m);
@@ -188,7 +192,7 @@ internal sealed class DrawingAnalysis
         IsLoop = false;
         _polygonMeasured = false;
         MiddleCrossings = Crossings = 0;
-        Roundness = Gap = Tails = 0f;
+        Roundness = Fullness = Gap = Tails = 0f;
         Elongation = 1f;
         _turning.Clear();
         _corners.Clear();
@@ -254,12 +258,13 @@ internal sealed class DrawingAnalysis
         _turning.Measure(_smooth);
         _corners.Find(_loop, _smooth, _turning, closedOverGap: Gap > ClosedGap);
         Roundness = RoundnessOf(_loop);
+        Fullness = _fullness.Measure(_loop);
         for (int i = 0; i < AlignSamples; i++) _align[i] = _loop[i * (LoopSamples / AlignSamples)];
         if (onTrial && !ReadsAsManySides())
         {
             IsLoop = false;
             MiddleCrossings = 0;
-            Roundness = 0f;
+            Roundness = Fullness = 0f;
             _turning.Clear();
             _corners.Clear();
             _polygonMeasured = false;

@@ -59,9 +59,14 @@ internal static class ShapeComparison
     // all turning at its corners, repeats at most once over.
     private const float StarSwing = 1.5f;
 
-    // A plain polygon or a round never bends back along its way by a third of a round: a hand's wobble
-    // and hooks bend back by half that at most, a crescent's or a rainbow's inner arc by half a round.
-    private const float MaxTurnBack = 2f * MathF.PI / 3f;
+    // A plain polygon or a round is convex: it never bends back along its way by a sixth of a round (hands'
+    // squares and triangles bend back by 40 degrees at most, a crescent's inner arc by 65 and more, a
+    // rainbow's by half a round), and a round or a many-sided polygon fills its convex hull (hands' circles
+    // 0.98 of it and more, their hexagons and octagons 0.93; a crescent 0.6 to 0.92, a moustache closed
+    // across its ends under 0.8). A triangle with a side bowed in fills less, and is judged by its bend alone.
+    private const float MaxTurnBack = MathF.PI / 3f;
+    private const float RoundFullness = 0.95f;
+    private const float ManySidedFullness = 0.9f;
 
     // A repeat stands out when it reaches this and this many times every other: hands' rounds stay under
     // 0.45, and their strongest repeat is at most about 1.3 times the next.
@@ -91,7 +96,7 @@ internal static class ShapeComparison
         if (example.MiddleCrossings == 0 ? drawing.MiddleCrossings != 0 : Math.Abs(drawing.MiddleCrossings - example.MiddleCrossings) > CrossingSlack) return false;
 
         if (IsStarOutline(example)) return StarOutlineFits(drawing, example, maxRotation + CornerSlack, out cornerDifference);
-        if (example.TurningNumber == 1 && drawing.TurnBack > MaxTurnBack) return false;
+        if (example.TurningNumber == 1 && !ConvexLike(drawing, example)) return false;
         if (example.ConvexCorners == 0)
         {
             cornerDifference = drawing.ConvexCorners;
@@ -142,7 +147,7 @@ internal static class ShapeComparison
         if (!MayFitBySides(example)) return false;
         int sides = example.Polygon.Sides;
         // One kink back, where the hand wobbled, is no inner corner yet.
-        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1 || drawing.TurnBack > MaxTurnBack) return false;
+        if (!drawing.IsLoop || drawing.TurningNumber != 1 || drawing.MiddleCrossings != 0 || drawing.ConcaveCorners > 1 || !ConvexLike(drawing, example)) return false;
         // A round that no polygon of up to eight sides draws is round however many soft corners its wobble
         // shows, unless it is drawn long: an oval that long is no circle to the eye.
         if (sides == 0)
@@ -158,6 +163,14 @@ internal static class ShapeComparison
             return drawing.Roundness <= PlainRoundness && RepeatsLikeItsSides(drawing, sides)
                 && (drawn == sides || (sides > ManyCorners && drawn >= ManyCorners && drawn < sides));
         return drawn == sides && CornersInPlace(drawing.Polygon.CornerDirections(sides), example.Polygon.CornerDirections(sides), maxRotation + CornerSlack);
+    }
+
+    // Whether the drawing is as convex as a hand's drawing of a convex example is (MaxTurnBack).
+    private static bool ConvexLike(DrawingAnalysis drawing, DrawingAnalysis example)
+    {
+        if (drawing.TurnBack > MaxTurnBack) return false;
+        if (example.ConvexCorners == 0) return drawing.Fullness >= RoundFullness;
+        return CornerCount(example) < ManyCorners || drawing.Fullness >= ManySidedFullness;
     }
 
     /// <summary>

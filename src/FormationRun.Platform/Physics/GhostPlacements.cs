@@ -19,7 +19,9 @@ internal sealed class GhostPlacements
         Stale,
         /// <summary>An offset from a parent: worked out from the copy.</summary>
         Offset,
-        /// <summary>Anything else (a rotation or scale of its own, no parent): read from the transform.</summary>
+        /// <summary>No parent and no rotation or scale of its own, as a ball let go of its crowd: its position is the copy.</summary>
+        Root,
+        /// <summary>Anything else (a rotation or scale of its own): read from the transform.</summary>
         General,
         /// <summary>Hidden: its sphere touches nothing.</summary>
         Hidden,
@@ -96,9 +98,12 @@ internal sealed class GhostPlacements
             radius = 0f;
             return false;
         }
-        radius = kind == Kind.Offset
-            ? sphere.GhostPlacement(ref reader, _parents[index]!, _offsets[index], out center)
-            : sphere.GhostPlacement(out center);
+        radius = kind switch
+        {
+            Kind.Offset => sphere.GhostPlacement(ref reader, _parents[index]!, _offsets[index], out center),
+            Kind.Root => sphere.GhostPlacement(_offsets[index], out center),
+            _ => sphere.GhostPlacement(out center),
+        };
         _centers[index] = center;
         _known[index] = true;
         return true;
@@ -112,10 +117,13 @@ internal sealed class GhostPlacements
         _parents[index] = transform.Parent;
         _offsets[index] = transform.LocalPosition;
         // Only the ghost the transform reports to may be kept as a copy; another body on the same object reads it all each step.
-        _kinds[index] = transform.Ghost != ghost || transform.Parent is null ? Kind.General
+        // A stack of thousands let go at the ending stands still as ghosts without parents: read from their
+        // scattered transforms each step, they cost the pile's frames more than the physics of the fall.
+        _kinds[index] = transform.Ghost != ghost ? Kind.General
             : !ghost.SceneObject.ActiveInHierarchy ? Kind.Hidden
-            : transform.IsOffsetOnly ? Kind.Offset
-            : Kind.General;
+            : !transform.IsOffsetOnly ? Kind.General
+            : transform.Parent is null ? Kind.Root
+            : Kind.Offset;
     }
 
     public void MakeRoom(int more)

@@ -49,11 +49,15 @@ public sealed class RigidBody : Component
             _ghostSphere = value;
             // The transform tells this body when its placement changes, so the step can read a flat copy of it.
             // A body that held that place before reads its placement whole from now on.
-            if (value is not null && Transform.Ghost != this)
+            // The sphere is set again whenever its collider is resolved again (a new parent, say): the place is kept.
+            if (value is not null)
             {
-                var before = Transform.Ghost;
-                Transform.Ghost = this;
-                before?.GhostPlacementChanged();
+                if (Transform.Ghost != this)
+                {
+                    var before = Transform.Ghost;
+                    Transform.Ghost = this;
+                    before?.GhostPlacementChanged();
+                }
             }
             else if (Transform.Ghost == this) Transform.Ghost = null;
             GhostPlacementChanged();

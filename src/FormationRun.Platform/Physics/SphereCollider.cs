@@ -25,7 +25,7 @@ public sealed class SphereCollider : Collider
         BuiltCenter = Center;
         WorldRadius = ScaledRadius(lossyScale);
         volume = 4f / 3f * MathF.PI * WorldRadius * WorldRadius * WorldRadius;
-        return new SphereShape(WorldRadius);
+        return new EngineShapes.Sphere(WorldRadius);
     }
 
     internal override bool ShapeValuesChanged() => Radius != _builtRadius || Center != BuiltCenter;
@@ -67,6 +67,13 @@ public sealed class SphereCollider : Collider
     {
         center = reader.ChildPoint(parent, offset, Center, out var lossyScale);
         return ScaledRadius(lossyScale);
+    }
+
+    /// <summary>The same for a ghost without a parent, rotation or scale, standing at <paramref name="position"/>.</summary>
+    internal float GhostPlacement(Vector3 position, out Vector3 center)
+    {
+        center = Center == Vector3.Zero ? position : position + Center;
+        return ScaledRadius(Vector3.One);
     }
 
     private float ScaledRadius(Vector3 lossyScale) =>

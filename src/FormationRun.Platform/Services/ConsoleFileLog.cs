@@ -71,6 +71,13 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private readonly Lock _gate = new();
 
+    /// <summary>Writes a message to the file only: one already shown on another stream (why the game could not start, on the error stream).</summary>
+    public void WriteToFile(string line)
+    {
+        lock (_gate)
+            foreach (var part in Lines(line)) WriteLine(part, toConsole: false);
+    }
+
     private static IEnumerable<string> Lines(string message)
     {
         var parts = message.Split('\n');
@@ -88,9 +95,9 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private const string Indent = "  ";
 
-    private void WriteLine(string line)
+    private void WriteLine(string line, bool toConsole = true)
     {
-        ToConsole(line);
+        if (toConsole) ToConsole(line);
         if (_file is null) return;
         try
         {

@@ -31,6 +31,8 @@ public sealed class JsonLinesFile(string filePath, ILog log, Func<string, string
             string folder = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(folder);
             using var file = RegularFile.OpenWrite(FilePath, append: true, stayInside: folder);
+            // A file edited by hand may end without its last line break: the new line would join that one and spoil both.
+            if (file.Length > 0 && !EndsWithLineBreak()) file.WriteByte((byte)'\n');
             buffer.Position = 0;
             buffer.CopyTo(file);
             _failureReported = false;
@@ -41,6 +43,15 @@ public sealed class JsonLinesFile(string filePath, ILog log, Func<string, string
             _failureReported = true;
             log.Write(failureLine(MessageText.Clean(FilePath), MessageText.Clean(error.Message)));
         }
+    }
+
+    private bool EndsWithLineBreak()
+    {
+        // Opened for writing as a regular file just before, so reading its last byte cannot wait.
+        using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        long length = RandomAccess.GetLength(handle);
+        Span<byte> last = stackalloc byte[1];
+        return length == 0 || RandomAccess.Read(handle, last, length - 1) == 1 && last[0] == (byte)'\n';
     }
 
     /// <summary>A moment as the lines give it: UTC to the millisecond, <c>2026-12-23T01:02:03.456Z</c>.</summary>

@@ -74,6 +74,12 @@ public sealed class SmallJsonFile
             _log.Write($"{_what} in {FilePath} cannot be read ({error.Message}); it is left as it is and this run keeps its changes in memory.");
             return false;
         }
+        catch (JsonException error)
+        {
+            // Lines and bytes counted from 1, as the content's messages count them, for a player who opens the file.
+            MoveAside($"malformed JSON at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}: {JsonContent.Reason(error.Message)}");
+            return false;
+        }
         catch (Exception error)
         {
             MoveAside(error.Message);

@@ -14,6 +14,8 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
     private readonly CaptionImages _captions = new(fonts);
     // Made once: a method group passed on each caption would be a new delegate every frame.
     private Func<string, float, float>? _measure;
+    // The outlined captions' fit as Prepare worked it out, by element: Draw does not measure them again.
+    private readonly List<(float Size, float Spacing, Vector2 Measured)?> _fits = [];
 
     public UiLayout Layout => _layout;
 
@@ -23,11 +25,16 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
         _captions.EndFrame();
         _layout.Update(runtime, windowSize);
         var elements = _layout.Elements;
+        _fits.Clear();
         for (int i = 0; i < elements.Count; i++) // by index: a foreach over the interface would allocate every frame
         {
-            if (elements[i].Text is not { OutlineWidth: > 0f } text || !Shows(text, elements[i].Placement)) continue;
-            var (size, spacing, measured) = Fit(text, elements[i].Placement, windowSize.X);
-            _captions.Prepare(text, measured, size, spacing, OutlinePixels(text, elements[i].Placement));
+            (float Size, float Spacing, Vector2 Measured)? fit = null;
+            if (elements[i].Text is { OutlineWidth: > 0f } text && Shows(text, elements[i].Placement))
+            {
+                var (size, spacing, measured) = (fit = Fit(text, elements[i].Placement, windowSize.X)).Value;
+                _captions.Prepare(text, measured, size, spacing, OutlinePixels(text, elements[i].Placement));
+            }
+            _fits.Add(fit);
         }
     }
 
@@ -40,7 +47,7 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
             var element = elements[i];
             var placement = element.Placement;
             if (element.Image is { } image) DrawImage(image, placement);
-            if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X);
+            if (element.Text is { } text) DrawText(text, placement, CaptionFit.PivotY(element.Object), windowSize.X, i < _fits.Count ? _fits[i] : null);
         }
     }
 
@@ -125,10 +132,10 @@ public sealed class UiPainter(FontBook fonts) : IDisposable
         else Raylib.DrawTriangle(a, c, b, colour);
     }
 
-    private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth)
+    private void DrawText(UiText text, UiPlacement placement, float pivotY, float windowWidth, (float Size, float Spacing, Vector2 Measured)? prepared)
     {
         if (!Shows(text, placement)) return;
-        var (size, spacing, measured) = Fit(text, placement, windowWidth);
+        var (size, spacing, measured) = prepared ?? Fit(text, placement, windowWidth);
         var at = CaptionFit.Origin(text, placement, measured, windowWidth, pivotY);
         if (text.OutlineWidth > 0f && _captions.Draw(text, at, placement.Opacity)) return;
         Raylib.DrawTextEx(fonts.Font, text.Text, at, size, spacing, ToRaylib(text.Color.WithAlpha(placement.Opacity)));

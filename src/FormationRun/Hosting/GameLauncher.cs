@@ -15,7 +15,7 @@ public static class GameLauncher
             // The window opens, and what its first frame needs is made, while the first scene loads on another thread.
             WindowStart? window = null;
             using var session = GameSession.Open(options, output, error,
-                options.Headless ? null : settings => WindowHost.OpenWindow(settings, options, error) && (window = WindowHost.Prepare(GameSession.ContentRootOf(options), options, output)) is not null,
+                options.Headless ? null : (settings, problems) => WindowHost.OpenWindow(settings, options, problems) && (window = WindowHost.Prepare(GameSession.ContentRootOf(options), options, output)) is not null,
                 forWindow: !options.Headless);
             if (session is null)
             {

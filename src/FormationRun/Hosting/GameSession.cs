@@ -102,14 +102,15 @@ public sealed class GameSession : IDisposable
     /// <summary>Opens a session and loads the first scene; null, with the reason written, when the game cannot start.</summary>
     /// <param name="whileLoading">
     /// Runs on this thread with the player's settings, while the content is read and the first scene loaded on
-    /// another (the window host opens its window there); false makes the start fail.
+    /// another (the window host opens its window there); false makes the start fail, with the reason written to
+    /// the writer it is given (the error stream, and the log file too).
     /// </param>
     /// <param name="forWindow">
     /// A window run: the throwaway play of the level's code waits for <see cref="WarmUpInBackground"/> (the window
     /// starts it once its first frame is shown) instead of coming before the first scene's load, and a player's
     /// run (no recording, replay or bot) begins play before the window's first frame.
     /// </param>
-    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, bool>? whileLoading = null, bool forWindow = false)
+    public static GameSession? Open(GameOptions options, TextWriter output, TextWriter error, Func<PlayerSettings, TextWriter, bool>? whileLoading = null, bool forWindow = false)
     {
         string contentRoot = ContentRootOf(options);
         if (!Directory.Exists(Path.Combine(contentRoot, "scenes")))
@@ -152,6 +153,7 @@ public sealed class GameSession : IDisposable
             return content;
         });
         var log = new ConsoleFileLog(logPath, output, fileHeader: $"{GameVersion.Describe()}, started {DateTime.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture)}");
+        error = new StartErrors(error, log);
         if (profileProblem is not null) log.Write(profileProblem);
         if (logPath is not null && Hosting.DataFolder.RemoveStaleTemporaryFiles(dataFolder) is { Count: > 0 } stale)
             log.Write($"Removed {stale.Count} temporary file(s) left in {dataFolder} by runs that ended while saving: {MessageText.Clean(string.Join(", ", stale))}.");
@@ -178,7 +180,7 @@ public sealed class GameSession : IDisposable
             var settings = settingsFile.Load();
             settingsRead.SetResult((settingsFile, settings));
             StartupSteps.Mark("settings");
-            hostReady = whileLoading?.Invoke(settings) ?? true;
+            hostReady = whileLoading?.Invoke(settings, error) ?? true;
             // Opened on this thread, never while a window opens: the audio library's own complaints are silenced
             // by pointing the process's error stream away, which must not swallow what the window's start reports;
             // the other thread writes only to the log. A window run opens it after its first frame (OpenSound).

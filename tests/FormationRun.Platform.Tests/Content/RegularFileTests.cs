@@ -115,15 +115,17 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal("line\n", File.ReadAllText(inside));
     }
 
-    [SkippableFact]
-    public void Writing_to_a_named_pipe_without_a_reader_is_refused_at_once()
+    [SkippableTheory]
+    [InlineData("fifo", "a named pipe (FIFO)")]
+    [InlineData("folder", "a folder")]
+    public void Writing_to_a_pipe_without_a_reader_or_a_folder_is_refused_at_once_saying_what_it_is(string kind, string refused)
     {
         string path = Path.Combine(_folder, "analytics.jsonl");
-        Skip.IfNot(Make("fifo", path), "no named pipes on this system");
+        Skip.IfNot(Make(kind, path), $"no {kind} on this system");
 
         var writing = Task.Run(() => RegularFile.OpenWrite(path, append: true, stayInside: _folder).Dispose());
-        Assert.True(Finishes(writing), "opening a named pipe waited");
-        Assert.IsType<NotRegularFileException>(writing.Exception!.InnerException);
+        Assert.True(Finishes(writing), $"opening a {kind} waited");
+        Assert.Equal(refused, Assert.IsType<NotRegularFileException>(writing.Exception!.InnerException).Kind);
     }
 
     [Theory]

@@ -210,6 +210,8 @@ public class GestureRecognizerTests
         ["triangle missing most of its last side"] = () => Hand(Triangle(), 52).Close(-0.25f).Strokes(),
         ["crescent moon"] = () => Hand(Band(60f, 300f, new(70f, 0f), -87.8f, -272.2f, 130f), 53).Strokes(),
         ["rainbow arc"] = () => Hand(Band(0f, 180f, Vector2.Zero, 180f, 0f, 90f), 54).Strokes(),
+        // A fat crescent: its inner arc bends in too gently to turn back far, yet it fills its hull far less than a round.
+        ["fat crescent, its inner arc shallow"] = () => Hand(Band(30f, 330f, new(150f, 0f), -104.9f, -255.1f, 77.6f), 55).Strokes(),
     };
 
     // Drawings by the second hand model (see Evaluation/HAND-MODEL.md) that were once left unnamed: the

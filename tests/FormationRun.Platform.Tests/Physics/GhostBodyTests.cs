@@ -130,7 +130,8 @@ public sealed class GhostBodyTests : IDisposable
     private static readonly string[] Changes =
     [
         "crowd moves", "crowd turns and grows", "ball moves", "ball turns", "ball to other crowd", "ball to top level",
-        "top-level ball back under crowd", "crowd hidden", "crowd shown", "ball hidden", "sphere disabled",
+        "top-level ball back under crowd", "top-level ball moves", "top-level ball hidden", "top-level ball shown",
+        "crowd hidden", "crowd shown", "ball hidden", "sphere disabled",
         "sphere radius and centre", "first ball destroyed", "new ball", "crowd re-parented", "ball set back to plain offset",
     ];
 
@@ -158,6 +159,8 @@ public sealed class GhostBodyTests : IDisposable
                 if (!known) continue;
                 ball.GhostPlacement(out var expected);
                 Assert.True(expected == center, $"after '{change}': {ball.SceneObject.Name} at {center}, its transform says {expected}");
+                // Else the step reads the whole transform of every such ghost each step, as if it could not keep a copy.
+                Assert.True(ball.Transform.Ghost == ball.AttachedRigidBody, $"after '{change}': {ball.SceneObject.Name}'s transform no longer reports to its ghost");
             }
         }
 
@@ -176,6 +179,9 @@ public sealed class GhostBodyTests : IDisposable
                 case "ball turns": balls[2].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); break;
                 case "ball to other crowd": balls[3].Transform.SetParent(other.Transform); break;
                 case "ball to top level": balls[4].Transform.SetParent(null); break;
+                case "top-level ball moves": balls[4].Transform.LocalPosition += new Vector3(0.3f, 0f, -0.2f); break;
+                case "top-level ball hidden": balls[4].SceneObject.SetActive(false); break;
+                case "top-level ball shown": balls[4].SceneObject.SetActive(true); break;
                 case "top-level ball back under crowd": balls[6].Transform.SetParent(crowd.Transform, keepWorldPlacement: false); break;
                 case "crowd hidden": crowd.SetActive(false); break;
                 case "crowd shown": crowd.SetActive(true); break;

@@ -54,6 +54,18 @@ public sealed class JsonFileIntStoreTests : IDisposable
         Assert.Equal(2, new JsonFileIntStore(StorePath, _log).GetInt("Level"));
     }
 
+    [Fact]
+    public void A_file_that_is_no_json_is_reported_at_its_line_and_byte_counted_from_one()
+    {
+        File.WriteAllText(StorePath, "{\n  \"Level\": 7,\n}");
+
+        Open();
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("malformed JSON at line 3, byte 1:", line);
+        Assert.DoesNotContain("LineNumber", line);
+    }
+
     public static TheoryData<string, byte[]> DamagedBytes => new()
     {
         // The high bit of one letter of the key flipped: the key is no UTF-8 text.

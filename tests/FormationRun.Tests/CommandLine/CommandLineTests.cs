@@ -109,6 +109,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("scenes/3.json", outcome.Output + outcome.Error);
         Assert.DoesNotContain("stays where it was", outcome.Output + outcome.Error);
         Assert.DoesNotContain("   at ", outcome.Error);
+        // The log a player attaches says it too, not only the console they may not have seen.
+        string log = File.ReadAllText(Path.Combine(_content.Data, FormationRun.Hosting.DataFolder.LogFile));
+        Assert.Contains("scenes/3.json", log);
+        Assert.Contains("The game cannot start: scene 3 did not load", log);
     }
 
     [Fact]

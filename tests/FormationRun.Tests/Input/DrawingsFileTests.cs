@@ -41,6 +41,24 @@ public sealed class DrawingsFileTests : IDisposable
         Assert.Equal(0.912, second.RootElement.GetProperty("score").GetDouble(), 3);
     }
 
+    // The player is asked to correct a line's word by hand, and many editors save without a last line break.
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("{\"word\":\"circle\",\"drawing\":[[[0,1],[0,1]]]}\n", 2)]
+    [InlineData("{\"word\":\"circle\",\"drawing\":[[[0,1],[0,1]]]}", 2)]
+    [InlineData("{\"word\":\"circle\",\"drawing\":[[[0,1],[0,1]]]}\r\n", 2)]
+    public void A_drawing_added_to_a_file_edited_by_hand_is_a_line_of_its_own(string before, int lines)
+    {
+        var file = new DrawingsFile(Path.Combine(_folder, DrawingsFile.FileName), new MemoryLog(), () => "Square");
+        File.WriteAllText(file.FilePath, before);
+        file.Keep([[new(1, 1), new(5, 5)]], GestureResult.Empty, GestureResult.Empty, new Vector2(10, 10));
+
+        var kept = File.ReadAllLines(file.FilePath);
+        Assert.Equal(lines, kept.Length);
+        foreach (string line in kept) JsonDocument.Parse(line).Dispose();
+        Assert.Equal("square", JsonDocument.Parse(kept[^1]).RootElement.GetProperty("word").GetString());
+    }
+
     [Fact]
     public void A_file_that_cannot_be_written_is_logged_once_and_the_game_goes_on()
     {

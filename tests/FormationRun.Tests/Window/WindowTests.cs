@@ -94,6 +94,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, outcome.ExitCode);
         Assert.Contains("No display", outcome.Error);
         Assert.DoesNotContain("   at ", outcome.Error); // a message, not a stack trace
+        Assert.Contains("No display", File.ReadAllText(Path.Combine(_content.Data, FormationRun.Hosting.DataFolder.LogFile)));
     }
 
     [SkippableFact]

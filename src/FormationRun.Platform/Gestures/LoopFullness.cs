@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace FormationRun.Platform.Gestures;
+
+/// <summary>
+/// How much of its convex hull a loop fills: 1 for a convex loop (a circle, a polygon), far less for a
+/// crescent, an arch or a star's outline, whose outline bends in. Keeps its buffers.
+/// </summary>
+internal sealed class LoopFullness(int samples)
+{
+    private readonly Vector2[] _sorted = new Vector2[samples];
+    private readonly Vector2[] _hull = new Vector2[2 * samples];
+
+    /// <summary>The loop's area over its hull's; 0 where the hull has no area.</summary>
+    public float Measure(ReadOnlySpan<Vector2> loop)
+    {
+        int n = loop.Length;
+        if (n < 3) return 0f;
+        var sorted = _sorted.AsSpan(0, n);
+        loop.CopyTo(sorted);
+        sorted.Sort(default(ByPosition));
+        // Andrew's monotone chain: the lower hull left to right, then the upper right to left.
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            while (k >= 2 && Geometry.Cross(_hull[k - 1] - _hull[k - 2], sorted[i] - _hull[k - 2]) <= 0f) k--;
+            _hull[k++] = sorted[i];
+        }
+        for (int i = n - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && Geometry.Cross(_hull[k - 1] - _hull[k - 2], sorted[i] - _hull[k - 2]) <= 0f) k--;
+            _hull[k++] = sorted[i];
+        }
+        float hull = MathF.Abs(Area(_hull.AsSpan(0, k - 1)));
+        return hull > 1e-9f ? MathF.Min(MathF.Abs(Area(loop)) / hull, 1f) : 0f;
+    }
+
+    private static float Area(ReadOnlySpan<Vector2> polygon)
+    {
+        float twice = 0f;
+        for (int i = 0; i < polygon.Length; i++) twice += Geometry.Cross(polygon[i], polygon[(i + 1) % polygon.Length]);
+        return twice / 2f;
+    }
+
+    private readonly struct ByPosition : IComparer<Vector2>
+    {
+        public int Compare(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
+    }
+}
