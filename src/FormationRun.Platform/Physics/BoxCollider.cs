@@ -23,7 +23,7 @@ public sealed class BoxCollider : Collider
         BuiltCenter = Center;
         var size = ScaledSize(lossyScale);
         volume = size.X * size.Y * size.Z;
-        return new BoxShape(size.ToJitter());
+        return new EngineShapes.Box(size.ToJitter());
     }
 
     internal override bool ShapeValuesChanged() => Size != _builtSize || Center != BuiltCenter;

@@ -244,10 +244,11 @@ internal sealed class PhysicsBody
             var turn = Quaternion.Normalize(Quaternion.Concatenate(collider.Transform.Rotation, inverse));
             collider.ShapeOffset = offset;
             if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 0.999999f)
-                collider.Shape = shape = new TransformedShape(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+                collider.Shape = shape = new EngineShapes.Transformed(shape, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         if (!IsStatic) ApplyMass();
+        MarkShapes();
 
         body.Orientation = rotation.ToJitter();
         body.Position = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
@@ -308,6 +309,7 @@ internal sealed class PhysicsBody
             }
             _kinematic = rigidBody.IsKinematic;
             body.MotionType = _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            MarkShapes();
         }
         if (force || rigidBody.UseGravity != _gravity)
         {
@@ -330,6 +332,15 @@ internal sealed class PhysicsBody
             _mass = rigidBody.Mass;
             ApplyMass();
         }
+    }
+
+    // The broad phase's filter reads from each shape whether its body is dynamic.
+    private void MarkShapes()
+    {
+        bool dynamic = !IsStatic && !_kinematic;
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Shape is { } shape) EngineShapes.Mark(shape, dynamic);
     }
 
     private void ApplyMass()

@@ -350,16 +350,8 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity.ToJitter(),
         };
-        _world.DynamicTree.Filter = CanTouch;
+        _world.DynamicTree.Filter = EngineShapes.CanTouch;
     }
-
-    // Only pairs with a dynamic body can touch. Leaving the others out of the broad phase keeps a packed
-    // kinematic crowd from costing the narrow phase a test for every pair of neighbours.
-    private static bool CanTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && (IsDynamic(a) || IsDynamic(b));
-
-    private static bool IsDynamic(IDynamicTreeProxy proxy) =>
-        proxy is not RigidBodyShape shape || shape.RigidBody is { MotionType: MotionType.Dynamic };
 
     private void Release()
     {

@@ -25,7 +25,7 @@ public sealed class SphereCollider : Collider
         BuiltCenter = Center;
         WorldRadius = ScaledRadius(lossyScale);
         volume = 4f / 3f * MathF.PI * WorldRadius * WorldRadius * WorldRadius;
-        return new SphereShape(WorldRadius);
+        return new EngineShapes.Sphere(WorldRadius);
     }
 
     internal override bool ShapeValuesChanged() => Radius != _builtRadius || Center != BuiltCenter;
