@@ -28,7 +28,7 @@ internal sealed class DrawingAnalysis
 
     // Where a loop may close: within this share of the path at either end; cutting path off costs this
     // much per unit against the gap it saves, so an overshoot is cut and a loop that stops short is not.
-    private const float EndWindow = 0.2f;
+    private const float EndWindow = 0.27f;
     private const float CutCost = 0.5f;
 
     /// <summary>Largest gap, as a share of the path, that closes a loop however the ends lie; real closed drawings stay under a tenth.</summary>
@@ -66,6 +66,19 @@ internal sealed class DrawingAnalysis
     /// <summary>Largest share of the path that may be cut off the ends (overshoot) of a loop.</summary>
     public const float MaxTails = 0.2f;
 
+    /// <summary>
+    /// Largest share that may be cut off where all of it lies within the loop's extent: a circle run on a
+    /// quarter round past its start, curling in, where an arrow's shaft or a hook's stem sticks out.
+    /// </summary>
+    public const float LongTails = 0.27f;
+
+    // The end passing this near a point of the start (a share of the path) came back onto it: a hand's
+    // tremor is about a pixel, a circle's path about a thousand.
+    private const float TouchGap = 0.01f;
+
+    // How far outside the loop's extent, as a share of its size, a long overshoot may stray.
+    private const float TailStray = 0.05f;
+
     // A crossing that closes a loop shorter than this share of the path is a curl of the pen, or the ear
     // where two strokes overshoot each other at a corner, not part of the figure.
     private const float Curl = 0.06f;
@@ -93,6 +106,8 @@ internal sealed class DrawingAnalysis
     private readonly PolygonFit _polygon = new();
     private bool _polygonMeasured;
     private readonly LoopFullness _fullness = new(LoopSamples);
+    private readonly int[] _returnAt = new int[PathSamples];
+    private readonly int[] _returnAfter = new int[PathSamples];
     private readonly Vector2[] _align = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTangents = new Vector2[AlignSamples];
     private readonly Vector2[] _alignTwice = new Vector2[2 * AlignSamples];
@@ -205,7 +220,8 @@ internal sealed class DrawingAnalysis
         Gap = gap / length;
         Tails = start + (1f - end);
         int count = 0;
-        if (Gap <= WideGap && Tails <= MaxTails)
+        bool tailsCut = Tails <= MaxTails || (Tails <= LongTails && TailsWithinLoop(start, end));
+        if (Gap <= WideGap && tailsCut)
         {
             count = CutPiece(start, end);
             var corner = Vector2.Zero;
@@ -217,7 +233,7 @@ internal sealed class DrawingAnalysis
         // A polygon of many sides with about a side left out is closed on trial: it stays closed only if
         // it then reads as that polygon (a square or a triangle missing a side is no shape; nor is an arc).
         bool onTrial = false;
-        if (!IsLoop && Gap <= SideGap && Tails <= MaxTails)
+        if (!IsLoop && Gap <= SideGap && tailsCut)
         {
             count = CutPiece(start, end);
             IsLoop = onTrial = true;
@@ -284,12 +300,19 @@ internal sealed class DrawingAnalysis
 
     // The best place to close the loop: a crossing near both ends (the end ran on past the start), or
     // the nearest pair of points near the start and near the end; either way cutting path off costs.
+    // A pair across a gap never takes in a place where the end came back onto the start (a crossing,
+    // or a pass within TouchGap, cutting no more than LongTails off): the loop closed there, and what the
+    // hand drew after it (a curl turning in, a hook) is overshoot, however near the start it stops. (A
+    // star begun in the middle of a line crosses its first stretch with its last too, but further in:
+    // a third of the path would go.)
     private (float Start, float End, float Gap, int Closing) FindClosure(float length)
     {
         int last = PathSamples - 1;
         float spacing = length / last;
+        int window = (int)(EndWindow * last);
+        FindReturns(length, window);
         (float Start, float End, float Gap, int Closing) best = (0f, 1f, Vector2.Distance(_rough[0], _rough[last]), -1);
-        float bestCost = best.Gap;
+        float bestCost = TakesInReturn(0, last, window) ? float.PositiveInfinity : best.Gap;
         for (int c = 0; c < Crossings; c++)
         {
             var crossing = _crossings[c];
@@ -299,18 +322,74 @@ internal sealed class DrawingAnalysis
             bestCost = cost;
             best = (crossing.First, crossing.Second, 0f, c);
         }
-        int window = (int)(EndWindow * last);
         for (int i = 0; i <= window; i++)
         {
             for (int j = last; j >= last - window; j--)
             {
                 float cost = Vector2.Distance(_rough[i], _rough[j]) + CutCost * spacing * (i + (last - j));
-                if (cost >= bestCost) continue;
+                if (cost >= bestCost || TakesInReturn(i, j, window)) continue;
                 bestCost = cost;
                 best = (i / (float)last, j / (float)last, Vector2.Distance(_rough[i], _rough[j]), -1);
             }
         }
         return best;
+    }
+
+    // For each sample i of the first stretch, the earliest sample of the last stretch that comes back
+    // onto it (_returnAt), and onto any later one (_returnAfter); the last sample + 1 where none does.
+    private void FindReturns(float length, int window)
+    {
+        int last = PathSamples - 1;
+        int none = last + 1;
+        for (int i = 0; i <= window; i++) _returnAt[i] = none;
+        for (int c = 0; c < Crossings; c++)
+        {
+            var crossing = _crossings[c];
+            if (crossing.First + (1f - crossing.Second) > LongTails) continue;
+            int i = (int)MathF.Ceiling(crossing.First * last), j = (int)MathF.Floor(crossing.Second * last);
+            if (i <= window) _returnAt[i] = Math.Min(_returnAt[i], j);
+        }
+        // A pass near the start counts only where the path goes on well beyond it, as far as a curl of the
+        // pen: ends that merely meet pass near each other all along the last few samples.
+        float touch = TouchGap * length;
+        int tails = (int)(LongTails * last), onward = (int)(Curl * last);
+        for (int i = 0; i <= window; i++)
+            for (int j = last - (tails - i); j <= last - onward; j++)
+                if (Vector2.DistanceSquared(_rough[i], _rough[j]) <= touch * touch)
+                {
+                    _returnAt[i] = Math.Min(_returnAt[i], j + onward);
+                    break;
+                }
+        _returnAfter[window] = none;
+        for (int i = window - 1; i >= 0; i--) _returnAfter[i] = Math.Min(_returnAfter[i + 1], _returnAt[i + 1]);
+    }
+
+    // Whether the path from sample i to sample j takes in a return other than one from i to j itself.
+    private bool TakesInReturn(int i, int j, int window) =>
+        i <= window && (_returnAt[i] < j || _returnAfter[i] <= j);
+
+    // Whether the path before start and after end (shares of it) lies within the extent of the part between.
+    private bool TailsWithinLoop(float start, float end)
+    {
+        int last = PathSamples - 1;
+        int from = (int)MathF.Ceiling(start * last), to = (int)MathF.Floor(end * last);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = from; i <= to; i++)
+        {
+            min = Vector2.Min(min, _rough[i]);
+            max = Vector2.Max(max, _rough[i]);
+        }
+        var slack = new Vector2(TailStray * MathF.Max(max.X - min.X, max.Y - min.Y));
+        min -= slack;
+        max += slack;
+        for (int i = 0; i <= last; i++)
+        {
+            if (i >= from && i <= to) continue;
+            var point = _rough[i];
+            if (point.X < min.X || point.Y < min.Y || point.X > max.X || point.Y > max.Y) return false;
+        }
+        return true;
     }
 
     private int CountMiddleCrossings(float start, float end, int closing)

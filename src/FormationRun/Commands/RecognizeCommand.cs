@@ -23,7 +23,7 @@ public static class RecognizeCommand
     public static int Run(string file, string? contentFolder, TextWriter output, TextWriter error)
     {
         string root = Path.GetFullPath(contentFolder ?? DataFolder.DefaultContent());
-        if (!File.Exists(file))
+        if (!File.Exists(file) && !Directory.Exists(file))
         {
             error.WriteLine($"recognize: the file {file} does not exist.");
             return 1;

@@ -100,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var registry = runtime.Rendering;
         var camera = registry.MainCamera;
         if (camera is null) return;
-        Raylib.ClearBackground(UiPainter.ToRaylib(camera.Background));
+        RaylibGl.ClearWindow(UiPainter.ToRaylib(camera.Background));
 
         var light = registry.MainLight;
         var lightDirection = Vector3.Normalize(WorldToRaylib.Point(light?.Direction ?? new Vector3(-0.4f, -1f, 0.6f)));

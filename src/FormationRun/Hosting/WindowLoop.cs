@@ -200,7 +200,7 @@ public sealed class WindowLoop : IDisposable
     {
         _ui.Prepare(_runtime, windowSize);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 28, 38, 255));
+        RaylibGl.ClearWindow(new Color(24, 28, 38, 255));
         _scene.Draw(_runtime, windowSize);
         // The scene goes to be rendered now: a software renderer's threads work on it while the HUD is drawn.
         RaylibGl.Flush();

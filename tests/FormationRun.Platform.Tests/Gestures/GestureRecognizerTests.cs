@@ -79,6 +79,20 @@ public class GestureRecognizerTests
     private static Vector2 OnRound(float degrees) =>
         new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
+    // A round from one angle to another (degrees, anticlockwise) whose radius stays put for the first full
+    // round and then shrinks steadily to the last.
+    private static Sketch Spiral(float from, float to, float radius, float lastRadius)
+    {
+        var points = new List<Vector2>();
+        for (float degrees = from; degrees <= to; degrees += 2f)
+        {
+            float past = MathF.Max(0f, degrees - from - 360f) / MathF.Max(to - from - 360f, 1f);
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            points.Add(new Vector2(400f, 300f) + (radius + (lastRadius - radius) * past) * new Vector2(cos, sin));
+        }
+        return Sketch.Line([.. points]);
+    }
+
     private static Sketch Uneven(int sides, float firstCorner, int seed) =>
         Sketch.Polygon(sides, firstCorner, rounding: 0.1f, uneven: new GameRandom(seed), unevenness: 0.06f);
 
@@ -189,6 +203,12 @@ public class GestureRecognizerTests
         ["circle stopping a sixth short"] = ("Circle", () => Hand(Sketch.Circle(), 44).Close(-0.15f).Strokes()),
         ["2:1 rectangle turned 15 degrees"] = ("Square", () => Hand(Square(), 45).Stretch(1.4f, 0.7f).Rotate(15f).Strokes()),
         ["square with corners rounded over a sixth of each side"] = ("Square", () => Hand(Square(rounding: 0.16f), 47).Strokes()),
+        // Run on past the start and curling in: the loop closes where the end crossed the start, and the
+        // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
+        // is cut off whole, as it stays inside the round.
+        ["circle run on past its start, curling in"] = ("Circle", () => Hand(Sketch.Circle().Close(0.03f).Curl(180f, 30f), 59).Strokes()),
+        ["circle run on just short of crossing its start, curling in"] = ("Circle", () => Hand(Sketch.Circle().Close(0.03f).Curl(180f, 40f), 58).Strokes()),
+        ["circle run on a third of a round past its start, curling in"] = ("Circle", () => Hand(Spiral(90f, 570f, 150f, 110f), 57).Strokes()),
         ["square with one corner rounded far off"] = ("Square", () => Sketch.Line(
             new(250, 150), new(550, 150), new(550, 350), new(540, 400), new(520, 430), new(490, 445), new(450, 450), new(250, 450), new(250, 150)).Strokes()),
     };
@@ -210,6 +230,8 @@ public class GestureRecognizerTests
         ["triangle missing most of its last side"] = () => Hand(Triangle(), 52).Close(-0.25f).Strokes(),
         ["crescent moon"] = () => Hand(Band(60f, 300f, new(70f, 0f), -87.8f, -272.2f, 130f), 53).Strokes(),
         ["rainbow arc"] = () => Hand(Band(0f, 180f, Vector2.Zero, 180f, 0f, 90f), 54).Strokes(),
+        // A long overshoot is cut off only where it stays inside the loop: an arrow's shaft sticks out.
+        ["arrow with a closed head, its shaft a quarter of the path"] = () => Sketch.Line(new(215, 300), new(300, 300), new(230, 340), new(230, 260), new(300, 300)).Strokes(),
         // A fat crescent: its inner arc bends in too gently to turn back far, yet it fills its hull far less than a round.
         ["fat crescent, its inner arc shallow"] = () => Hand(Band(30f, 330f, new(150f, 0f), -104.9f, -255.1f, 77.6f), 55).Strokes(),
     };

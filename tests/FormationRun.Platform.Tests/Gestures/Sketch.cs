@@ -155,6 +155,26 @@ public sealed class Sketch
         return new Sketch(points);
     }
 
+    /// <summary>
+    /// Carries the stroke on from its end along an arc of <paramref name="radius"/> pixels turning by
+    /// <paramref name="degrees"/> (anticlockwise positive): the curl of a hand that ran on and turned in.
+    /// </summary>
+    public Sketch Curl(float degrees, float radius)
+    {
+        var points = new List<Vector2>(_points);
+        var heading = Vector2.Normalize(_points[^1] - _points[^2]);
+        int steps = Math.Max(4, (int)(MathF.Abs(degrees) * MathF.PI / 180f * radius / 5f));
+        float turn = degrees * MathF.PI / 180f / steps, step = MathF.Abs(turn) * radius;
+        var at = _points[^1];
+        for (int k = 0; k < steps; k++)
+        {
+            heading = Vector2.Transform(heading, Matrix3x2.CreateRotation(turn));
+            at += heading * step;
+            points.Add(at);
+        }
+        return new Sketch(points);
+    }
+
     private static Vector2 Direction(float degrees)
     {
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);

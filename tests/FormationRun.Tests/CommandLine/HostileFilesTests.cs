@@ -93,9 +93,10 @@ public sealed class HostileFilesTests : IDisposable
     [Theory]
     [InlineData("a byte that is no UTF-8 in a name", "the file is not UTF-8 text: byte 0xFF at line 1")]
     [InlineData("a device that never ends", "recognize: /dev/zero is a device, not a regular file.")]
+    [InlineData("a folder", "recognize: /tmp is a folder, not a regular file.")]
     public void Recognize_refuses_a_file_it_cannot_read_with_a_message(string what, string message)
     {
-        string file = "/dev/zero";
+        string file = what == "a folder" ? "/tmp" : "/dev/zero";
         if (what.StartsWith("a byte", StringComparison.Ordinal))
         {
             file = _content.File("samples.json");
