@@ -15,7 +15,7 @@ public static class OverviewCommand
     /// <summary>The <c>overview</c> command; <paramref name="exit"/> takes its exit code.</summary>
     public static Command Define(TextWriter output, TextWriter error, Action<int> exit)
     {
-        var level = new Argument<int>("N") { Description = "The level to survey." };
+        var level = new Argument<int>("N") { Description = "The level to survey.", CustomParser = r => NumberParsers.Int(r, "overview N") ?? 0 };
         var outFile = new Option<string?>("--out") { Description = "Write the track seen from above to FILE.png." };
         var content = new Option<string?>("--content") { Description = "Content folder to read (default: the one next to the program)." };
         var overview = new Command("overview", "Print what each formation keeps at each door of level N, and the doors, announcers, triggers and ending along its track; --out draws them from above.") { level, outFile, content };

@@ -80,13 +80,15 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Contains(_content.Data, error.ToString());
     }
 
-    [Fact]
-    public void A_level_number_too_large_for_a_level_is_refused_in_words()
+    [Theory]
+    [InlineData("--level 99999999999", "--level takes a whole number from -2147483648 to 2147483647; got '99999999999'")]
+    [InlineData("overview three", "overview N takes a whole number from -2147483648 to 2147483647; got 'three'")]
+    public void A_number_that_is_none_is_refused_in_words(string arguments, string message)
     {
-        var (code, _, error) = InProcess.Run("--level", "99999999999");
+        var (code, _, error) = InProcess.Run(arguments.Split(' '));
 
         Assert.Equal(Commands.CommandLine.BadUsage, code);
-        Assert.Contains("--level takes a whole number from -2147483648 to 2147483647; got '99999999999'", error);
+        Assert.Contains(message, error);
         Assert.DoesNotContain("System.", error);
     }
 
