@@ -127,7 +127,11 @@ internal static class ShapeComparison
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
         // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
         // example that has itself lost a corner: five corners like its five are no hexagon by themselves.
-        if ((off > 0 || corners != example.ConvexCorners) && !RepeatsAsOften(drawing, corners)) return false;
+        // A corner doubled (the pen paused, or overshot and came back) may make the turning repeat once
+        // more often as strongly; a many-sided polygon whose turning repeats like its sides (six far more than
+        // eight, or not) still has that many sides then.
+        bool doubled = slack > 0 && drawing.ConvexCorners == corners + 1 && drawing.Harmonic(corners) > drawing.Harmonic(corners - 1);
+        if ((off > 0 || corners != example.ConvexCorners) && !doubled && !RepeatsAsOften(drawing, corners)) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
         float straight = StraightEnough(corners, example.TurningNumber);
