@@ -30,8 +30,11 @@ public sealed class BallGenerator : Component, IGeneration
     // twenty thousand does not freeze the first frames (twenty frames for it); a smaller crowd is made at once.
     private const int MaxShare = 1000;
 
+    // The frame that makes the last copies also announces the crowd, and the default formation then sends every
+    // ball to its point (some 4 ms at twenty thousand): the share before it leaves that frame only this many.
+    private const int LastShare = 200;
+
     private int _left;
-    private int _share;
     private long _startFrame = -1;
 
     /// <summary>Whether the generation at the start of the level will take more than one frame.</summary>
@@ -48,7 +51,6 @@ public sealed class BallGenerator : Component, IGeneration
         if (balls is not null) OnGenerated.Add(balls.AllBallsAreGenerated);
         if (!GenerateOnStart) return;
         _left = Math.Max(0, BallAmount);
-        _share = MaxShare;
         balls?.GenerationStarted(this);
         _startFrame = Runtime.FrameCount;
         // Made at the load already, unless the registry was created after this generator.
@@ -89,17 +91,18 @@ public sealed class BallGenerator : Component, IGeneration
     public void FinishGeneration()
     {
         if (_left <= 0) return;
-        _share = _left;
-        GenerateShare();
+        GenerateShare(whole: true);
     }
 
     // A few calls a level, each a loop of a thousand copies: compiled optimized at once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void GenerateShare()
+    private void GenerateShare(bool whole = false)
     {
         var manager = Runtime.Scene.Get<BallManager>();
         int first = manager?.Balls?.Count ?? 0;
-        int count = Math.Min(_share, _left);
+        int count = whole ? _left
+            : _left <= MaxShare && _left > LastShare && GeneratesOverSeveralFrames ? _left - LastShare
+            : Math.Min(MaxShare, _left);
         for (int i = 0; i < count; i++) GenerateSingle();
         _left -= count;
         // The copies take their places in the crowd at once; the announcement waits for the last share.

@@ -25,17 +25,29 @@ public sealed class CrowdGenerationTests
         using var levels = new ContentLevels(shippedLevels: true);
         var runtime = Level(levels);
         var generated = 0;
-        runtime.Scene.Get<BallManager>()!.OnAllBallsAreGenerated.Add(() => generated++);
+        var manager = runtime.Scene.Get<BallManager>()!;
+        int madeBefore = 0, madeWhenAnnounced = -1;
+        manager.OnAllBallsAreGenerated.Add(() =>
+        {
+            generated++;
+            madeWhenAnnounced = manager.Balls.Count - madeBefore;
+        });
         runtime.Frame(1 / 60f);
         var formation = runtime.FindAll<PatternController>().Single(p => p.ShapeId == runtime.Scene.Get<PatternManager>()!.DefaultShapeId);
         int afterFirst = runtime.Scene.Get<BallManager>()!.Balls.Count;
         Assert.InRange(afterFirst, 1, Crowd - 1);
         Assert.Empty(formation.GetBallsThatAreNotAlignedWithThisShape());
-        for (int i = 0; i < 10; i++) runtime.Frame(1 / 60f);
+        for (int i = 0; i < 10; i++)
+        {
+            madeBefore = manager.Balls.Count;
+            runtime.Frame(1 / 60f);
+        }
 
         var balls = runtime.Scene.Get<BallManager>()!.Balls.OfType<Ball>().ToList();
         Assert.Equal(Crowd, balls.Count);
         Assert.Equal(1, generated);
+        // The announcement sends the whole crowd to its formation: its frame makes only a few of the balls.
+        Assert.InRange(madeWhenAnnounced, 1, Crowd / 10);
         Assert.Empty(formation.GetBallsThatAreNotAlignedWithThisShape());
         // Never on one spot: every ball has a place of its own.
         Assert.Equal(Crowd, balls.Select(b => Round(b.Transform.Position)).Distinct().Count());
