@@ -44,9 +44,13 @@ internal static class JsonContent
         return Parse(bytes, issues);
     }
 
+    /// <summary>The text after its UTF-8 byte order mark, which some editors write at the start of every file they save.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> bytes) =>
+        bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
     public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, ContentIssues issues)
     {
-        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        bytes = WithoutByteOrderMark(bytes);
         // The parser checks the bytes of a text only when the text is read, and then without a place.
         if (FirstInvalidUtf8(bytes.Span) is { } bad)
         {

@@ -58,7 +58,8 @@ public sealed class SmallJsonFile
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
             if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new InvalidDataException("the file is not UTF-8 text");
-            using var document = JsonDocument.Parse(bytes);
+            // A file the player saved from an editor that writes a byte order mark is still theirs, not damaged.
+            using var document = JsonDocument.Parse(JsonContent.WithoutByteOrderMark(bytes));
             interpret(document.RootElement);
             return true;
         }

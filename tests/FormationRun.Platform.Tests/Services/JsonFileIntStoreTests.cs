@@ -66,6 +66,19 @@ public sealed class JsonFileIntStoreTests : IDisposable
         Assert.DoesNotContain("LineNumber", line);
     }
 
+    [Fact]
+    public void A_save_written_by_an_editor_that_begins_files_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. "{\"Level\": 4, \"Stars3\": 2}"u8]);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("Level"));
+        Assert.Equal(2, store.GetInt("Stars3"));
+        Assert.Empty(_log.Lines);
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+    }
+
     public static TheoryData<string, byte[]> DamagedBytes => new()
     {
         // The high bit of one letter of the key flipped: the key is no UTF-8 text.
