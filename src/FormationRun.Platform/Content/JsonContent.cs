@@ -12,8 +12,8 @@ internal static class JsonContent
     /// <summary>Far above the largest level; beyond it a file is not content (or is a device that never ends).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    // Designers comment their files and leave trailing commas; neither should break a level.
-    private static readonly JsonDocumentOptions Options = new()
+    // Designers comment their files and leave trailing commas; neither should break a level (nor a player's settings).
+    internal static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
