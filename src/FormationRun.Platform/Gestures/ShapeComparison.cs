@@ -51,6 +51,12 @@ internal static class ShapeComparison
     private const float StrongRepeat = 0.6f;
     private const float SwayingBow = 0.2f;
 
+    // How far one corner may lie from where the example has it once the drawing is turned back as a whole,
+    // for figures of at least WholeCorners corners; matched as a whole only up to MaxCornersCompared.
+    private const float CornerSpread = 20f * MathF.PI / 180f;
+    private const int WholeCorners = 5;
+    private const int MaxCornersCompared = 16;
+
     // A star's outline has at least this many points; a hand may soften this many of its inner corners.
     private const int StarOutlinePoints = 4;
     private const int SoftInnerCorners = 2;
@@ -121,7 +127,11 @@ internal static class ShapeComparison
         // A corner more or fewer is forgiven where the turning still repeats as often as the example's
         // corners: a hexagon with a corner rounded away, not a pentagon. That holds as well against an
         // example that has itself lost a corner: five corners like its five are no hexagon by themselves.
-        if ((off > 0 || corners != example.ConvexCorners) && !RepeatsAsOften(drawing, corners)) return false;
+        // A corner doubled (the pen paused, or overshot and came back) may make the turning repeat once
+        // more often as strongly; a many-sided polygon whose turning repeats like its sides (six far more than
+        // eight, or not) still has that many sides then.
+        bool doubled = slack > 0 && drawing.ConvexCorners == corners + 1 && drawing.Harmonic(corners) > drawing.Harmonic(corners - 1);
+        if ((off > 0 || corners != example.ConvexCorners) && !doubled && !RepeatsAsOften(drawing, corners)) return false;
         if (Math.Abs(drawing.ConcaveCorners - example.ConcaveCorners) > slack) return false;
         // An example whose corners are rounded off bows out itself; it sets no looser bound for others.
         float straight = StraightEnough(corners, example.TurningNumber);
@@ -354,9 +364,51 @@ internal static class ShapeComparison
         return repeat > drawing.Harmonic(corners - 1) && repeat > drawing.Harmonic(corners + 1);
     }
 
-    // Every corner of each lies near a corner of the other, seen from the middle.
-    private static bool CornersInPlace(ReadOnlySpan<float> drawing, ReadOnlySpan<float> example, float tolerance) =>
-        Farthest(drawing, example) <= tolerance && Farthest(example, drawing) <= tolerance;
+    // Every corner of each lies near a corner of the other, seen from the middle. A figure of many corners
+    // may instead lie in place as a whole: turned by no more than the drawing may be, each corner within
+    // CornerSpread of the example's once the turn is taken back (a hand turns a star a little and misplaces
+    // each point a little more, which corner by corner adds up beyond the tolerance). A star upside down is
+    // turned 36 degrees as a whole; squares and triangles are held corner by corner, as a diamond is turned
+    // only 25 degrees from an example drawn a little turned itself.
+    private static bool CornersInPlace(ReadOnlySpan<float> drawing, ReadOnlySpan<float> example, float tolerance)
+    {
+        if (Farthest(drawing, example) <= tolerance && Farthest(example, drawing) <= tolerance) return true;
+        int n = drawing.Length;
+        if (n != example.Length || n < WholeCorners || n > MaxCornersCompared) return false;
+        Span<float> drawn = stackalloc float[n];
+        Span<float> stored = stackalloc float[n];
+        for (int i = 0; i < n; i++)
+        {
+            drawn[i] = Around(drawing[i]);
+            stored[i] = Around(example[i]);
+        }
+        drawn.Sort();
+        stored.Sort();
+        float mostTurn = tolerance - CornerSlack;
+        for (int shift = 0; shift < n; shift++)
+        {
+            float x = 0f, y = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                var (sin, cos) = MathF.SinCos(drawn[i] - stored[(i + shift) % n]);
+                x += cos;
+                y += sin;
+            }
+            float turn = MathF.Atan2(y, x);
+            if (MathF.Abs(turn) > mostTurn) continue;
+            float worst = 0f;
+            for (int i = 0; i < n; i++)
+                worst = MathF.Max(worst, MathF.Abs(MathF.IEEERemainder(drawn[i] - stored[(i + shift) % n] - turn, 2f * MathF.PI)));
+            if (worst <= CornerSpread) return true;
+        }
+        return false;
+    }
+
+    private static float Around(float angle)
+    {
+        float wrapped = MathF.IEEERemainder(angle, 2f * MathF.PI);
+        return wrapped < 0f ? wrapped + 2f * MathF.PI : wrapped;
+    }
 
     private static float Farthest(ReadOnlySpan<float> from, ReadOnlySpan<float> to)
     {

@@ -36,7 +36,7 @@ public sealed unsafe class BallBatch : IDisposable
     private int _count;
     private readonly BallQuads _quads;
     private readonly Shader _shader;
-    private readonly int _viewLoc, _projectionLoc, _viewportLoc, _pointLimitLoc, _lightLoc, _ambientLoc, _smoothLoc;
+    private readonly int _viewLoc, _projectionLoc, _viewportLoc, _pointLimitLoc, _lightLoc, _ambientLoc, _smoothLoc, _rayLoc, _depthLoc;
     private readonly float _pointLimit;
     private readonly bool _pointsWork;
     private uint _vao;
@@ -68,6 +68,8 @@ public sealed unsafe class BallBatch : IDisposable
         _lightLoc = Raylib.GetShaderLocation(_shader, "lightView");
         _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
         _smoothLoc = Raylib.GetShaderLocation(_shader, "smoothEdges");
+        _rayLoc = Raylib.GetShaderLocation(_shader, "rayFromPixel");
+        _depthLoc = Raylib.GetShaderLocation(_shader, "depthFromZ");
         if (RaylibGl.Available)
         {
             Span<float> range = stackalloc float[2];
@@ -151,10 +153,19 @@ public sealed unsafe class BallBatch : IDisposable
         var viewportSize = new Vector4(viewport[0], viewport[1], Math.Max(viewport[2], 1), Math.Max(viewport[3], 1));
         float smooth = SmoothEdges ? 1f : 0f;
         float limit = _pointLimit;
+        var projection = Rlgl.GetMatrixProjection();
+        // The view ray through a window position: its x and y are ndc / scale, ndc = (position - corner) / size * 2 - 1.
+        var ray = new Vector4(
+            2f / (viewportSize.Z * projection.M11), 2f / (viewportSize.W * projection.M22),
+            (-2f * viewportSize.X / viewportSize.Z - 1f) / projection.M11, (-2f * viewportSize.Y / viewportSize.W - 1f) / projection.M22);
+        // A perspective projection's clip z over w at view depth z is (m10 z + m14) / -z; the window's depth halves it and adds a half.
+        var depth = new Vector2(0.5f - 0.5f * projection.M33, -0.5f * projection.M34);
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewLoc, Rlgl.GetMatrixModelview());
-        Rlgl.SetUniformMatrix(_projectionLoc, Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_projectionLoc, projection);
         Rlgl.SetUniform(_viewportLoc, &viewportSize, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_rayLoc, &ray, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_depthLoc, &depth, (int)ShaderUniformDataType.Vec2, 1);
         Rlgl.SetUniform(_pointLimitLoc, &limit, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(_lightLoc, &toLight, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);

@@ -24,6 +24,8 @@ internal static class BallShaders
     /// The point is the square round the ball's projected outline, so it also holds balls off the axis,
     /// whose outline is stretched; its depth is the ball's nearest point, so a ball that reaches past the
     /// near plane is not dropped. Perspective only: an orthographic camera draws every ball as a quad.
+    /// What is the same for every pixel of a ball is worked out here, once: the fragment stage runs for every
+    /// pixel the crowd covers, on the few screen tiles a crowd fills.
     /// </summary>
     public const string PointVertex = """
         #version 330
@@ -34,9 +36,12 @@ internal static class BallShaders
         uniform mat4 matProjection;
         uniform vec4 viewport;
         uniform float pointLimit;
+        uniform vec3 lightView;
 
-        flat out vec3 vCentre;
-        flat out float vRadius;
+        // The centre in view space and the squared radius.
+        flat out vec4 vBall;
+        // The light over the radius, and the centre's share of it: a surface point's light is dot(p, xyz) - w.
+        flat out vec4 vLight;
         flat out vec4 vColour;
 
         void main()
@@ -44,8 +49,9 @@ internal static class BallShaders
             float r = ballCentre.w;
             vec3 c = (matView * vec4(ballCentre.xyz, 1.0)).xyz;
             vColour = ballColour;
-            vCentre = c;
-            vRadius = r;
+            vBall = vec4(c, r * r);
+            vec3 light = lightView / r;
+            vLight = vec4(light, dot(c, light));
             float z = -c.z;
             float zr = z * z - r * r;
             if (z <= r * 1.0001)
@@ -68,22 +74,42 @@ internal static class BallShaders
         }
         """;
 
-    /// <summary>The eye ray of this pixel from the window position, then the sphere.</summary>
+    /// <summary>
+    /// The eye ray of this pixel from the window position, then the sphere: the same hit, light, rim and depth
+    /// as <see cref="SphereFragment"/>, with the ball's own terms from the vertex stage and the camera's from
+    /// <c>rayFromPixel</c> (the view ray's x and y from the window position: scale, then offset) and
+    /// <c>depthFromZ</c> (a view depth's window depth is x + y / z).
+    /// </summary>
     public const string PointFragment = """
         #version 330
-        flat in vec3 vCentre;
-        flat in float vRadius;
+        flat in vec4 vBall;
+        flat in vec4 vLight;
         flat in vec4 vColour;
 
-        uniform mat4 matProjection;
-        uniform vec4 viewport;
+        uniform vec4 rayFromPixel;
+        uniform vec2 depthFromZ;
+        uniform float ambient;
+        // 1: the rim of each ball fades over about a pixel (anti-aliasing without multisampling); 0: hard rim.
+        uniform float smoothEdges;
 
-        """ + SphereFragment + """
+        out vec4 finalColor;
 
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            shade(vec3(0.0), normalize(vec3(ndc.x / matProjection[0][0], ndc.y / matProjection[1][1], -1.0)));
+            vec3 ray = vec3(gl_FragCoord.xy * rayFromPixel.xy + rayFromPixel.zw, -1.0);
+            vec3 rd = ray * inversesqrt(dot(ray, ray));
+            float along = dot(vBall.xyz, rd);
+            // Closest-approach form: far balls are tiny next to their distance, and b*b - |oc|^2 would cancel out.
+            vec3 q = vBall.xyz - along * rd;
+            float h = vBall.w - dot(q, q);
+            // h falls to 0 at the silhouette; over its change across one pixel it gives the pixel's coverage.
+            float cover = smoothEdges > 0.5 ? clamp(0.5 + h / max(fwidth(h), 1e-12), 0.0, 1.0) : step(0.0, h);
+            if (cover <= 0.0) discard;
+            vec3 p = rd * (along - sqrt(max(h, 0.0)));
+            float lambert = max(dot(p, vLight.xyz) - vLight.w, 0.0);
+            finalColor = vec4(vColour.rgb * (ambient + (1.0 - ambient) * lambert), vColour.a * cover);
+            // Depth of the surface point, not of the point sprite, so balls cut into the track and into each other.
+            gl_FragDepth = depthFromZ.x + depthFromZ.y / p.z;
         }
         """;
 

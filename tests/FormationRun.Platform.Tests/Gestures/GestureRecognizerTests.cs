@@ -203,6 +203,10 @@ public class GestureRecognizerTests
         ["circle stopping a sixth short"] = ("Circle", () => Hand(Sketch.Circle(), 44).Close(-0.15f).Strokes()),
         ["2:1 rectangle turned 15 degrees"] = ("Square", () => Hand(Square(), 45).Stretch(1.4f, 0.7f).Rotate(15f).Strokes()),
         ["square with corners rounded over a sixth of each side"] = ("Square", () => Hand(Square(rounding: 0.16f), 47).Strokes()),
+        // A star turned a little with a point misplaced a little more lies in place as a whole; corner by
+        // corner, that point is further off than any turn allows.
+        ["star from its bottom-left point, turned 16 degrees, two points 15 and 7 further"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Strokes()),
+        ["the same star stopping a third of a line short"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Close(-0.067f).Strokes()),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
@@ -620,12 +624,16 @@ public class GestureRecognizerTests
     }
 
     // A five-pointed star as a hand draws it in one line: from a point to the point two on, five times.
-    private static Sketch Star(float firstPoint)
+    private static Sketch Star(float firstPoint) =>
+        StarThrough(firstPoint, firstPoint + 72f, firstPoint + 144f, firstPoint + 216f, firstPoint + 288f);
+
+    // Five lines through points on a round at the given angles, from the first point to the third and on.
+    private static Sketch StarThrough(params float[] tipDegrees)
     {
         var tips = new System.Numerics.Vector2[5];
         for (int k = 0; k < 5; k++)
         {
-            float angle = (firstPoint + 72f * k) * MathF.PI / 180f;
+            float angle = tipDegrees[k] * MathF.PI / 180f;
             tips[k] = new System.Numerics.Vector2(400, 300) + 150f * new System.Numerics.Vector2(MathF.Cos(angle), MathF.Sin(angle));
         }
         return Sketch.Line(tips[0], tips[2], tips[4], tips[1], tips[3], tips[0]);

@@ -35,6 +35,18 @@ public class RealDrawingTests(ITestOutputHelper output)
         Assert.True(heldOut.Rejection >= 0.95, heldOut.ToString());
     }
 
+    // Drawings of the tuning half that were once refused.
+    [Theory]
+    [InlineData("4577763887415296")] // a hexagon, a corner doubled where it begins: its turning repeats seven times more strongly than six
+    [InlineData("6476255010488320")] // a triangle begun inside it, its last stroke crossing its first
+    public void A_real_drawing_once_refused_is_named(string key)
+    {
+        var drawing = RealDrawingSet.Drawing(key);
+        var result = new GestureRecognizer(StoredShapes.Patterns).Match(drawing.Strokes);
+
+        Assert.True(result.Pattern?.Id == drawing.Expected && result.Score >= Threshold, $"{drawing.Kind} {key} read as {result.Pattern?.Id} at {result.Score:0.00}");
+    }
+
     // Drawings of the tuning half that were once taken for a wrong shape; a refusal lets the player try again.
     [Theory]
     [InlineData("6613809424760832", "Circle")] // an octagon, uneven, six corners standing out

@@ -66,6 +66,20 @@ public sealed class SettingsFileTests : IDisposable
         if (said is not null) Assert.Contains(_log.Lines, line => line.Contains(said, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("\uFEFF{\"volume\": 0.3, \"muted\": true}")] // the byte order mark some editors begin every file with
+    [InlineData("{\"volume\": 0.3, \"muted\": true,}")]
+    [InlineData("{\n  // quieter at night\n  \"volume\": 0.3,\n  \"muted\": true\n}")]
+    public void A_file_edited_by_hand_as_content_may_be_keeps_its_settings(string text)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal(new PlayerSettings { Volume = 0.3f, Muted = true }, read with { OtherKeys = null });
+        Assert.Empty(_log.Lines);
+    }
+
     [Fact]
     public void A_setting_missing_from_the_file_keeps_its_default()
     {
