@@ -34,7 +34,11 @@ public sealed class BallFalls
     /// Makes room for <paramref name="balls"/> cheap falls at once: a false door starts thousands in one frame,
     /// and the list grown by doubling then copied megabytes inside it.
     /// </summary>
-    internal void Reserve(int balls) => _animated.EnsureCapacity(balls);
+    internal void Reserve(int balls)
+    {
+        _animated.EnsureCapacity(balls);
+        FirstWrites.Touch(_animated);
+    }
 
     /// <summary>How many balls fall under physics now.</summary>
     public int SimulatedCount => _simulated.Count;
