@@ -348,6 +348,24 @@ public class GestureRecognizerTests
             }
     }
 
+    // A recognition runs every time a stroke ends; once warm it makes no garbage (the benchmark measures the same).
+    [Fact]
+    public void Matching_once_warm_allocates_nothing()
+    {
+        var drawings = new[]
+        {
+            Square().Strokes(2), Sketch.Circle().Close(0.05f).Curl(180f, 30f).Strokes(), Star(90f).Strokes(),
+            Hand(Hexagon(), 3).Strokes(3, shuffle: true), Sketch.Scribble(new GameRandom(6)).Strokes(),
+        };
+        foreach (var drawing in drawings) Stored.Match(drawing);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var drawing in drawings) Stored.Match(drawing);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Ranking_lists_each_pattern_once_best_first_with_scores_from_0_to_1()
     {
