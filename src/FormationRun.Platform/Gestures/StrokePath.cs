@@ -46,10 +46,19 @@ internal sealed class StrokePath
     private int[] _trialOrder = new int[8];
     private bool[] _trialReversed = new bool[8];
     private bool[] _used = new bool[8];
+    private float[] _lifts = new float[8];
     private int _count;
 
     /// <summary>Length of the joined path, jumps between strokes included.</summary>
     public float Length { get; private set; }
+
+    /// <summary>Whether the pen was lifted (a jump from one stroke to the next) between two shares of the path.</summary>
+    public bool LiftedBetween(float from, float to)
+    {
+        for (int k = 1; k < _count; k++)
+            if (_lifts[k] > from && _lifts[k] < to) return true;
+        return false;
+    }
 
     /// <summary>
     /// Takes a drawing; false when it has no usable path: no points, a coordinate that is not a finite
@@ -105,13 +114,20 @@ internal sealed class StrokePath
         spacing.Finish(End(_count - 1));
     }
 
+    // The length of the joined path; meanwhile, where along it each jump between strokes lies (its middle).
     private float MeasureLength()
     {
         var nowhere = new EvenSpacing([], Vector2.Zero, 1f);
         float length = 0f;
         bool started = false;
         var previous = Vector2.Zero;
-        for (int k = 0; k < _count; k++) length += Walk(k, ref nowhere, ref previous, ref started);
+        for (int k = 0; k < _count; k++)
+        {
+            if (k > 0) _lifts[k] = length + Vector2.Distance(End(k - 1), Start(k)) / 2f;
+            length += Walk(k, ref nowhere, ref previous, ref started);
+        }
+        if (length > 0f)
+            for (int k = 1; k < _count; k++) _lifts[k] /= length;
         return length;
     }
 
@@ -361,5 +377,6 @@ internal sealed class StrokePath
         _trialOrder = new int[size];
         _trialReversed = new bool[size];
         _used = new bool[size];
+        _lifts = new float[size];
     }
 }

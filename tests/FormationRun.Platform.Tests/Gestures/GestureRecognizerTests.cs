@@ -207,6 +207,11 @@ public class GestureRecognizerTests
         // corner, that point is further off than any turn allows.
         ["star from its bottom-left point, turned 16 degrees, two points 15 and 7 further"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Strokes()),
         ["the same star stopping a third of a line short"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Close(-0.067f).Strokes()),
+        // Strokes that overshoot each other make an ear where they cross, its loop 0.07 of the path with
+        // the pen lifted inside it: cut off like a curl (a hand model's quick drawing, once refused).
+        ["hexagon in two strokes, the second overshooting the first"] = ("Hexagon", () => [
+            (Vector2[])[new(518, 232), new(531, 253), new(543, 274), new(556, 295), new(570, 317), new(583, 337), new(596, 359), new(610, 380), new(622, 401), new(627, 421), new(618, 443), new(608, 466), new(598, 489), new(588, 511), new(578, 535), new(569, 558), new(561, 581), new(552, 604), new(538, 619), new(515, 617), new(490, 614), new(466, 612), new(441, 610), new(416, 608), new(391, 607), new(366, 605), new(342, 604), new(317, 602), new(302, 589), new(289, 567), new(276, 546)],
+            (Vector2[])[new(226, 460), new(213, 439), new(200, 418), new(206, 399), new(220, 379), new(235, 358), new(249, 339), new(263, 318), new(276, 297), new(290, 276), new(303, 256), new(321, 246), new(346, 244), new(371, 241), new(395, 239), new(420, 237), new(445, 236), new(469, 234), new(494, 232), new(516, 233), new(531, 249), new(545, 269)]]),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
@@ -346,6 +351,24 @@ public class GestureRecognizerTests
                 Assert.Same(pattern, result.Pattern);
                 Assert.InRange(result.Score, 0.99f, 1f);
             }
+    }
+
+    // A recognition runs every time a stroke ends; once warm it makes no garbage (the benchmark measures the same).
+    [Fact]
+    public void Matching_once_warm_allocates_nothing()
+    {
+        var drawings = new[]
+        {
+            Square().Strokes(2), Sketch.Circle().Close(0.05f).Curl(180f, 30f).Strokes(), Star(90f).Strokes(),
+            Hand(Hexagon(), 3).Strokes(3, shuffle: true), Sketch.Scribble(new GameRandom(6)).Strokes(),
+        };
+        foreach (var drawing in drawings) Stored.Match(drawing);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var drawing in drawings) Stored.Match(drawing);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
