@@ -65,8 +65,8 @@ public class BallFallTests
         const int balls = 2 * BallFalls.MaxRemovalsPerFrame + 500;
         using var crowd = Crowd(balls);
         crowd.Level.Game.StartGameInvoker();
-        // The copies the start finished making begin play in the next frame.
-        crowd.Level.Wait(0.1f);
+        // The start waits for the crowd, made a share a frame; its last copies begin play in the frame after.
+        crowd.Level.Wait(0.2f);
         var listed = crowd.Listed;
         Assert.Equal(balls, listed.Count);
 
