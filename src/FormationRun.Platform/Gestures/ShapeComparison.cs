@@ -79,9 +79,11 @@ internal static class ShapeComparison
     private const float DominantRepeatLeast = 0.45f;
     private const float DominantRepeatShare = 1.6f;
 
-    // How much more strongly a hexagon's turning repeats six times than eight: hands' hexagons 1.9 and
-    // up, their octagons mostly below 1 (the tuning half of the real drawings and the first hand model).
-    private const float SixOverEight = 1.5f;
+    // How much more strongly a hexagon's turning repeats six times than eight: hands' hexagons 1.87 and
+    // up, their octagons mostly below 1.1, a few up to 1.86 (the tuning half of the real drawings and the
+    // first hand model's tuning seed, where the first model's octagons between 1.5 and 1.7 outnumber its
+    // hexagons there).
+    private const float SixOverEight = 1.7f;
 
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
