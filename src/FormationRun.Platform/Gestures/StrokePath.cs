@@ -31,6 +31,11 @@ internal sealed class StrokePath
     // A jump back along a stroke's own line is where the loop closes unless another is this many times wider.
     private const float RunOnLead = 2f;
 
+    // A corner hidden in a jump between strokes turns at least this much (an octagon's turns 45 degrees),
+    // and lies at most this many jumps from either end.
+    private const float MinJumpTurn = 25f * MathF.PI / 180f;
+    private const float JumpCornerReach = 2f;
+
     // A step this many times longer than its neighbours is where a frame came late.
     private const float LateStep = 2.5f;
 
@@ -150,7 +155,13 @@ internal sealed class StrokePath
                 float step = Vector2.Distance(previous, point);
                 var before = p >= 2 ? PointOf(piece, p - 2, reversed) : 2f * previous - point;
                 var after = p + 1 < count ? PointOf(piece, p + 1, reversed) : 2f * point - previous;
-                if (p == 0 || step <= _sparseStep || !SteadyCurve(before, previous, point, after))
+                if (p == 0 && slot > 0 && JumpCorner(slot, previous, point) is { } hidden)
+                {
+                    spacing.Walk(previous, hidden);
+                    spacing.Walk(hidden, point);
+                    length += Vector2.Distance(previous, hidden) + Vector2.Distance(hidden, point);
+                }
+                else if (p == 0 || step <= _sparseStep || !SteadyCurve(before, previous, point, after))
                 {
                     if (p > 0 && step > _sparseStep && LateCorner(before, previous, point, after, step) is { } corner)
                     {
@@ -181,6 +192,28 @@ internal sealed class StrokePath
             started = true;
         }
         return length;
+    }
+
+    // Where the pen was lifted at a corner, a side a stroke, the two strokes' ends head into the gap to the
+    // corner between them, which the straight jump across cuts off (an octagon drawn so loses every corner).
+    // The corner is put back where the lines out of the two ends meet, ahead of both, not far beyond the
+    // jump, and turning as a corner does.
+    private Vector2? JumpCorner(int slot, Vector2 from, Vector2 to)
+    {
+        var outOfEnd = OutOfEnd(slot - 1);
+        var intoStart = -OutOfStart(slot);
+        if (outOfEnd == Vector2.Zero || intoStart == Vector2.Zero) return null;
+        float turn = MathF.Abs(Geometry.Turn(outOfEnd, intoStart));
+        if (turn < MinJumpTurn) return null;
+        float across = Geometry.Cross(outOfEnd, intoStart);
+        if (MathF.Abs(across) < 1e-6f) return null;
+        // from + s·outOfEnd = to - t·intoStart
+        var chord = to - from;
+        float ahead = Geometry.Cross(chord, intoStart) / across;
+        float behind = Geometry.Cross(outOfEnd, chord) / across;
+        float jump = chord.Length(), reach = JumpCornerReach * jump;
+        if (!(ahead > 0f) || !(behind > 0f) || ahead > reach || behind > reach) return null;
+        return from + ahead * outOfEnd;
     }
 
     // The point a share along the curve from b to c that passes through a, b, c and d, spaced by the
@@ -287,6 +320,8 @@ internal sealed class StrokePath
     }
 
     private Vector2 OutOfEnd(int slot) => _reversed[slot] ? _outOfFirst[_order[slot]] : _outOfLast[_order[slot]];
+
+    private Vector2 OutOfStart(int slot) => _reversed[slot] ? _outOfLast[_order[slot]] : _outOfFirst[_order[slot]];
 
     private Vector2 Start(int slot) => _reversed[slot] ? Last(_order[slot]) : First(_order[slot]);
 

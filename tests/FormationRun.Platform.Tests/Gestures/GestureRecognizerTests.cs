@@ -79,6 +79,19 @@ public class GestureRecognizerTests
     private static Vector2 OnRound(float degrees) =>
         new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
+    // A polygon drawn a side at a time, each stroke stopping short of the corners at both its ends by a
+    // share of the side, so that no two strokes meet.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> SideAtATime(int sides, float firstCorner, float shortOfCorners)
+    {
+        var corners = Enumerable.Range(0, sides).Select(k => OnRound(firstCorner + 360f * k / sides)).ToArray();
+        return [.. Enumerable.Range(0, sides).Select(k =>
+        {
+            var from = corners[k];
+            var to = corners[(k + 1) % sides];
+            return Sketch.Line(Vector2.Lerp(from, to, shortOfCorners), Vector2.Lerp(from, to, 1f - shortOfCorners)).Points;
+        })];
+    }
+
     // A round from one angle to another (degrees, anticlockwise) whose radius stays put for the first full
     // round and then shrinks steadily to the last.
     private static Sketch Spiral(float from, float to, float radius, float lastRadius)
@@ -212,6 +225,11 @@ public class GestureRecognizerTests
         ["hexagon in two strokes, the second overshooting the first"] = ("Hexagon", () => [
             (Vector2[])[new(518, 232), new(531, 253), new(543, 274), new(556, 295), new(570, 317), new(583, 337), new(596, 359), new(610, 380), new(622, 401), new(627, 421), new(618, 443), new(608, 466), new(598, 489), new(588, 511), new(578, 535), new(569, 558), new(561, 581), new(552, 604), new(538, 619), new(515, 617), new(490, 614), new(466, 612), new(441, 610), new(416, 608), new(391, 607), new(366, 605), new(342, 604), new(317, 602), new(302, 589), new(289, 567), new(276, 546)],
             (Vector2[])[new(226, 460), new(213, 439), new(200, 418), new(206, 399), new(220, 379), new(235, 358), new(249, 339), new(263, 318), new(276, 297), new(290, 276), new(303, 256), new(321, 246), new(346, 244), new(371, 241), new(395, 239), new(420, 237), new(445, 236), new(469, 234), new(494, 232), new(516, 233), new(531, 249), new(545, 269)]]),
+        // A side at a time, the strokes stopping short of every corner: the corners are put back between them.
+        ["octagon a side at a time, each stroke a fifth short of both corners"] = ("Octagon", () => SideAtATime(8, 22.5f, 0.2f)),
+        ["hexagon a side at a time, each stroke a quarter short of both corners"] = ("Hexagon", () => SideAtATime(6, 0f, 0.25f)),
+        ["square a side at a time, each stroke a sixth short of both corners"] = ("Square", () => SideAtATime(4, 45f, 0.16f)),
+        ["triangle a side at a time, each stroke a quarter short of both corners"] = ("Triangle", () => SideAtATime(3, 90f, 0.25f)),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.

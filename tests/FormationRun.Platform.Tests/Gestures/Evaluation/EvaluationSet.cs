@@ -223,7 +223,57 @@ public static class EvaluationSet
             }
         foreach (string kind in new[] { "square missing a side", "triangle missing a side", "U", "circle three quarters round", "half circle" })
             for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", null, Apart(random, [.. NoShape(hand, kind).SelectMany(s => s)])));
+        // A side at a time, from a stream of its own so that the drawings above stay those of the seed.
+        var sideHand = new HandModel(new GameRandom(seed + 15485917));
+        foreach (var (kind, count) in new[] { ("Triangle", 3), ("Square", 4), ("Hexagon", 6), ("Octagon", 8) })
+            for (int i = 0; i < perNoShape; i++)
+                set.Add(new EvaluationDrawing($"{kind} a side at a time", kind, AtCorners(sideHand.Random, Shape(sideHand, kind, oneStroke: true, closing: QuickClosing(sideHand.Random))[0], count)));
         return set;
+    }
+
+    // People drawing a polygon quickly often lift the pen at every corner, a stroke a side (the tuning half
+    // of the real drawings: two hexagons in six strokes, an octagon in eight, a square in four, triangles in
+    // three), the ends of neighbouring strokes 0.01-0.10 of the figure's size apart (median 0.05, one 0.14).
+    // Cut at the drawn figure's corners (where it turns most), each cut leaving a gap of 0.005-0.08 of the
+    // figure's size, shared at random between the two strokes.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> AtCorners(GameRandom random, IReadOnlyList<Vector2> drawn, int corners)
+    {
+        int n = drawn.Count, reach = Math.Max(1, n / (corners * 5));
+        var turn = new float[n];
+        for (int i = reach; i < n - reach; i++)
+        {
+            var before = drawn[i] - drawn[i - reach];
+            var after = drawn[i + reach] - drawn[i];
+            if (before.LengthSquared() > 0f && after.LengthSquared() > 0f)
+                turn[i] = MathF.Abs(MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after)));
+        }
+        var cuts = new List<int>();
+        foreach (int i in Enumerable.Range(0, n).OrderByDescending(i => turn[i]))
+        {
+            if (cuts.Count == corners || turn[i] <= 0f) break;
+            if (cuts.All(c => Math.Abs(c - i) >= n / (2 * corners))) cuts.Add(i);
+        }
+        cuts.Sort();
+        var min = drawn.Aggregate(Vector2.Min);
+        var max = drawn.Aggregate(Vector2.Max);
+        float size = MathF.Max(max.X - min.X, max.Y - min.Y);
+        var pieces = new List<IReadOnlyList<Vector2>>();
+        int from = 0;
+        foreach (int cut in cuts.Append(n))
+        {
+            int to = cut;
+            int next = cut;
+            if (cut < n)
+            {
+                float gap = random.Range(0.005f, 0.08f) * size, share = random.Value();
+                while (to > from && Vector2.Distance(drawn[to - 1], drawn[cut]) < gap * share) to--;
+                next = cut + 1;
+                while (next < n - 1 && Vector2.Distance(drawn[next], drawn[cut]) < gap * (1f - share)) next++;
+            }
+            if (to - from >= 3) pieces.Add(drawn.Skip(from).Take(to - from).ToList());
+            from = Math.Min(n, next);
+        }
+        return pieces.Count > 0 ? pieces : [drawn];
     }
 
     // People drawing quickly mostly run on a little past their start (27 of the 45 shapes of the tuning half
