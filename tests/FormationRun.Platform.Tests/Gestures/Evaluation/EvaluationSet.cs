@@ -47,6 +47,9 @@ public static class EvaluationSet
         var curvesHand = new HandModel(new GameRandom(seed + 5113));
         foreach (string kind in CurvedNoShapeKinds)
             for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing(kind, null, CurvedNoShape(curvesHand, kind)));
+        // And hexagons with a corner drawn as two, as one of the tuning half's six real hexagons is.
+        var doubledHand = new HandModel(new GameRandom(seed + 6007));
+        for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing("hexagon, a corner doubled", "Hexagon", Shape(doubledHand, "Hexagon, a corner doubled")));
         return set;
     }
 
@@ -308,6 +311,7 @@ public static class EvaluationSet
             "Square" => Polygon(Rectangle(random), random),
             "Triangle" => Polygon(Triangle(random, upright: true), random),
             "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
+            "Hexagon, a corner doubled" => Polygon(Doubled(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random), random),
             "Octagon" => Polygon(Uneven(random, 8, 22.5f, OctagonCornerShift, OctagonCornerReach, OctagonCornerLeftOut, OctagonLeastTurn), random),
             "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
             "Star outline" => Polygon(StarOutline(random), random, alwaysFromCorner: true),
@@ -468,6 +472,19 @@ public static class EvaluationSet
                 + jitter * new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
         }
         return corners;
+    }
+
+    // One corner drawn as two, cut 0.12-0.3 of the way along both its sides: a short side between them.
+    private static List<Vector2> Doubled(List<Vector2> corners, GameRandom random)
+    {
+        int at = random.Range(0, corners.Count);
+        float cut = random.Range(0.12f, 0.3f);
+        var before = corners[(at + corners.Count - 1) % corners.Count];
+        var after = corners[(at + 1) % corners.Count];
+        var doubled = new List<Vector2>(corners);
+        doubled[at] = Vector2.Lerp(corners[at], after, cut);
+        doubled.Insert(at, Vector2.Lerp(corners[at], before, cut));
+        return doubled;
     }
 
     // People's octagons are far less even than their hexagons (measured on the tuning half of the real
