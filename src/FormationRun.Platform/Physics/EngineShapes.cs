@@ -50,6 +50,34 @@ internal static class EngineShapes
         }
     }
 
+    /// <summary>
+    /// Asked every step about each pair the engine is about to test for contact. In the ending's falling and
+    /// piling balls about a third of those pairs are two balls clearly apart, whose general shape test costs
+    /// a couple of microseconds; two spheres farther apart than their closing speed brings them within two
+    /// steps cannot touch in this one, and their test is skipped.
+    /// </summary>
+    internal sealed class SpherePairs : IBroadPhaseFilter
+    {
+        // Farther apart than this beyond their closing within two steps, two spheres make no contact.
+        private const float Slop = 0.05f;
+
+        /// <summary>The length of the step about to run.</summary>
+        public float StepTime;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not Sphere a || proxyB is not Sphere b) return true;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA is null || bodyB is null) return true;
+            ref var dataA = ref bodyA.Data;
+            ref var dataB = ref bodyB.Data;
+            var apart = dataA.Position - dataB.Position;
+            float reach = a.Radius + b.Radius + Slop + (dataA.Velocity - dataB.Velocity).Length() * 2f * StepTime;
+            return apart.LengthSquared() <= reach * reach;
+        }
+    }
+
     public static void Mark(RigidBodyShape shape, bool dynamic)
     {
         switch (shape)

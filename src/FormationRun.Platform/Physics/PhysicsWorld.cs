@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _pending = [];
     private readonly TriggerPass _triggerPass = new();
+    private readonly EngineShapes.SpherePairs _spherePairs = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -64,14 +65,14 @@ public sealed class PhysicsWorld
     /// <summary>How many rigid bodies are ghosts, outside the engine; for measurements and tests.</summary>
     public int GhostCount => _ghosts.Count;
 
-    /// <summary>How many rigid bodies the engine simulates and has awake (static scenery excepted).</summary>
+    /// <summary>How many rigid bodies the engine simulates and has awake (static scenery, and bodies of hidden objects, excepted).</summary>
     public int AwakeBodyCount
     {
         get
         {
             int awake = 0;
             for (int i = 0; i < _bodies.Count; i++)
-                if (_bodies[i] is { IsStatic: false, IsRemoved: false, IsSleeping: false }) awake++;
+                if (_bodies[i] is { IsStatic: false, IsRemoved: false, Jitter.IsActive: true }) awake++;
             return awake;
         }
     }
@@ -109,6 +110,7 @@ public sealed class PhysicsWorld
         Flush();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(stepTime);
+        _spherePairs.StepTime = stepTime;
         _world.Step(stepTime, false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
         _lastStepTime = stepTime;
@@ -351,6 +353,7 @@ public sealed class PhysicsWorld
             Gravity = _gravity.ToJitter(),
         };
         _world.DynamicTree.Filter = EngineShapes.CanTouch;
+        _world.BroadPhaseFilter = _spherePairs;
     }
 
     private void Release()

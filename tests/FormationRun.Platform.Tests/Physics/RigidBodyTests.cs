@@ -154,6 +154,28 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_held_ball_stops_where_it_is_carries_a_ball_dropped_on_it_and_falls_again_when_let_go()
+    {
+        var held = _scene.Ball("Held", new Vector3(0f, 5f, 0f)).AttachedRigidBody!;
+        _scene.Runtime.Steps(10);
+        held.IsHeld = true;
+        _scene.Runtime.Steps(1);
+        var stop = held.Transform.Position;
+        var dropped = _scene.Ball("Dropped", new Vector3(0.05f, 7f, 0f));
+
+        _scene.Runtime.Steps(150);
+
+        Assert.Equal(stop, held.Transform.Position);
+        Assert.Equal(Vector3.Zero, held.Velocity);
+        // It rests on the held ball (or rolled off it), never sinks through.
+        Assert.True(dropped.Transform.Position.Y > stop.Y + 0.45f || MathF.Abs(dropped.Transform.Position.X) > 0.4f);
+
+        held.IsHeld = false;
+        _scene.Runtime.Steps(25);
+        Assert.True(held.Transform.Position.Y < stop.Y - 0.5f);
+    }
+
+    [Fact]
     public void A_kinematic_ball_resting_on_the_track_stays_on_it_when_it_turns_dynamic()
     {
         _scene.Track();
