@@ -94,6 +94,13 @@ internal static class ShapeComparison
     private const int FewestCornersShown = 3;
     private const int PointsAlongASide = 2;
 
+    // How loosely eight sides may draw such an octagon, and how strongly its turning must still repeat
+    // eight times: on the tuning seeds the octagons read once a frame as Circle came to 0.31-0.64 of a
+    // circle's error and repeated 0.06-0.54; the circles given in more than 16 points that eight sides
+    // drew within 0.45 repeated at most 0.29, so the bar keeps a margin above them.
+    private const float LooseOctagonShare = 0.45f;
+    private const float LooseOctagonRepeat = 0.33f;
+
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
 
@@ -177,6 +184,7 @@ internal static class ShapeComparison
         // Read in few points, a many-sided polygon's corners are cut and rounded until none stands out, yet
         // its turning still repeats as often as it has them, far more strongly than any other count.
         if (sides >= ManyCorners && drawing.Roundness <= PlainRoundness && DominantRepeat(drawing) == sides) return true;
+        if (LooseOctagonShownAlong(drawing, sides)) return true;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
         if (drawing.ConvexCorners * 2 < sides && !SidesShownAlong(drawing, sides)) return false;
         int drawn = drawing.Polygon.Sides;
@@ -237,6 +245,15 @@ internal static class ShapeComparison
     private static bool SidesShownAlong(DrawingAnalysis drawing, int sides) =>
         sides == PolygonFit.MaxSides && drawing.Polygon.Sides == sides && drawing.ConvexCorners >= FewestCornersShown
         && drawing.HandPoints > PointsAlongASide * sides;
+
+    // An octagon read once a frame, uneven and its corners cut, that eight sides draw only loosely yet
+    // whose turning repeats eight times as a polygon's does and no more six times: with the hand's
+    // points along its sides it is no circle read in a dozen points, and a round drawn slower than that
+    // is bent through its points until eight sides draw it far worse.
+    private static bool LooseOctagonShownAlong(DrawingAnalysis drawing, int sides) =>
+        sides == PolygonFit.MaxSides && drawing.Polygon.Sides == 0 && drawing.Polygon.Share(sides) <= LooseOctagonShare
+        && drawing.Harmonic(sides) >= LooseOctagonRepeat && drawing.HandPoints > PointsAlongASide * sides
+        && drawing.Roundness <= PlainRoundness && RepeatsLikeItsSides(drawing, sides);
 
     // Whether the turning repeats that many times clearly more strongly than any fewer (FewerRepeatShare).
     private static bool RepeatsMostAt(DrawingAnalysis drawing, int sides)

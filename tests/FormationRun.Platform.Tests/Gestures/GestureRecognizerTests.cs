@@ -236,6 +236,9 @@ public class GestureRecognizerTests
         // Read once a frame, three corners standing out: eight straight sides, the points lying along them.
         ["octagon read once a frame in 25 points"] = ("Octagon", () => [
             (Vector2[])[new(466, 435), new(456, 461), new(450, 478), new(444, 500), new(440, 517), new(430, 530), new(417, 540), new(400, 549), new(388, 559), new(370, 565), new(353, 568), new(330, 571), new(319, 564), new(301, 543), new(282, 520), new(267, 501), new(267, 463), new(275, 437), new(298, 409), new(315, 390), new(340, 381), new(358, 379), new(383, 376), new(397, 383), new(414, 394)]]),
+        // Read once a frame in 19 points, uneven, its corners cut: eight sides draw it loosely, and it was taken for a Circle.
+        ["octagon read once a frame in 19 points"] = ("Octagon", () => [
+            (Vector2[])[new(614, 556), new(570, 550), new(531, 546), new(495, 541), new(468, 523), new(447, 489), new(424, 449), new(404, 396), new(429, 341), new(556, 272), new(591, 281), new(628, 290), new(668, 300), new(695, 341), new(716, 398), new(708, 459), new(682, 497), new(648, 519), new(617, 541)]]),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
