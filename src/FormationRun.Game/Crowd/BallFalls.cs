@@ -34,8 +34,9 @@ public sealed class BallFalls
     public const float StillSeconds = 0.5f;
 
     /// <summary>
-    /// Metres below the lowest place a ball was released from at which one that rolled off the road is held:
-    /// nothing catches it there, and it would fall for ever, a body of its own each step.
+    /// Metres below the lowest place a ball was released from at which one that rolled off the road is no
+    /// longer watched for rest: nothing catches it there. It falls on under physics, alone and cheap; held,
+    /// it would hang in the view's empty depth, and a ghost or hidden it would break the released crowd's rules.
     /// </summary>
     public const float LostDepth = 40f;
 
@@ -154,7 +155,7 @@ public sealed class BallFalls
     /// <summary>
     /// A released ball at rest long enough is held where it lies: it no longer pairs with the held balls around
     /// it, and the ones still moving on it are islands of their own that can sleep. A ball
-    /// that rolled off the road is held once it has fallen out of sight.
+    /// that rolled off the road is let fall once it is far below it.
     /// </summary>
     private void Settle(float deltaTime)
     {
@@ -167,9 +168,9 @@ public sealed class BallFalls
             var body = settling.Body;
             // Gone, dead (its fall takes it back) or held by someone else.
             if (!ball.Exists() || ball.HasDied || body.IsDestroyed || body.IsKinematic || body.IsHeld || body.IsGhost) continue;
+            if (ball.Transform.Position.Y < lost) continue;
             settling.Still = body.Velocity.LengthSquared() < StillSpeed * StillSpeed ? settling.Still + deltaTime : 0f;
-            // Fallen out of sight, it is held there: still shown and counted, as every released ball is.
-            if (settling.Still >= StillSeconds || ball.Transform.Position.Y < lost)
+            if (settling.Still >= StillSeconds)
             {
                 body.IsHeld = true;
                 continue;

@@ -30,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private readonly List<Collider> _pending = [];
     private readonly TriggerPass _triggerPass = new();
-    private readonly EngineShapes.SpherePairs _spherePairs = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -110,7 +109,6 @@ public sealed class PhysicsWorld
         Flush();
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++) bodies[i].PrepareStep(stepTime);
-        _spherePairs.StepTime = stepTime;
         _world.Step(stepTime, false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
         _lastStepTime = stepTime;
@@ -353,7 +351,7 @@ public sealed class PhysicsWorld
             Gravity = _gravity.ToJitter(),
         };
         _world.DynamicTree.Filter = EngineShapes.CanTouch;
-        _world.BroadPhaseFilter = _spherePairs;
+        _world.BroadPhaseFilter = new EngineShapes.SpherePairs(_world);
     }
 
     private void Release()

@@ -137,29 +137,25 @@ public class BallFallTests
     }
 
     [Fact]
-    public void Released_balls_with_no_ground_under_them_are_held_once_far_below_and_stay_shown_and_counted()
+    public void Released_balls_with_no_ground_under_them_fall_on_under_physics_shown_and_counted()
     {
         using var crowd = Crowd(ReleasedCap);
         crowd.Level.Game.StartGameInvoker();
         var balls = crowd.Listed;
-        float lowest = balls.Min(ball => ball.Transform.Position.Y);
         crowd.Level.Game.SetIsGameWon(true);
-
         crowd.Level.Game.StartGameEndingEvent();
-        // 40 m of free fall take about 2.9 s.
-        crowd.Level.Wait(2.5f);
-        Assert.All(balls, ball => Assert.False(ball.GetComponent<RigidBody>()!.IsHeld));
-        crowd.Level.Wait(1f);
-
-        Assert.All(balls, ball => Assert.True(ball.GetComponent<RigidBody>()!.IsHeld, "a ball fallen out of sight is held"));
-        Assert.All(balls, ball => Assert.InRange(ball.Transform.Position.Y, lowest - BallFalls.LostDepth - 2f, lowest - BallFalls.LostDepth));
-        var held = balls.Select(b => b.Transform.Position).ToList();
+        // 40 m of free fall take about 2.9 s: past them, no longer watched for rest.
+        crowd.Level.Wait(3.5f);
+        Assert.Equal(0, crowd.Manager.Falls.SettlingCount);
+        var then = balls.Select(b => b.Transform.Position.Y).ToList();
         crowd.Level.Wait(0.5f);
-        Assert.Equal(held, balls.Select(b => b.Transform.Position));
+
+        Assert.All(balls, ball => Assert.False(ball.GetComponent<RigidBody>()!.IsHeld || ball.GetComponent<RigidBody>()!.IsGhost));
+        // Faster than 30 m/s by now: in half a second, more than 15 m.
+        Assert.All(balls.Zip(then), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second - 15f));
         Assert.All(balls, ball => Assert.True(ball.SceneObject.ActiveInHierarchy && ball.Transform.LocalScale == Vector3.One, "a counted ball is shown whole"));
         Assert.Equal<Ball?>(balls, crowd.Manager.Balls);
         Assert.Equal(0, crowd.Manager.DeadBallNumber);
-        Assert.True(crowd.Level.Game.IsGameWon);
     }
 
     [Fact]

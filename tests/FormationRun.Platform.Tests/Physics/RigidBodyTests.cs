@@ -154,6 +154,28 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Two_balls_thrown_at_each_other_collide_and_neither_passes_through_the_other()
+    {
+        _scene.Track();
+        var left = _scene.Ball("Left", new Vector3(-1.5f, 0.25f, 0f)).AttachedRigidBody!;
+        var right = _scene.Ball("Right", new Vector3(1.5f, 0.25f, 0f)).AttachedRigidBody!;
+        left.Velocity = new Vector3(3f, 0f, 0f);
+        right.Velocity = new Vector3(-3f, 0f, 0f);
+        float closest = float.MaxValue;
+
+        for (int step = 0; step < 50; step++)
+        {
+            _scene.Runtime.Steps(1);
+            closest = MathF.Min(closest, right.Transform.Position.X - left.Transform.Position.X);
+        }
+
+        // Within a step of meeting they overlap by what a step of their closing speed takes, no more.
+        Assert.InRange(closest, 0.5f - 6f * 0.02f, 0.5f + RestTolerance);
+        Assert.True(right.Transform.Position.X - left.Transform.Position.X >= 0.5f - RestTolerance, "they were pushed apart");
+        Assert.True(left.Velocity.X <= 0.01f && right.Velocity.X >= -0.01f, "they met and stopped or bounced back");
+    }
+
+    [Fact]
     public void A_held_ball_stops_where_it_is_carries_a_ball_dropped_on_it_and_falls_again_when_let_go()
     {
         var held = _scene.Ball("Held", new Vector3(0f, 5f, 0f)).AttachedRigidBody!;
