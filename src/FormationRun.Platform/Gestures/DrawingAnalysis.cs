@@ -130,6 +130,9 @@ internal sealed class DrawingAnalysis
     /// <summary>Share of the path cut off its ends, where it ran on past its start.</summary>
     public float Tails { get; private set; }
 
+    /// <summary>Points the hand gave (<see cref="StrokePath.HandPoints"/>): how densely the drawing was read.</summary>
+    public int HandPoints => _path.HandPoints;
+
     /// <summary>Crossings of the path with itself anywhere.</summary>
     public int Crossings { get; private set; }
 

@@ -23,6 +23,9 @@ internal sealed class StrokePath
     private const float SparseShare = 1f / 16f;
     private const int MaxBends = 12;
 
+    // A point this close to the last one counted, as a share of the drawing's size, is the pointer resting.
+    private const float RepeatShare = 1f / 1000f;
+
     // A turn at a point below this is a curve's, not a corner's: a round polled nine times turns 40 to
     // 45 degrees a point, a hexagon 60 at each corner.
     private const float GentleTurn = 50f * MathF.PI / 180f;
@@ -56,6 +59,9 @@ internal sealed class StrokePath
 
     /// <summary>Length of the joined path, jumps between strokes included.</summary>
     public float Length { get; private set; }
+
+    /// <summary>Points the hand gave between the hooks, a point repeated in place counted once: how densely the path was read.</summary>
+    public int HandPoints { get; private set; }
 
     /// <summary>Whether the pen was lifted (a jump from one stroke to the next) between two shares of the path.</summary>
     public bool LiftedBetween(float from, float to)
@@ -98,10 +104,28 @@ internal sealed class StrokePath
             _outOfFirst[k] = Outward(k, fromFirst: true, size * EndReach);
             _outOfLast[k] = Outward(k, fromFirst: false, size * EndReach);
         }
+        HandPoints = CountPoints(size * RepeatShare);
         _sparseStep = size * SparseShare;
         ChooseOrder();
         Length = MeasureLength();
         return Length > 0f && float.IsFinite(Length);
+    }
+
+    private int CountPoints(float repeat)
+    {
+        int points = 0;
+        for (int k = 0; k < _count; k++)
+        {
+            var piece = Piece(k);
+            var last = new Vector2(float.NaN);
+            for (int i = _firsts[k]; i <= _lasts[k]; i++)
+            {
+                if (Vector2.DistanceSquared(piece[i], last) <= repeat * repeat) continue;
+                last = piece[i];
+                points++;
+            }
+        }
+        return points;
     }
 
     /// <summary>

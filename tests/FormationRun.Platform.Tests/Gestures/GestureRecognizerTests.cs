@@ -230,6 +230,15 @@ public class GestureRecognizerTests
         ["hexagon a side at a time, each stroke a quarter short of both corners"] = ("Hexagon", () => SideAtATime(6, 0f, 0.25f)),
         ["square a side at a time, each stroke a sixth short of both corners"] = ("Square", () => SideAtATime(4, 45f, 0.16f)),
         ["triangle a side at a time, each stroke a quarter short of both corners"] = ("Triangle", () => SideAtATime(3, 90f, 0.25f)),
+        // Uneven sides, the short ones passed over by a pentagon's outline; the turning still repeats eight times.
+        ["octagon of uneven sides that a pentagon draws closely enough"] = ("Octagon", () => [
+            (Vector2[])[new(589, 192), new(581, 210), new(572, 228), new(564, 246), new(556, 264), new(548, 282), new(540, 300), new(532, 318), new(523, 336), new(516, 354), new(508, 372), new(501, 390), new(492, 406), new(475, 411), new(456, 412), new(436, 415), new(416, 416), new(396, 417), new(377, 419), new(359, 418), new(345, 406), new(330, 392), new(315, 379), new(302, 366), new(299, 348), new(298, 329), new(297, 309), new(295, 289), new(294, 270), new(294, 249), new(297, 231), new(305, 215), new(314, 197), new(323, 180), new(332, 162), new(342, 145), new(351, 127), new(366, 124), new(386, 127), new(405, 130), new(425, 132), new(445, 133), new(465, 134), new(484, 135), new(503, 138), new(520, 146), new(538, 155), new(555, 163)]]),
+        // Read once a frame, three corners standing out: eight straight sides, the points lying along them.
+        ["octagon read once a frame in 25 points"] = ("Octagon", () => [
+            (Vector2[])[new(466, 435), new(456, 461), new(450, 478), new(444, 500), new(440, 517), new(430, 530), new(417, 540), new(400, 549), new(388, 559), new(370, 565), new(353, 568), new(330, 571), new(319, 564), new(301, 543), new(282, 520), new(267, 501), new(267, 463), new(275, 437), new(298, 409), new(315, 390), new(340, 381), new(358, 379), new(383, 376), new(397, 383), new(414, 394)]]),
+        // Read once a frame in 19 points, uneven, its corners cut: eight sides draw it loosely, and it was taken for a Circle.
+        ["octagon read once a frame in 19 points"] = ("Octagon", () => [
+            (Vector2[])[new(614, 556), new(570, 550), new(531, 546), new(495, 541), new(468, 523), new(447, 489), new(424, 449), new(404, 396), new(429, 341), new(556, 272), new(591, 281), new(628, 290), new(668, 300), new(695, 341), new(716, 398), new(708, 459), new(682, 497), new(648, 519), new(617, 541)]]),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
