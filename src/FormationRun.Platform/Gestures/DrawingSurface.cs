@@ -72,6 +72,13 @@ public sealed class DrawingSurface : Component, IRenderListed
     [DesignerRange(0, 5)] public float NextStrokeWait = 0.33f;
 
     /// <summary>
+    /// Seconds the surface waits instead when the drawing so far makes no shape and has not come back to its
+    /// start: people pause longer between the sides of a polygon drawn a side at a time than a finished
+    /// drawing needs to wait, and reported at the short wait such a drawing was refused stroke by stroke.
+    /// </summary>
+    [DesignerRange(0, 5)] public float UnfinishedDrawingWait = 0.8f;
+
+    /// <summary>
     /// Whether a drawing that makes a shape and has come back to its start when a stroke ends is reported
     /// then, without the wait: a closed figure is finished, while the open part of a drawing in several
     /// strokes (some lines of a star) can look like a shape and must wait for the rest.
@@ -94,6 +101,11 @@ public sealed class DrawingSurface : Component, IRenderListed
     private double? _judgeAt;
     // The matcher's best for the drawing under way, accepted or not: the archive keeps its score either way.
     private GestureResult _pending = GestureResult.Empty;
+    // When the last stroke ended (game seconds), and the strokes begun after a pause longer than the short
+    // wait: a drawing read as nothing may be a refused try followed by a fresh one, tried from each of them.
+    private double _lastStrokeEnd;
+    private readonly List<int> _afterPauses = [];
+    private readonly List<List<Vector2>> _tail = [];
 
     int IRenderListed.ListIndex { get; set; } = -1;
 
@@ -131,6 +143,7 @@ public sealed class DrawingSurface : Component, IRenderListed
             return;
         }
         _strokes.Clear();
+        _afterPauses.Clear();
         _reported = false;
         _clearWhenReported = false;
     }
@@ -209,11 +222,13 @@ public sealed class DrawingSurface : Component, IRenderListed
         if (_judgeAt is not null)
         {
             _judgeAt = null;
+            if (Runtime.Clock.Seconds - _lastStrokeEnd > NextStrokeWait) _afterPauses.Add(_strokes.Count);
             StrokeDone.Raise();
         }
         else if (_reported || _clearWhenReported)
         {
             _strokes.Clear();
+            _afterPauses.Clear();
             _reported = false;
             _clearWhenReported = false;
         }
@@ -248,9 +263,30 @@ public sealed class DrawingSurface : Component, IRenderListed
             AwaitNextStroke();
             return;
         }
+        _lastStrokeEnd = Runtime.Clock.Seconds;
         _pending = IsTooShort() ? GestureResult.Empty : Matcher.Match(_strokes);
+        if (Accepted(_pending).Pattern is null) TryAfterPauses();
         if (ReportRecognizedAtOnce && Accepted(_pending).Pattern is not null && IsClosed()) Report();
         else AwaitNextStroke();
+    }
+
+    // Read as nothing, the drawing may be a try the player gave up and began again within the long wait:
+    // the strokes from a pause on, the longest run first, are the drawing if they make a shape.
+    private void TryAfterPauses()
+    {
+        foreach (int first in _afterPauses)
+        {
+            if (first >= _strokes.Count) break;
+            _tail.Clear();
+            for (int i = first; i < _strokes.Count; i++) _tail.Add(_strokes[i]);
+            var result = Matcher.Match(_tail);
+            if (Accepted(result).Pattern is null) continue;
+            _strokes.RemoveRange(0, first);
+            _afterPauses.Clear();
+            _pending = result;
+            break;
+        }
+        _tail.Clear();
     }
 
     private void AwaitNextStroke()
@@ -260,7 +296,8 @@ public sealed class DrawingSurface : Component, IRenderListed
             StrokeDone.Raise();
             return;
         }
-        _judgeAt = Runtime.Clock.Seconds + NextStrokeWait;
+        bool unfinished = Accepted(_pending).Pattern is null && !IsClosed();
+        _judgeAt = Runtime.Clock.Seconds + (unfinished ? Math.Max(NextStrokeWait, UnfinishedDrawingWait) : NextStrokeWait);
     }
 
     private void Judge()

@@ -41,7 +41,9 @@ public class DrawingSurfaceTests
         Draw(points);
         // A closed figure the matcher accepts is finished; anything else waits for a possible next stroke.
         Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
-        Pause(_surface.NextStrokeWait - 2 * Frame);
+        // An open drawing read as nothing may be the first side of a polygon: it waits longer.
+        float wait = !closed && score < _surface.AcceptanceThreshold ? _surface.UnfinishedDrawingWait : _surface.NextStrokeWait;
+        Pause(wait - 2 * Frame);
         Assert.Equal(reportedAtOnce ? 3 : 1, _journal.Count);
         Pause(3 * Frame);
 
@@ -49,17 +51,32 @@ public class DrawingSurfaceTests
         Assert.Equal(points, _surface.Strokes[0]);
     }
 
-    [Fact]
-    public void A_drawing_in_two_strokes_is_judged_once_when_the_second_is_done()
+    [Theory]
+    [InlineData(0.25f)] // within the short wait
+    [InlineData(0.6f)] // a pause people make between the sides of a polygon: the open half read as nothing waits longer
+    public void A_drawing_in_two_strokes_is_judged_once_when_the_second_is_done(float pause)
     {
         _matcher.Answer = strokes => strokes == 2 ? new GestureResult(Square, 0.9f) : GestureResult.Empty;
         Draw(new(100, 100), new(300, 100), new(300, 300));
-        Pause(0.25f); // within the wait
+        Pause(pause);
         Draw(new(300, 300), new(100, 300), new(100, 100));
         WaitForNextStroke();
 
         Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result Square", "done"], _journal);
         Assert.Equal(2, _surface.Strokes.Count);
+    }
+
+    [Fact]
+    public void A_try_read_as_nothing_then_a_fresh_drawing_within_the_long_wait_is_read_as_the_fresh_one()
+    {
+        Vector2 fresh = new(500, 500);
+        _matcher.ByStrokes = strokes => strokes.Count == 1 && strokes[0][0] == fresh ? new GestureResult(Square, 0.9f) : GestureResult.Empty;
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        Pause(0.5f);
+        Draw(fresh, new(700, 500), new(700, 700), new(500, 700), new(502, 502));
+
+        Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result Square", "done"], _journal);
+        Assert.Equal(fresh, Assert.Single(_surface.Strokes)[0]);
     }
 
     [Fact]
@@ -303,7 +320,8 @@ public class DrawingSurfaceTests
 
     private void Idle() => _runtime.Frame(Frame);
 
-    private void WaitForNextStroke() => Pause(_surface.NextStrokeWait + 2 * Frame);
+    // Long enough for either wait: a drawing read as nothing that is still open waits the longer one.
+    private void WaitForNextStroke() => Pause(MathF.Max(_surface.NextStrokeWait, _surface.UnfinishedDrawingWait) + 2 * Frame);
 
     private void Pause(float seconds)
     {
@@ -323,12 +341,14 @@ public class DrawingSurfaceTests
     private sealed class ScriptedMatcher : IGestureMatcher
     {
         public Func<int, GestureResult> Answer = _ => GestureResult.Empty;
+        // Set, it answers in place of Answer, from the strokes themselves.
+        public Func<IReadOnlyList<IReadOnlyList<Vector2>>, GestureResult>? ByStrokes;
         public List<int> StrokeCounts { get; } = [];
 
         public GestureResult Match(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
         {
             StrokeCounts.Add(strokes.Count);
-            return Answer(strokes.Count);
+            return ByStrokes?.Invoke(strokes) ?? Answer(strokes.Count);
         }
     }
 

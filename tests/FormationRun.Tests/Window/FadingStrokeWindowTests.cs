@@ -28,8 +28,9 @@ public sealed class FadingStrokeWindowTests : IDisposable
         string replay = _content.File("zigzag.json");
         File.WriteAllText(replay, $"{{\"version\": 1, \"samples\": [{string.Join(", ", samples)}]}}");
         string shot = _content.File("fading.png");
+        // Open and no shape, it is refused after the long wait for a next stroke (0.8 s, 48 frames); shot as it fades.
 
-        var outcome = GameProcess.RunWithDisplay(["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--replay", replay, "--frames", "115", "--screenshot", shot]);
+        var outcome = GameProcess.RunWithDisplay(["--content", _content.Content, "--data-dir", _content.Data, "--level", "1", "--replay", replay, "--frames", "143", "--screenshot", shot]);
 
         Assert.True(outcome.ExitCode == 0, outcome.ToString());
         var picture = Picture.Load(shot);
