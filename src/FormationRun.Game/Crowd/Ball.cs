@@ -31,6 +31,9 @@ public sealed class Ball : Component
 
     private bool _died;
 
+    /// <summary>Whether the ball died (and so left the crowd's count).</summary>
+    internal bool HasDied => _died;
+
     /// <summary>Removals from the crowd's list still waiting for the walk that kills (see <see cref="PendingRemovals"/>).</summary>
     internal int PendingRemovals { get; set; }
 
@@ -92,6 +95,7 @@ public sealed class Ball : Component
     {
         var body = Body ?? SceneObject.AddComponent<RigidBody>();
         body.IsKinematic = false;
+        body.IsHeld = false;
         var manager = Runtime.Scene.Get<BallManager>();
         if (!manager.Exists())
         {

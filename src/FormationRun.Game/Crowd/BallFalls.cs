@@ -23,6 +23,26 @@ public sealed class BallFalls
     /// </summary>
     public const int MaxRemovalsPerFrame = 1000;
 
+    /// <summary>
+    /// A released ball slower than this (metres a second, about a radius of the standard ball a second) is at
+    /// rest for the eye. The pile's balls jostle and creep on for ever without ever all falling asleep at once,
+    /// which the engine needs of a pile in contact before it lets any of it sleep.
+    /// </summary>
+    public const float StillSpeed = 0.25f;
+
+    /// <summary>Seconds a released ball stays under <see cref="StillSpeed"/> before it is held where it lies.</summary>
+    public const float StillSeconds = 0.5f;
+
+    /// <summary>
+    /// Metres below the lowest place a ball was released from at which one that rolled off the road is no
+    /// longer watched for rest: nothing catches it there. It falls on under physics, alone and cheap; held,
+    /// it would hang in the view's empty depth, and a ghost or hidden it would break the released crowd's rules.
+    /// </summary>
+    public const float LostDepth = 40f;
+
+    private readonly List<Settling> _settling = [];
+    private float _lowestRelease = float.PositiveInfinity;
+
     private readonly List<Fall> _animated = [];
     private readonly List<Fall> _simulated = [];
     private readonly BallManager _manager;
@@ -34,7 +54,14 @@ public sealed class BallFalls
     /// Makes room for <paramref name="balls"/> cheap falls at once: a false door starts thousands in one frame,
     /// and the list grown by doubling then copied megabytes inside it.
     /// </summary>
-    internal void Reserve(int balls) => _animated.EnsureCapacity(balls);
+    internal void Reserve(int balls)
+    {
+        _animated.EnsureCapacity(balls);
+        FirstWrites.Touch(_animated);
+    }
+
+    /// <summary>How many released balls physics still moves (neither held at rest nor put away).</summary>
+    public int SettlingCount => _settling.Count;
 
     /// <summary>How many balls fall under physics now.</summary>
     public int SimulatedCount => _simulated.Count;
@@ -60,6 +87,11 @@ public sealed class BallFalls
             body.IsGhost = false;
             ball.FallState = Ball.Falling.Simulated;
             _simulated.Add(new Fall(ball, body, Vector3.Zero, ball.Transform.LocalScale, end, dead));
+            if (!dead)
+            {
+                _settling.Add(new Settling(ball, body));
+                _lowestRelease = MathF.Min(_lowestRelease, ball.Transform.Position.Y);
+            }
             return;
         }
         // Sideways away from the middle of the track, so the fall reads as dropping off its edge.
@@ -117,6 +149,35 @@ public sealed class BallFalls
             _simulated[kept++] = fall;
         }
         _simulated.RemoveRange(kept, _simulated.Count - kept);
+        Settle(deltaTime);
+    }
+
+    /// <summary>
+    /// A released ball at rest long enough is held where it lies: it no longer pairs with the held balls around
+    /// it, and the ones still moving on it are islands of their own that can sleep. A ball
+    /// that rolled off the road is let fall once it is far below it.
+    /// </summary>
+    private void Settle(float deltaTime)
+    {
+        float lost = _lowestRelease - LostDepth;
+        int kept = 0;
+        for (int i = 0; i < _settling.Count; i++)
+        {
+            var settling = _settling[i];
+            var ball = settling.Ball;
+            var body = settling.Body;
+            // Gone, dead (its fall takes it back) or held by someone else.
+            if (!ball.Exists() || ball.HasDied || body.IsDestroyed || body.IsKinematic || body.IsHeld || body.IsGhost) continue;
+            if (ball.Transform.Position.Y < lost) continue;
+            settling.Still = body.Velocity.LengthSquared() < StillSpeed * StillSpeed ? settling.Still + deltaTime : 0f;
+            if (settling.Still >= StillSeconds)
+            {
+                body.IsHeld = true;
+                continue;
+            }
+            _settling[kept++] = settling;
+        }
+        _settling.RemoveRange(kept, _settling.Count - kept);
     }
 
     private static bool CanFinish(Fall fall, ref int removals)
@@ -153,6 +214,13 @@ public sealed class BallFalls
                 found = true;
             }
         return found;
+    }
+
+    private struct Settling(Ball ball, RigidBody body)
+    {
+        public readonly Ball Ball = ball;
+        public readonly RigidBody Body = body;
+        public float Still;
     }
 
     private struct Fall(Ball ball, RigidBody body, Vector3 velocity, Vector3 scale, float end, bool dead)

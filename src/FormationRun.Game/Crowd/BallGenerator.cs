@@ -26,9 +26,13 @@ public sealed class BallGenerator : Component, IGeneration
 
     public Event OnGenerated { get; } = new();
 
-    // The generation at the start of a level makes at most this many copies a frame, so that a crowd of
-    // twenty thousand does not freeze the first frames (twenty frames for it); a smaller crowd is made at once.
-    private const int MaxShare = 1000;
+    // A crowd of up to this many is made at once, in the level's first frame.
+    private const int MadeAtOnce = 1000;
+
+    // A bigger one is made at most this many copies a frame, so that twenty thousand do not freeze the first
+    // frames (forty of them). A share of a thousand was a frame of 10 to 14 ms at twenty thousand under load,
+    // with its young collection; half of it, 8 to 10.
+    private const int MaxShare = 500;
 
     // The frame that makes the last copies also announces the crowd, and the default formation then sends every
     // ball to its point (some 4 ms at twenty thousand): the share before it leaves that frame only this many.
@@ -38,7 +42,7 @@ public sealed class BallGenerator : Component, IGeneration
     private long _startFrame = -1;
 
     /// <summary>Whether the generation at the start of the level will take more than one frame.</summary>
-    public bool GeneratesOverSeveralFrames => GenerateOnStart && BallAmount > MaxShare;
+    public bool GeneratesOverSeveralFrames => GenerateOnStart && BallAmount > MadeAtOnce;
 
     /// <summary>Whether the generation at the start of the level is still making copies.</summary>
     public bool IsGenerating => _left > 0;
@@ -100,8 +104,8 @@ public sealed class BallGenerator : Component, IGeneration
     {
         var manager = Runtime.Scene.Get<BallManager>();
         int first = manager?.Balls?.Count ?? 0;
-        int count = whole ? _left
-            : _left <= MaxShare && _left > LastShare && GeneratesOverSeveralFrames ? _left - LastShare
+        int count = whole || !GeneratesOverSeveralFrames ? _left
+            : _left <= MaxShare && _left > LastShare ? _left - LastShare
             : Math.Min(MaxShare, _left);
         for (int i = 0; i < count; i++) GenerateSingle();
         _left -= count;

@@ -180,6 +180,8 @@ public sealed class BallManager : Component
         Balls.EnsureCapacity(crowd);
         _releasedAtEnding.EnsureCapacity(crowd);
         _releaseWaiting.EnsureCapacity(crowd);
+        FirstWrites.Touch(_releasedAtEnding);
+        FirstWrites.Touch(_releaseWaiting, crowd);
         Falls.Reserve(crowd);
     }
 

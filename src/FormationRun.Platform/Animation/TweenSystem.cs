@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Timing;
 
@@ -51,7 +52,13 @@ public sealed class TweenSystem
     /// </summary>
     public void Reserve(int moves)
     {
-        if (moves > _moves.Length) Array.Resize(ref _moves, moves);
+        if (moves <= _moves.Length) return;
+        Array.Resize(ref _moves, moves);
+        // A new array of this size is memory the system hands over only when first written: a store a page
+        // now takes those faults at the load, not in the frame that first sends the crowd to a formation
+        // (about 3 ms of it at twenty thousand balls).
+        int stride = Math.Max(1, 4096 / Unsafe.SizeOf<Move>());
+        for (int i = _count; i < _moves.Length; i += stride) _moves[i] = default;
     }
 
     public bool IsMoving(SceneObject target) => SlotOf(target) >= 0;

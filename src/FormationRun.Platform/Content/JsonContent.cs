@@ -12,8 +12,8 @@ internal static class JsonContent
     /// <summary>Far above the largest level; beyond it a file is not content (or is a device that never ends).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    // Designers comment their files and leave trailing commas; neither should break a level.
-    private static readonly JsonDocumentOptions Options = new()
+    // Designers comment their files and leave trailing commas; neither should break a level (nor a player's settings).
+    internal static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -44,9 +44,13 @@ internal static class JsonContent
         return Parse(bytes, issues);
     }
 
+    /// <summary>The text after its UTF-8 byte order mark, which some editors write at the start of every file they save.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> bytes) =>
+        bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
     public static JsonDocument? Parse(ReadOnlyMemory<byte> bytes, ContentIssues issues)
     {
-        if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        bytes = WithoutByteOrderMark(bytes);
         // The parser checks the bytes of a text only when the text is read, and then without a place.
         if (FirstInvalidUtf8(bytes.Span) is { } bad)
         {

@@ -83,6 +83,10 @@ internal sealed class DrawingAnalysis
     // where two strokes overshoot each other at a corner, not part of the figure.
     private const float Curl = 0.06f;
 
+    // Where the pen was lifted inside such a little loop, it is the ear of strokes that overshoot each
+    // other at a corner, up to this share: quick hands overshoot by a third of a hexagon's side.
+    private const float Ear = 0.1f;
+
     // A drawing squashed up to this much is evened out before comparing: a 2:1 rectangle is still a square to the player.
     private const float MaxStretch = 2.2f;
 
@@ -125,6 +129,9 @@ internal sealed class DrawingAnalysis
 
     /// <summary>Share of the path cut off its ends, where it ran on past its start.</summary>
     public float Tails { get; private set; }
+
+    /// <summary>Points the hand gave (<see cref="StrokePath.HandPoints"/>): how densely the drawing was read.</summary>
+    public int HandPoints => _path.HandPoints;
 
     /// <summary>Crossings of the path with itself anywhere.</summary>
     public int Crossings { get; private set; }
@@ -401,7 +408,7 @@ internal sealed class DrawingAnalysis
             var crossing = _crossings[c];
             if (crossing.First < start || crossing.Second > end) continue;
             // A curl: the pen looped briefly, within the path or round the closing point.
-            if (crossing.Second - crossing.First < Curl) continue;
+            if (IsCurl(crossing)) continue;
             if (crossing.First - start + (end - crossing.Second) < Curl) continue;
             count++;
         }
@@ -434,13 +441,20 @@ internal sealed class DrawingAnalysis
         return count;
     }
 
-    // The curl (a crossing closing a loop shorter than Curl) inside the piece that the point lies in, or -1.
+    // A crossing that closes a loop shorter than Curl, or than Ear where the pen was lifted inside it.
+    private bool IsCurl(PathCrossing crossing)
+    {
+        float loop = crossing.Second - crossing.First;
+        return loop < Curl || (loop < Ear && _path.LiftedBetween(crossing.First, crossing.Second));
+    }
+
+    // The curl (IsCurl) inside the piece that the point lies in, or -1.
     private int CurlAround(float at, float start, float end)
     {
         for (int c = 0; c < Crossings; c++)
         {
             var crossing = _crossings[c];
-            if (crossing.Second - crossing.First >= Curl || crossing.First < start || crossing.Second > end) continue;
+            if (!IsCurl(crossing) || crossing.First < start || crossing.Second > end) continue;
             if (at > crossing.First && at < crossing.Second) return c;
         }
         return -1;

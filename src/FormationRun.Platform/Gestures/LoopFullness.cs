@@ -9,6 +9,7 @@ namespace FormationRun.Platform.Gestures;
 internal sealed class LoopFullness(int samples)
 {
     private readonly Vector2[] _sorted = new Vector2[samples];
+    private readonly float[] _keys = new float[samples];
     private readonly Vector2[] _hull = new Vector2[2 * samples];
 
     /// <summary>The loop's area over its hull's; 0 where the hull has no area.</summary>
@@ -17,8 +18,12 @@ internal sealed class LoopFullness(int samples)
         int n = loop.Length;
         if (n < 3) return 0f;
         var sorted = _sorted.AsSpan(0, n);
+        var keys = _keys.AsSpan(0, n);
         loop.CopyTo(sorted);
-        sorted.Sort(default(ByPosition));
+        for (int i = 0; i < n; i++) keys[i] = sorted[i].X;
+        // By x alone (a comparer would be boxed, and allocate): points of equal x in either order change
+        // the hull by nothing that counts here.
+        keys.Sort(sorted);
         // Andrew's monotone chain: the lower hull left to right, then the upper right to left.
         int k = 0;
         for (int i = 0; i < n; i++)
@@ -40,10 +45,5 @@ internal sealed class LoopFullness(int samples)
         float twice = 0f;
         for (int i = 0; i < polygon.Length; i++) twice += Geometry.Cross(polygon[i], polygon[(i + 1) % polygon.Length]);
         return twice / 2f;
-    }
-
-    private readonly struct ByPosition : IComparer<Vector2>
-    {
-        public int Compare(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
     }
 }

@@ -79,9 +79,27 @@ internal static class ShapeComparison
     private const float DominantRepeatLeast = 0.45f;
     private const float DominantRepeatShare = 1.6f;
 
-    // How much more strongly a hexagon's turning repeats six times than eight: hands' hexagons 1.9 and
-    // up, their octagons mostly below 1 (the tuning half of the real drawings and the first hand model).
-    private const float SixOverEight = 1.5f;
+    // How much more strongly a hexagon's turning repeats six times than eight: hands' hexagons 1.87 and
+    // up, their octagons mostly below 1.1, a few up to 1.86 (the tuning half of the real drawings and the
+    // first hand model's tuning seed, where the first model's octagons between 1.5 and 1.7 outnumber its
+    // hexagons there).
+    private const float SixOverEight = 1.7f;
+
+    // How much more strongly an octagon that a pentagon draws closely enough must repeat eight times than
+    // any fewer count: the first hand model's uneven octagons so read repeat 1.0 to 1.54 times, a triangle
+    // read in eleven points at a stuttering frame rate 1.03 times; only a clear lead is taken.
+    private const float FewerRepeatShare = 1.25f;
+
+    // Corners an octagon shown by its sides' points must still show, and the points it needs a side.
+    private const int FewestCornersShown = 3;
+    private const int PointsAlongASide = 2;
+
+    // How loosely eight sides may draw such an octagon, and how strongly its turning must still repeat
+    // eight times: on the tuning seeds the octagons read once a frame as Circle came to 0.31-0.64 of a
+    // circle's error and repeated 0.06-0.54; the circles given in more than 16 points that eight sides
+    // drew within 0.45 repeated at most 0.29, so the bar keeps a margin above them.
+    private const float LooseOctagonShare = 0.45f;
+    private const float LooseOctagonRepeat = 0.33f;
 
     // Stars cross themselves several times; a drawing may show a couple of crossings more or fewer.
     private const int CrossingSlack = 2;
@@ -166,12 +184,16 @@ internal static class ShapeComparison
         // Read in few points, a many-sided polygon's corners are cut and rounded until none stands out, yet
         // its turning still repeats as often as it has them, far more strongly than any other count.
         if (sides >= ManyCorners && drawing.Roundness <= PlainRoundness && DominantRepeat(drawing) == sides) return true;
+        if (LooseOctagonShownAlong(drawing, sides)) return true;
         // At least half its corners still stand out; a round shows none or a couple of soft ones.
-        if (drawing.ConvexCorners * 2 < sides) return false;
+        if (drawing.ConvexCorners * 2 < sides && !SidesShownAlong(drawing, sides)) return false;
         int drawn = drawing.Polygon.Sides;
+        // An octagon of uneven sides, its short ones passed over, is drawn closely enough by a pentagon;
+        // its turning still repeats eight times clearly more strongly than any fewer.
         if (sides >= ManyCorners)
             return drawing.Roundness <= PlainRoundness && RepeatsLikeItsSides(drawing, sides)
-                && (drawn == sides || (sides > ManyCorners && drawn >= ManyCorners && drawn < sides));
+                && (drawn == sides || (sides > ManyCorners && drawn >= ManyCorners && drawn < sides)
+                    || (sides == PolygonFit.MaxSides && drawn >= ManyCorners - 1 && drawn < sides && RepeatsMostAt(drawing, sides)));
         return drawn == sides && CornersInPlace(drawing.Polygon.CornerDirections(sides), example.Polygon.CornerDirections(sides), maxRotation + CornerSlack);
     }
 
@@ -214,6 +236,32 @@ internal static class ShapeComparison
             if (repeat >= DominantRepeatShare * other) return m;
         }
         return 0;
+    }
+
+    // An octagon read once a frame shows only a few of its corners, cut across, yet eight straight sides
+    // draw it where the hand's points lie along them, more than two a side: a circle read in a dozen
+    // points is itself a polygon of that many corners, which eight sides draw as well. (On the tuning
+    // seeds the octagons read once a frame came in 18 to 36 points, the circles eight sides draw in 9 to 16.)
+    private static bool SidesShownAlong(DrawingAnalysis drawing, int sides) =>
+        sides == PolygonFit.MaxSides && drawing.Polygon.Sides == sides && drawing.ConvexCorners >= FewestCornersShown
+        && drawing.HandPoints > PointsAlongASide * sides;
+
+    // An octagon read once a frame, uneven and its corners cut, that eight sides draw only loosely yet
+    // whose turning repeats eight times as a polygon's does and no more six times: with the hand's
+    // points along its sides it is no circle read in a dozen points, and a round drawn slower than that
+    // is bent through its points until eight sides draw it far worse.
+    private static bool LooseOctagonShownAlong(DrawingAnalysis drawing, int sides) =>
+        sides == PolygonFit.MaxSides && drawing.Polygon.Sides == 0 && drawing.Polygon.Share(sides) <= LooseOctagonShare
+        && drawing.Harmonic(sides) >= LooseOctagonRepeat && drawing.HandPoints > PointsAlongASide * sides
+        && drawing.Roundness <= PlainRoundness && RepeatsLikeItsSides(drawing, sides);
+
+    // Whether the turning repeats that many times clearly more strongly than any fewer (FewerRepeatShare).
+    private static bool RepeatsMostAt(DrawingAnalysis drawing, int sides)
+    {
+        float repeat = drawing.Harmonic(sides);
+        for (int m = 3; m < sides; m++)
+            if (repeat < FewerRepeatShare * drawing.Harmonic(m)) return false;
+        return true;
     }
 
     /// <summary>Whether an example is a plain polygon, which a drawing may fit by its count of sides.</summary>

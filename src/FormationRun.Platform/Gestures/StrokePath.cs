@@ -23,6 +23,9 @@ internal sealed class StrokePath
     private const float SparseShare = 1f / 16f;
     private const int MaxBends = 12;
 
+    // A point this close to the last one counted, as a share of the drawing's size, is the pointer resting.
+    private const float RepeatShare = 1f / 1000f;
+
     // A turn at a point below this is a curve's, not a corner's: a round polled nine times turns 40 to
     // 45 degrees a point, a hexagon 60 at each corner.
     private const float GentleTurn = 50f * MathF.PI / 180f;
@@ -30,6 +33,11 @@ internal sealed class StrokePath
 
     // A jump back along a stroke's own line is where the loop closes unless another is this many times wider.
     private const float RunOnLead = 2f;
+
+    // A corner hidden in a jump between strokes turns at least this much (an octagon's turns 45 degrees),
+    // and lies at most this many jumps from either end.
+    private const float MinJumpTurn = 25f * MathF.PI / 180f;
+    private const float JumpCornerReach = 2f;
 
     // A step this many times longer than its neighbours is where a frame came late.
     private const float LateStep = 2.5f;
@@ -46,10 +54,22 @@ internal sealed class StrokePath
     private int[] _trialOrder = new int[8];
     private bool[] _trialReversed = new bool[8];
     private bool[] _used = new bool[8];
+    private float[] _lifts = new float[8];
     private int _count;
 
     /// <summary>Length of the joined path, jumps between strokes included.</summary>
     public float Length { get; private set; }
+
+    /// <summary>Points the hand gave between the hooks, a point repeated in place counted once: how densely the path was read.</summary>
+    public int HandPoints { get; private set; }
+
+    /// <summary>Whether the pen was lifted (a jump from one stroke to the next) between two shares of the path.</summary>
+    public bool LiftedBetween(float from, float to)
+    {
+        for (int k = 1; k < _count; k++)
+            if (_lifts[k] > from && _lifts[k] < to) return true;
+        return false;
+    }
 
     /// <summary>
     /// Takes a drawing; false when it has no usable path: no points, a coordinate that is not a finite
@@ -84,10 +104,28 @@ internal sealed class StrokePath
             _outOfFirst[k] = Outward(k, fromFirst: true, size * EndReach);
             _outOfLast[k] = Outward(k, fromFirst: false, size * EndReach);
         }
+        HandPoints = CountPoints(size * RepeatShare);
         _sparseStep = size * SparseShare;
         ChooseOrder();
         Length = MeasureLength();
         return Length > 0f && float.IsFinite(Length);
+    }
+
+    private int CountPoints(float repeat)
+    {
+        int points = 0;
+        for (int k = 0; k < _count; k++)
+        {
+            var piece = Piece(k);
+            var last = new Vector2(float.NaN);
+            for (int i = _firsts[k]; i <= _lasts[k]; i++)
+            {
+                if (Vector2.DistanceSquared(piece[i], last) <= repeat * repeat) continue;
+                last = piece[i];
+                points++;
+            }
+        }
+        return points;
     }
 
     /// <summary>
@@ -105,13 +143,20 @@ internal sealed class StrokePath
         spacing.Finish(End(_count - 1));
     }
 
+    // The length of the joined path; meanwhile, where along it each jump between strokes lies (its middle).
     private float MeasureLength()
     {
         var nowhere = new EvenSpacing([], Vector2.Zero, 1f);
         float length = 0f;
         bool started = false;
         var previous = Vector2.Zero;
-        for (int k = 0; k < _count; k++) length += Walk(k, ref nowhere, ref previous, ref started);
+        for (int k = 0; k < _count; k++)
+        {
+            if (k > 0) _lifts[k] = length + Vector2.Distance(End(k - 1), Start(k)) / 2f;
+            length += Walk(k, ref nowhere, ref previous, ref started);
+        }
+        if (length > 0f)
+            for (int k = 1; k < _count; k++) _lifts[k] /= length;
         return length;
     }
 
@@ -134,7 +179,13 @@ internal sealed class StrokePath
                 float step = Vector2.Distance(previous, point);
                 var before = p >= 2 ? PointOf(piece, p - 2, reversed) : 2f * previous - point;
                 var after = p + 1 < count ? PointOf(piece, p + 1, reversed) : 2f * point - previous;
-                if (p == 0 || step <= _sparseStep || !SteadyCurve(before, previous, point, after))
+                if (p == 0 && slot > 0 && JumpCorner(slot, previous, point) is { } hidden)
+                {
+                    spacing.Walk(previous, hidden);
+                    spacing.Walk(hidden, point);
+                    length += Vector2.Distance(previous, hidden) + Vector2.Distance(hidden, point);
+                }
+                else if (p == 0 || step <= _sparseStep || !SteadyCurve(before, previous, point, after))
                 {
                     if (p > 0 && step > _sparseStep && LateCorner(before, previous, point, after, step) is { } corner)
                     {
@@ -165,6 +216,28 @@ internal sealed class StrokePath
             started = true;
         }
         return length;
+    }
+
+    // Where the pen was lifted at a corner, a side a stroke, the two strokes' ends head into the gap to the
+    // corner between them, which the straight jump across cuts off (an octagon drawn so loses every corner).
+    // The corner is put back where the lines out of the two ends meet, ahead of both, not far beyond the
+    // jump, and turning as a corner does.
+    private Vector2? JumpCorner(int slot, Vector2 from, Vector2 to)
+    {
+        var outOfEnd = OutOfEnd(slot - 1);
+        var intoStart = -OutOfStart(slot);
+        if (outOfEnd == Vector2.Zero || intoStart == Vector2.Zero) return null;
+        float turn = MathF.Abs(Geometry.Turn(outOfEnd, intoStart));
+        if (turn < MinJumpTurn) return null;
+        float across = Geometry.Cross(outOfEnd, intoStart);
+        if (MathF.Abs(across) < 1e-6f) return null;
+        // from + s·outOfEnd = to - t·intoStart
+        var chord = to - from;
+        float ahead = Geometry.Cross(chord, intoStart) / across;
+        float behind = Geometry.Cross(outOfEnd, chord) / across;
+        float jump = chord.Length(), reach = JumpCornerReach * jump;
+        if (!(ahead > 0f) || !(behind > 0f) || ahead > reach || behind > reach) return null;
+        return from + ahead * outOfEnd;
     }
 
     // The point a share along the curve from b to c that passes through a, b, c and d, spaced by the
@@ -272,6 +345,8 @@ internal sealed class StrokePath
 
     private Vector2 OutOfEnd(int slot) => _reversed[slot] ? _outOfFirst[_order[slot]] : _outOfLast[_order[slot]];
 
+    private Vector2 OutOfStart(int slot) => _reversed[slot] ? _outOfLast[_order[slot]] : _outOfFirst[_order[slot]];
+
     private Vector2 Start(int slot) => _reversed[slot] ? Last(_order[slot]) : First(_order[slot]);
 
     private Vector2 End(int slot) => _reversed[slot] ? First(_order[slot]) : Last(_order[slot]);
@@ -361,5 +436,6 @@ internal sealed class StrokePath
         _trialOrder = new int[size];
         _trialReversed = new bool[size];
         _used = new bool[size];
+        _lifts = new float[size];
     }
 }

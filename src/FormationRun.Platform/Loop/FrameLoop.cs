@@ -19,9 +19,9 @@ internal sealed class FrameLoop
     private readonly long _maxCatchUpTicks;
     private long _accumulator;
 
-    // A frame that made at least this many objects and components (most of a share of a generated crowd, a
-    // thousand balls of five each) has the collector take the young generations at its end; see Frame.
-    internal const int YoungCollectionAfter = 4000;
+    // A frame that made at least this many objects and components (most of a share of a generated crowd,
+    // five hundred balls of five each) has the collector take the young generations at its end; see Frame.
+    internal const int YoungCollectionAfter = 2000;
 
     private bool _holding;
     private long _heldAt;

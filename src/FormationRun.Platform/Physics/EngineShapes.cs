@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -47,6 +48,44 @@ internal static class EngineShapes
             default:
                 body = null;
                 return true;
+        }
+    }
+
+    /// <summary>
+    /// Asked every step about each pair the engine is about to test for contact. Two spheres need no general
+    /// shape test, which costs a couple of microseconds a pair and was most of a step in the ending's falling
+    /// and piling balls: touching, their one contact (along the line between the centres) is handed to the
+    /// engine here, and apart they are skipped. Other pairs go on to the engine's test.
+    /// </summary>
+    internal sealed class SpherePairs(World world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not Sphere a || proxyB is not Sphere b) return true;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA is null || bodyB is null) return true;
+            ref var dataA = ref bodyA.Data;
+            ref var dataB = ref bodyB.Data;
+            var apart = dataB.Position - dataA.Position;
+            float touching = a.Radius + b.Radius;
+            float distanceSquared = apart.LengthSquared();
+            // Apart: no contact this step, as the engine's test would find.
+            if (distanceSquared > touching * touching) return false;
+            // On one centre (never in play): the engine's own test picks a side.
+            float distance = MathF.Sqrt(distanceSquared);
+            if (distance < 1e-6f) return true;
+            var normal = apart * (1f / distance);
+            var pointA = dataA.Position + normal * a.Radius;
+            var pointB = dataB.Position - normal * b.Radius;
+            // The engine keys a pair's contacts by its two ids in one order, whichever way the pair comes.
+            if (a.ShapeId < b.ShapeId) world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+            else
+            {
+                var flipped = -normal;
+                world.RegisterContact(b.ShapeId, a.ShapeId, bodyB, bodyA, pointB, pointA, flipped);
+            }
+            return false;
         }
     }
 

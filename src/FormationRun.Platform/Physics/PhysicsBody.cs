@@ -26,6 +26,7 @@ internal sealed class PhysicsBody
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _kinematic;
+    private bool _held;
     private bool _wasActive = true;
     private bool _gravity;
     private bool _freezeRotation;
@@ -134,7 +135,7 @@ internal sealed class PhysicsBody
         var matrix = transform.WorldMatrix;
         if (matrix == _syncedMatrix)
         {
-            if (_kinematic && !IsStatic) StopFollowing();
+            if (_kinematic && !_held && !IsStatic) StopFollowing();
             return;
         }
         if (transform.LossyScale != _builtScale)
@@ -148,7 +149,7 @@ internal sealed class PhysicsBody
     /// <summary>After a step: a moving body writes its placement to its object.</summary>
     public void WriteBack()
     {
-        if (IsStatic || Jitter is not { } body) return;
+        if (IsStatic || _held || Jitter is not { } body) return;
         // The step in which a body falls asleep still moved it; after that it keeps still.
         bool active = body.IsActive;
         if (!active && !_wasActive) return;
@@ -252,7 +253,7 @@ internal sealed class PhysicsBody
 
         body.Orientation = rotation.ToJitter();
         body.Position = (position + Vector3.Transform(_centerOfMass, rotation)).ToJitter();
-        if (_kinematic && !IsStatic) body.Velocity = _velocity.ToJitter();
+        if (_kinematic && !_held && !IsStatic) body.Velocity = _velocity.ToJitter();
         _syncedMatrix = transform.WorldMatrix;
         _syncedRotation = rotation;
         _writtenRotation = rotation;
@@ -270,7 +271,7 @@ internal sealed class PhysicsBody
         if (turned) body.Orientation = rotation.ToJitter();
         var target = matrix.Translation + Vector3.Transform(_centerOfMass, rotation);
 
-        if (_kinematic && !IsStatic)
+        if (_kinematic && !_held && !IsStatic)
         {
             var delta = target - body.Position.ToNumerics();
             if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
@@ -299,16 +300,20 @@ internal sealed class PhysicsBody
     private void ApplyDesignerValues(RigidBody rigidBody, bool force)
     {
         var body = Jitter!;
-        if (force || rigidBody.IsKinematic != _kinematic)
+        if (force || rigidBody.IsKinematic != _kinematic || rigidBody.IsHeld != _held)
         {
-            if (!force && rigidBody.IsKinematic)
+            if (!force && rigidBody.IsKinematic && !_kinematic)
             {
                 // A body turning kinematic carries on as it was moving.
                 _velocity = body.Velocity.ToNumerics();
                 _angularVelocity = body.AngularVelocity.ToNumerics();
             }
+            if (rigidBody.IsHeld && !_held) _velocity = _angularVelocity = Vector3.Zero;
             _kinematic = rigidBody.IsKinematic;
-            body.MotionType = _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            _held = rigidBody.IsHeld;
+            // The engine clears a static body's velocities and lets it sleep; a held body let go starts from rest.
+            body.MotionType = _held ? MotionType.Static : _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!_held && !_kinematic) body.SetActivationState(true);
             MarkShapes();
         }
         if (force || rigidBody.UseGravity != _gravity)
@@ -337,7 +342,7 @@ internal sealed class PhysicsBody
     // The broad phase's filter reads from each shape whether its body is dynamic.
     private void MarkShapes()
     {
-        bool dynamic = !IsStatic && !_kinematic;
+        bool dynamic = !IsStatic && !_kinematic && !_held;
         var colliders = Colliders;
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].Shape is { } shape) EngineShapes.Mark(shape, dynamic);

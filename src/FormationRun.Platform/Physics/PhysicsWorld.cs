@@ -64,14 +64,14 @@ public sealed class PhysicsWorld
     /// <summary>How many rigid bodies are ghosts, outside the engine; for measurements and tests.</summary>
     public int GhostCount => _ghosts.Count;
 
-    /// <summary>How many rigid bodies the engine simulates and has awake (static scenery excepted).</summary>
+    /// <summary>How many rigid bodies the engine simulates and has awake (static scenery, and bodies of hidden objects, excepted).</summary>
     public int AwakeBodyCount
     {
         get
         {
             int awake = 0;
             for (int i = 0; i < _bodies.Count; i++)
-                if (_bodies[i] is { IsStatic: false, IsRemoved: false, IsSleeping: false }) awake++;
+                if (_bodies[i] is { IsStatic: false, IsRemoved: false, Jitter.IsActive: true }) awake++;
             return awake;
         }
     }
@@ -351,6 +351,7 @@ public sealed class PhysicsWorld
             Gravity = _gravity.ToJitter(),
         };
         _world.DynamicTree.Filter = EngineShapes.CanTouch;
+        _world.BroadPhaseFilter = new EngineShapes.SpherePairs(_world);
     }
 
     private void Release()

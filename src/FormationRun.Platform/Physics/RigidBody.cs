@@ -35,6 +35,13 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool IsGhost;
 
+    /// <summary>
+    /// Held where it stands as the scenery is: no velocity, no gravity, nothing pushes it, and what moves
+    /// still rests on it and bounces off it. The engine makes no pairs between held bodies, so a pile of
+    /// thousands at rest costs only the bodies still moving on it. Read every step; clearing it lets it move again.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     internal PhysicsBody? Body { get; set; }
 
     /// <summary>Place in the world's list of ghosts, or -1 when the body is not a ghost there.</summary>

@@ -20,7 +20,10 @@ public sealed class JsonLinesFile(string filePath, ILog log, Func<string, string
     {
         try
         {
+            // A file edited by hand may end without its last line break: the new line would join that one and spoil
+            // both. Looked at before the file is opened to write, as a second handle on it is refused on Windows.
             using var buffer = new MemoryStream();
+            if (EndsWithoutLineBreak()) buffer.WriteByte((byte)'\n');
             using (var writer = new Utf8JsonWriter(buffer))
             {
                 writer.WriteStartObject();
@@ -31,8 +34,6 @@ public sealed class JsonLinesFile(string filePath, ILog log, Func<string, string
             string folder = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(folder);
             using var file = RegularFile.OpenWrite(FilePath, append: true, stayInside: folder);
-            // A file edited by hand may end without its last line break: the new line would join that one and spoil both.
-            if (file.Length > 0 && !EndsWithLineBreak()) file.WriteByte((byte)'\n');
             buffer.Position = 0;
             buffer.CopyTo(file);
             _failureReported = false;
@@ -45,13 +46,14 @@ public sealed class JsonLinesFile(string filePath, ILog log, Func<string, string
         }
     }
 
-    private bool EndsWithLineBreak()
+    private bool EndsWithoutLineBreak()
     {
-        // Opened for writing as a regular file just before, so reading its last byte cannot wait.
-        using var handle = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        long length = RandomAccess.GetLength(handle);
-        Span<byte> last = stackalloc byte[1];
-        return length == 0 || RandomAccess.Read(handle, last, length - 1) == 1 && last[0] == (byte)'\n';
+        // No file, or a link out of the folder or to nothing: the write that follows makes the file or refuses the link.
+        if (!File.Exists(FilePath) || RegularFile.LinkOutOf(FilePath, Path.GetDirectoryName(FilePath)!) is not null) return false;
+        using var file = RegularFile.OpenRead(FilePath);
+        if (file.Length == 0) return false;
+        file.Seek(-1, SeekOrigin.End);
+        return file.ReadByte() != '\n';
     }
 
     /// <summary>A moment as the lines give it: UTC to the millisecond, <c>2026-12-23T01:02:03.456Z</c>.</summary>

@@ -58,7 +58,8 @@ public sealed class SmallJsonFile
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
             if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new InvalidDataException("the file is not UTF-8 text");
-            using var document = JsonDocument.Parse(bytes);
+            // Edited by hand, as content is: a byte order mark, a comment or a trailing comma leave it the player's file, not a damaged one.
+            using var document = JsonDocument.Parse(JsonContent.WithoutByteOrderMark(bytes), JsonContent.Options);
             interpret(document.RootElement);
             return true;
         }

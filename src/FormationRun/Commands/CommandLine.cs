@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.CompilerServices;
 
 namespace FormationRun.Commands;
 
@@ -18,12 +19,24 @@ public static class CommandLine
         output ??= Console.Out;
         error ??= Console.Error;
 
+        // A game's usual line is read without defining the command line, which costs a good part of the start;
+        // the definitions read the rest, and say what is wrong with a line in their own words.
+        if (PlainPlayLine.Read(args) is { } plain)
+            return PlayCommand.Start(plain, args, output, error);
+        return RunDefined(args, output, error, options => PlayCommand.Start(options, args, output, error));
+    }
+
+    /// <summary>Reads the line with every definition it needs and runs it; playing goes to <paramref name="play"/>.</summary>
+    // Kept out of Run so that a plain line does not load the parser's library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static int RunDefined(string[] args, TextWriter output, TextWriter error, Func<GameOptions, int> play)
+    {
         var root = new RootCommand("Formation Run: draw shapes, lead the crowd of balls through the doors.");
         int exitCode = 0;
         Action<int> exit = code => exitCode = code;
         // Playing is the root's own action; each other command, one line here, defines its arguments and action in its own file.
-        PlayCommand.Define(root, args, output, error, exit);
-        // Defining them all is a good part of a game's start; a line that names none of them and asks for no help
+        PlayCommand.Define(root, options => exit(play(options)));
+        // Defining them all is a good part of a start; a line that names none of them and asks for no help
         // parses the same without them.
         if (NamesCommandOrHelp(args))
         {
@@ -53,6 +66,6 @@ public static class CommandLine
 
     // Any word that is a command's name, wherever it stands (the root's options may come before it), or a word
     // of help; a value that happens to be one only costs the definitions.
-    private static bool NamesCommandOrHelp(string[] args) =>
+    internal static bool NamesCommandOrHelp(string[] args) =>
         args.Any(a => CommandNames.Contains(a, StringComparer.Ordinal) || a is "--help" or "-h" or "-?" or "/?" or "/h");
 }

@@ -10,19 +10,29 @@ namespace FormationRun.Commands;
 internal static class NumberParsers
 {
     public static int? Int(ArgumentResult result, string option) =>
-        int.TryParse(Token(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+        TryInt(Token(result), out int value)
             ? value
             : Refuse<int>(result, $"{option} takes a whole number from {int.MinValue} to {int.MaxValue}");
 
     public static long? Long(ArgumentResult result, string option) =>
-        long.TryParse(Token(result), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
+        TryLong(Token(result), out long value)
             ? value
             : Refuse<long>(result, $"{option} takes a whole number from {long.MinValue} to {long.MaxValue}");
 
     public static double? Double(ArgumentResult result, string option) =>
-        double.TryParse(Token(result), NumberStyles.Float, CultureInfo.InvariantCulture, out double value)
+        TryDouble(Token(result), out double value)
             ? value
             : Refuse<double>(result, $"{option} takes a number such as 20 or 2.5");
+
+    // What each accepts, shared with the plain game line's reading so that both take the same numbers.
+    public static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    public static bool TryLong(string text, out long value) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    public static bool TryDouble(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     private static string Token(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
 

@@ -5,7 +5,8 @@ namespace FormationRun.Commands;
 /// <summary>Playing, the program's action without a command: its options, their checks, and the start of the game.</summary>
 public static class PlayCommand
 {
-    public static void Define(RootCommand root, string[] args, TextWriter output, TextWriter error, Action<int> exit)
+    /// <summary>Defines playing's options on the root, whose action hands what they say to <paramref name="play"/>.</summary>
+    public static void Define(RootCommand root, Action<GameOptions> play)
     {
         var level = new Option<int?>("--level") { Description = "Start at level N instead of the saved level.", CustomParser = r => NumberParsers.Int(r, "--level") };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, analytics and the log (default: the user's local application-data folder)." };
@@ -51,16 +52,20 @@ public static class PlayCommand
                 Msaa = parsed.GetResult(msaa) is null ? null : parsed.GetValue(msaa) ?? true,
                 WindowSizeGiven = parsed.GetResult(width) is { Implicit: false } || parsed.GetResult(height) is { Implicit: false },
             };
-            string? problem = Check(options);
-            if (problem is not null)
-            {
-                error.WriteLine(problem);
-                exit(CommandLine.BadUsage);
-                return;
-            }
-            Hosting.StartupSteps.Mark("parsed");
-            exit(Hosting.GameLauncher.Play(options, output, error, args));
+            play(options);
         });
+    }
+
+    /// <summary>Checks the options together and starts the game; a problem is bad usage, said before anything starts.</summary>
+    public static int Start(GameOptions options, string[] args, TextWriter output, TextWriter error)
+    {
+        if (Check(options) is { } problem)
+        {
+            error.WriteLine(problem);
+            return CommandLine.BadUsage;
+        }
+        Hosting.StartupSteps.Mark("parsed");
+        return Hosting.GameLauncher.Play(options, output, error, args);
     }
 
     private static string? Check(GameOptions options)

@@ -16,7 +16,7 @@ public static partial class DisplayProbe
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
-            return "No display found (DISPLAY is not set). Run the game on a desktop, or under a virtual display: xvfb-run -a dotnet run --project src/FormationRun";
+            return $"No display found (DISPLAY is not set). Run the game on a desktop, or under a virtual display: xvfb-run -a {(Path.GetFileNameWithoutExtension(Environment.ProcessPath) is "dotnet" or null ? "dotnet run --project src/FormationRun" : Environment.ProcessPath)}";
         string unreachable = $"The display {display} cannot be reached. Check DISPLAY, or run the game under xvfb-run.";
         // The client library may wait minutes on a display across the network; the socket test is bounded.
         bool local = IsLocal(display);

@@ -285,6 +285,45 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// When the arguments most likely play the shipped content in a window: reads that content and loads the first
+    /// level in a throwaway runtime on a thread of its own, from the program's first line. A start's loading of a
+    /// level is mostly code run for the first time (types loaded, precompiled code bound); run a step ahead of the
+    /// real start, which has the command line, the data folder and the log to go through first, it leaves the real
+    /// load less of that to do. Nothing of it is kept. Only where there are cores to spare for it.
+    /// </summary>
+    public static void LoadAheadIfWindowRun(string[] args)
+    {
+        if (Environment.ProcessorCount < 4 || !NativePreload.OpensWindow(args) || args.Any(a => a.StartsWith("--content", StringComparison.Ordinal))) return;
+        new Thread(() =>
+        {
+            try
+            {
+                var content = GameContent.CreateSceneContent(Path.GetFullPath(Hosting.DataFolder.DefaultContent()));
+                using var scratch = ThrowawayRuntime(content, seed: 1);
+                // The loader's frame opens the level; its first frame begins play.
+                if (scratch.LoadScene(LevelManager.LoaderScene)) scratch.Frame(HeadlessHost.Step);
+                scratch.Frame(HeadlessHost.Step);
+                StartupSteps.Mark("ahead");
+            }
+            catch (Exception)
+            {
+                // A throwaway: whatever fails here fails again in the real start, where it is reported.
+            }
+        }) { IsBackground = true, Name = "load ahead" }.Start();
+    }
+
+    private static GameRuntime ThrowawayRuntime(SceneContent content, long seed) => new(new RuntimeServices
+    {
+        Log = new MemoryLog(),
+        Store = new MemoryIntStore(),
+        Analytics = new NullAnalyticsClient(),
+        Scenes = new ContentSceneSource(content),
+        Assets = content.Assets,
+        GestureMatchers = GameContent.CreateMatcher,
+        Seed = seed,
+    });
+
+    /// <summary>
     /// Plays the opening of the first scene once in a throwaway runtime that stores, reports and logs nothing,
     /// with a shape change, a few balls dying, the first door announced and passed wrong, and a few drawings
     /// read: the code a level runs is compiled (and its hot code optimized) now rather than while the player watches,
@@ -293,16 +332,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     private static void WarmUp(SceneContent content, string first, long seed)
     {
-        using var scratch = new GameRuntime(new RuntimeServices
-        {
-            Log = new MemoryLog(),
-            Store = new MemoryIntStore(),
-            Analytics = new NullAnalyticsClient(),
-            Scenes = new ContentSceneSource(content),
-            Assets = content.Assets,
-            GestureMatchers = GameContent.CreateMatcher,
-            Seed = seed,
-        });
+        using var scratch = ThrowawayRuntime(content, seed);
         if (!scratch.LoadScene(first)) return;
         for (int frame = 0; frame < 40; frame++)
         {

@@ -47,6 +47,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     private string? _wrongChoice; // chosen once a door, before the crowd moves
     private double _waitUntil;
     private GameManager? _lastGame;
+    private double _wonAt = -1;
     private readonly GameRuntime runtime = view.Runtime;
 
     public PointerSample Read(long frame, Vector2 windowSize)
@@ -67,6 +68,7 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
             _doorDrawnFor = null;
             _attempts = 0;
             _wrongDoorsLeft = wrongDoors;
+            _wonAt = -1;
             _waitUntil = now + HandFrames(20); // let a freshly loaded level settle before acting
             return Idle();
         }
@@ -78,6 +80,12 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     }
 
     private PointerSample Idle() => _last with { PrimaryDown = false };
+
+    /// <summary>
+    /// Game seconds the bot stays on the win screen before it presses the next-level button (0 by default,
+    /// pressing it as soon as it has shown): a player may sit there while the released crowd falls and piles.
+    /// </summary>
+    public double LingerSeconds { get; set; }
 
     /// <summary>The game time of <paramref name="frames"/> frames of the hand's pace.</summary>
     private static double HandFrames(int frames) => frames / HandFramesPerSecond;
@@ -96,6 +104,8 @@ public sealed class AutoplayBot(GameView view, UiLayout layout, IReadOnlyList<Ge
     private void PlanNextLevel(GameManager game, double now)
     {
         if (!game.IsGameWon) return;
+        if (_wonAt < 0) _wonAt = now;
+        if (now < _wonAt + LingerSeconds) return;
         layout.Update(runtime, runtime.Pointer.ScreenSize);
         foreach (var element in layout.Elements)
         {

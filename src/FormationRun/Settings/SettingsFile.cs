@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using FormationRun.Platform.Services;
 
 namespace FormationRun.Settings;
@@ -7,7 +8,8 @@ namespace FormationRun.Settings;
 /// The player's settings in <c>settings.json</c> beside the saved progress, kept by the same rules as the
 /// progress file (<see cref="SmallJsonFile"/>): written through a temporary file and a rename; a damaged
 /// file is moved aside with one log line and the defaults are used; a file the game may not read is left
-/// alone and the settings last for this run.
+/// alone and the settings last for this run. A value the game cannot take costs only its own setting,
+/// which keeps its default with a log line: the player's other settings stay.
 /// </summary>
 public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
 {
@@ -24,29 +26,38 @@ public sealed class SettingsFile(string path, ILog log, bool readOnly = false)
         return read ?? new PlayerSettings();
     }
 
-    private static PlayerSettings Read(JsonElement root)
+    private PlayerSettings Read(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file does not hold a JSON object");
-        try
+        var keys = JsonObject.Create(root)!;
+        while (true)
         {
-            return root.Deserialize(SettingsJson.Default.PlayerSettings) ?? throw new InvalidDataException("the file holds null");
-        }
-        catch (JsonException problem)
-        {
-            // The reader's own words name the framework's types; the player edits keys and values.
-            throw new InvalidDataException(Described(problem.Path, root));
+            try
+            {
+                return keys.Deserialize(SettingsJson.Default.PlayerSettings) ?? throw new InvalidDataException("the file holds null");
+            }
+            catch (JsonException problem) when (KeyAt(problem.Path) is { } key && keys.ContainsKey(key))
+            {
+                // The reader's own words name the framework's types; the player edits keys and values.
+                log.Write($"Settings in {Platform.Content.MessageText.Clean(FilePath)}: {Described(key, keys[key]?.ToJsonString() ?? "null")}; that setting keeps its default.");
+                keys.Remove(key);
+            }
+            catch (JsonException problem)
+            {
+                throw new InvalidDataException($"a value at {problem.Path ?? "$"} is not one the settings hold");
+            }
         }
     }
 
-    /// <summary>"the value of "volume" is not a number": which key holds what the game cannot take, and what it takes.</summary>
-    private static string Described(string? path, JsonElement root)
+    // "$.volume" names a setting; a path into one ("$.volume[0]") or none does not.
+    private static string? KeyAt(string? path) =>
+        path is not null && path.StartsWith("$.", StringComparison.Ordinal) && path.IndexOfAny(['.', '['], 2) < 0 ? path[2..] : null;
+
+    /// <summary>"the value of "volume", "loud", is not a number": which key holds what the game cannot take, and what it takes.</summary>
+    private static string Described(string key, string value)
     {
-        foreach (var property in SettingsJson.Default.PlayerSettings.Properties)
-        {
-            if (path != "$." + property.Name || !root.TryGetProperty(property.Name, out var value)) continue;
-            return $"the value of \"{property.Name}\", {Platform.Content.MessageText.Name(value.GetRawText())}, is not {Expected(property.PropertyType)}";
-        }
-        return $"a value at {path ?? "$"} is not one the settings hold";
+        var property = SettingsJson.Default.PlayerSettings.Properties.FirstOrDefault(p => p.Name == key);
+        return $"the value of \"{key}\", {Platform.Content.MessageText.Name(value)}, is not {(property is null ? "one the settings hold" : Expected(property.PropertyType))}";
     }
 
     private static string Expected(Type type) => (Nullable.GetUnderlyingType(type) ?? type) switch

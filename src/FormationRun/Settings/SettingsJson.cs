@@ -11,6 +11,9 @@ namespace FormationRun.Settings;
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     NumberHandling = JsonNumberHandling.Strict,
+    // A player who edits the file by hand may leave a comment or a trailing comma, as content allows.
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
     WriteIndented = true)]
 [JsonSerializable(typeof(PlayerSettings))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -65,8 +65,8 @@ public class BallFallTests
         const int balls = 2 * BallFalls.MaxRemovalsPerFrame + 500;
         using var crowd = Crowd(balls);
         crowd.Level.Game.StartGameInvoker();
-        // The copies the start finished making begin play in the next frame.
-        crowd.Level.Wait(0.1f);
+        // The start waits for the crowd, made a share a frame; its last copies begin play in the frame after.
+        crowd.Level.Wait(0.2f);
         var listed = crowd.Listed;
         Assert.Equal(balls, listed.Count);
 
@@ -110,6 +110,52 @@ public class BallFallTests
         Assert.Equal(balls.Count - ReleasedCap, crowd.Level.Runtime.Physics.GhostCount);
         Assert.True(crowd.Level.Game.IsGameEnded);
         Assert.True(crowd.Level.Game.IsGameWon);
+    }
+
+    [Fact]
+    public void Released_balls_at_rest_on_the_ground_are_held_where_they_lie()
+    {
+        using var crowd = Crowd(ReleasedCap);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        float lowest = balls.Min(ball => ball.Transform.Position.Y);
+        var ground = crowd.Level.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, lowest - 1.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        crowd.Level.Game.SetIsGameWon(true);
+
+        crowd.Level.Game.StartGameEndingEvent();
+        crowd.Level.Wait(2.5f);
+
+        Assert.Equal(0, crowd.Manager.Falls.SettlingCount);
+        Assert.All(balls, ball => Assert.True(ball.GetComponent<RigidBody>()!.IsHeld, "a ball at rest is held"));
+        Assert.All(balls, ball => Assert.InRange(ball.Transform.Position.Y, lowest - 1.3f, lowest - 0.5f));
+        var rest = balls.Select(b => b.Transform.Position).ToList();
+        crowd.Level.Wait(1f);
+        Assert.Equal(rest, balls.Select(b => b.Transform.Position));
+        Assert.All(balls, ball => Assert.True(ball.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Released_balls_with_no_ground_under_them_fall_on_under_physics_shown_and_counted()
+    {
+        using var crowd = Crowd(ReleasedCap);
+        crowd.Level.Game.StartGameInvoker();
+        var balls = crowd.Listed;
+        crowd.Level.Game.SetIsGameWon(true);
+        crowd.Level.Game.StartGameEndingEvent();
+        // 40 m of free fall take about 2.9 s: past them, no longer watched for rest.
+        crowd.Level.Wait(3.5f);
+        Assert.Equal(0, crowd.Manager.Falls.SettlingCount);
+        var then = balls.Select(b => b.Transform.Position.Y).ToList();
+        crowd.Level.Wait(0.5f);
+
+        Assert.All(balls, ball => Assert.False(ball.GetComponent<RigidBody>()!.IsHeld || ball.GetComponent<RigidBody>()!.IsGhost));
+        // Faster than 30 m/s by now: in half a second, more than 15 m.
+        Assert.All(balls.Zip(then), pair => Assert.True(pair.First.Transform.Position.Y < pair.Second - 15f));
+        Assert.All(balls, ball => Assert.True(ball.SceneObject.ActiveInHierarchy && ball.Transform.LocalScale == Vector3.One, "a counted ball is shown whole"));
+        Assert.Equal<Ball?>(balls, crowd.Manager.Balls);
+        Assert.Equal(0, crowd.Manager.DeadBallNumber);
     }
 
     [Fact]

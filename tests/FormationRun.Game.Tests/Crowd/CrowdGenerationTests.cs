@@ -69,7 +69,7 @@ public sealed class CrowdGenerationTests
         int made = balls.Balls.Count;
         Assert.True(made < crowd);
 
-        for (int frame = 0; frame < 10 && !game.IsGameStarted; frame++)
+        for (int frame = 0; frame < 20 && !game.IsGameStarted; frame++)
         {
             if (frame == 0) game.StartGameInvoker();
             runtime.Frame(1 / 60f);

@@ -79,6 +79,19 @@ public class GestureRecognizerTests
     private static Vector2 OnRound(float degrees) =>
         new Vector2(400f, 300f) + 150f * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f));
 
+    // A polygon drawn a side at a time, each stroke stopping short of the corners at both its ends by a
+    // share of the side, so that no two strokes meet.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> SideAtATime(int sides, float firstCorner, float shortOfCorners)
+    {
+        var corners = Enumerable.Range(0, sides).Select(k => OnRound(firstCorner + 360f * k / sides)).ToArray();
+        return [.. Enumerable.Range(0, sides).Select(k =>
+        {
+            var from = corners[k];
+            var to = corners[(k + 1) % sides];
+            return Sketch.Line(Vector2.Lerp(from, to, shortOfCorners), Vector2.Lerp(from, to, 1f - shortOfCorners)).Points;
+        })];
+    }
+
     // A round from one angle to another (degrees, anticlockwise) whose radius stays put for the first full
     // round and then shrinks steadily to the last.
     private static Sketch Spiral(float from, float to, float radius, float lastRadius)
@@ -207,6 +220,25 @@ public class GestureRecognizerTests
         // corner, that point is further off than any turn allows.
         ["star from its bottom-left point, turned 16 degrees, two points 15 and 7 further"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Strokes()),
         ["the same star stopping a third of a line short"] = ("Star", () => StarThrough(250f, 337f, 34f, 99f, 178f).Close(-0.067f).Strokes()),
+        // Strokes that overshoot each other make an ear where they cross, its loop 0.07 of the path with
+        // the pen lifted inside it: cut off like a curl (a hand model's quick drawing, once refused).
+        ["hexagon in two strokes, the second overshooting the first"] = ("Hexagon", () => [
+            (Vector2[])[new(518, 232), new(531, 253), new(543, 274), new(556, 295), new(570, 317), new(583, 337), new(596, 359), new(610, 380), new(622, 401), new(627, 421), new(618, 443), new(608, 466), new(598, 489), new(588, 511), new(578, 535), new(569, 558), new(561, 581), new(552, 604), new(538, 619), new(515, 617), new(490, 614), new(466, 612), new(441, 610), new(416, 608), new(391, 607), new(366, 605), new(342, 604), new(317, 602), new(302, 589), new(289, 567), new(276, 546)],
+            (Vector2[])[new(226, 460), new(213, 439), new(200, 418), new(206, 399), new(220, 379), new(235, 358), new(249, 339), new(263, 318), new(276, 297), new(290, 276), new(303, 256), new(321, 246), new(346, 244), new(371, 241), new(395, 239), new(420, 237), new(445, 236), new(469, 234), new(494, 232), new(516, 233), new(531, 249), new(545, 269)]]),
+        // A side at a time, the strokes stopping short of every corner: the corners are put back between them.
+        ["octagon a side at a time, each stroke a fifth short of both corners"] = ("Octagon", () => SideAtATime(8, 22.5f, 0.2f)),
+        ["hexagon a side at a time, each stroke a quarter short of both corners"] = ("Hexagon", () => SideAtATime(6, 0f, 0.25f)),
+        ["square a side at a time, each stroke a sixth short of both corners"] = ("Square", () => SideAtATime(4, 45f, 0.16f)),
+        ["triangle a side at a time, each stroke a quarter short of both corners"] = ("Triangle", () => SideAtATime(3, 90f, 0.25f)),
+        // Uneven sides, the short ones passed over by a pentagon's outline; the turning still repeats eight times.
+        ["octagon of uneven sides that a pentagon draws closely enough"] = ("Octagon", () => [
+            (Vector2[])[new(589, 192), new(581, 210), new(572, 228), new(564, 246), new(556, 264), new(548, 282), new(540, 300), new(532, 318), new(523, 336), new(516, 354), new(508, 372), new(501, 390), new(492, 406), new(475, 411), new(456, 412), new(436, 415), new(416, 416), new(396, 417), new(377, 419), new(359, 418), new(345, 406), new(330, 392), new(315, 379), new(302, 366), new(299, 348), new(298, 329), new(297, 309), new(295, 289), new(294, 270), new(294, 249), new(297, 231), new(305, 215), new(314, 197), new(323, 180), new(332, 162), new(342, 145), new(351, 127), new(366, 124), new(386, 127), new(405, 130), new(425, 132), new(445, 133), new(465, 134), new(484, 135), new(503, 138), new(520, 146), new(538, 155), new(555, 163)]]),
+        // Read once a frame, three corners standing out: eight straight sides, the points lying along them.
+        ["octagon read once a frame in 25 points"] = ("Octagon", () => [
+            (Vector2[])[new(466, 435), new(456, 461), new(450, 478), new(444, 500), new(440, 517), new(430, 530), new(417, 540), new(400, 549), new(388, 559), new(370, 565), new(353, 568), new(330, 571), new(319, 564), new(301, 543), new(282, 520), new(267, 501), new(267, 463), new(275, 437), new(298, 409), new(315, 390), new(340, 381), new(358, 379), new(383, 376), new(397, 383), new(414, 394)]]),
+        // Read once a frame in 19 points, uneven, its corners cut: eight sides draw it loosely, and it was taken for a Circle.
+        ["octagon read once a frame in 19 points"] = ("Octagon", () => [
+            (Vector2[])[new(614, 556), new(570, 550), new(531, 546), new(495, 541), new(468, 523), new(447, 489), new(424, 449), new(404, 396), new(429, 341), new(556, 272), new(591, 281), new(628, 290), new(668, 300), new(695, 341), new(716, 398), new(708, 459), new(682, 497), new(648, 519), new(617, 541)]]),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
@@ -346,6 +378,24 @@ public class GestureRecognizerTests
                 Assert.Same(pattern, result.Pattern);
                 Assert.InRange(result.Score, 0.99f, 1f);
             }
+    }
+
+    // A recognition runs every time a stroke ends; once warm it makes no garbage (the benchmark measures the same).
+    [Fact]
+    public void Matching_once_warm_allocates_nothing()
+    {
+        var drawings = new[]
+        {
+            Square().Strokes(2), Sketch.Circle().Close(0.05f).Curl(180f, 30f).Strokes(), Star(90f).Strokes(),
+            Hand(Hexagon(), 3).Strokes(3, shuffle: true), Sketch.Scribble(new GameRandom(6)).Strokes(),
+        };
+        foreach (var drawing in drawings) Stored.Match(drawing);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var drawing in drawings) Stored.Match(drawing);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

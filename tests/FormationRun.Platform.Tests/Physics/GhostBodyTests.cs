@@ -130,7 +130,8 @@ public sealed class GhostBodyTests : IDisposable
     private static readonly string[] Changes =
     [
         "crowd moves", "crowd turns and grows", "ball moves", "ball turns", "ball to other crowd", "ball to top level",
-        "top-level ball back under crowd", "top-level ball moves", "top-level ball hidden", "top-level ball shown",
+        "top-level ball back under crowd", "top-level ball moves", "top-level ball moves each step, then hidden and shown on the way",
+        "top-level ball hidden", "top-level ball shown",
         "crowd hidden", "crowd shown", "ball hidden", "sphere disabled",
         "sphere radius and centre", "first ball destroyed", "new ball", "crowd re-parented", "ball set back to plain offset",
     ];
@@ -180,6 +181,15 @@ public sealed class GhostBodyTests : IDisposable
                 case "ball to other crowd": balls[3].Transform.SetParent(other.Transform); break;
                 case "ball to top level": balls[4].Transform.SetParent(null); break;
                 case "top-level ball moves": balls[4].Transform.LocalPosition += new Vector3(0.3f, 0f, -0.2f); break;
+                case "top-level ball moves each step, then hidden and shown on the way":
+                    for (int step = 0; step < 6; step++)
+                    {
+                        balls[4].Transform.LocalPosition += new Vector3(0f, 0f, 0.25f);
+                        if (step is 3 or 4) balls[4].SceneObject.SetActive(step == 4);
+                        runtime.Steps(1);
+                        Check($"{change}, step {step}");
+                    }
+                    break;
                 case "top-level ball hidden": balls[4].SceneObject.SetActive(false); break;
                 case "top-level ball shown": balls[4].SceneObject.SetActive(true); break;
                 case "top-level ball back under crowd": balls[6].Transform.SetParent(crowd.Transform, keepWorldPlacement: false); break;

@@ -154,6 +154,50 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Two_balls_thrown_at_each_other_collide_and_neither_passes_through_the_other()
+    {
+        _scene.Track();
+        var left = _scene.Ball("Left", new Vector3(-1.5f, 0.25f, 0f)).AttachedRigidBody!;
+        var right = _scene.Ball("Right", new Vector3(1.5f, 0.25f, 0f)).AttachedRigidBody!;
+        left.Velocity = new Vector3(3f, 0f, 0f);
+        right.Velocity = new Vector3(-3f, 0f, 0f);
+        float closest = float.MaxValue;
+
+        for (int step = 0; step < 50; step++)
+        {
+            _scene.Runtime.Steps(1);
+            closest = MathF.Min(closest, right.Transform.Position.X - left.Transform.Position.X);
+        }
+
+        // Within a step of meeting they overlap by what a step of their closing speed takes, no more.
+        Assert.InRange(closest, 0.5f - 6f * 0.02f, 0.5f + RestTolerance);
+        Assert.True(right.Transform.Position.X - left.Transform.Position.X >= 0.5f - RestTolerance, "they were pushed apart");
+        Assert.True(left.Velocity.X <= 0.01f && right.Velocity.X >= -0.01f, "they met and stopped or bounced back");
+    }
+
+    [Fact]
+    public void A_held_ball_stops_where_it_is_carries_a_ball_dropped_on_it_and_falls_again_when_let_go()
+    {
+        var held = _scene.Ball("Held", new Vector3(0f, 5f, 0f)).AttachedRigidBody!;
+        _scene.Runtime.Steps(10);
+        held.IsHeld = true;
+        _scene.Runtime.Steps(1);
+        var stop = held.Transform.Position;
+        var dropped = _scene.Ball("Dropped", new Vector3(0.05f, 7f, 0f));
+
+        _scene.Runtime.Steps(150);
+
+        Assert.Equal(stop, held.Transform.Position);
+        Assert.Equal(Vector3.Zero, held.Velocity);
+        // It rests on the held ball (or rolled off it), never sinks through.
+        Assert.True(dropped.Transform.Position.Y > stop.Y + 0.45f || MathF.Abs(dropped.Transform.Position.X) > 0.4f);
+
+        held.IsHeld = false;
+        _scene.Runtime.Steps(25);
+        Assert.True(held.Transform.Position.Y < stop.Y - 0.5f);
+    }
+
+    [Fact]
     public void A_kinematic_ball_resting_on_the_track_stays_on_it_when_it_turns_dynamic()
     {
         _scene.Track();

@@ -57,13 +57,29 @@ public sealed class JsonFileIntStoreTests : IDisposable
     [Fact]
     public void A_file_that_is_no_json_is_reported_at_its_line_and_byte_counted_from_one()
     {
-        File.WriteAllText(StorePath, "{\n  \"Level\": 7,\n}");
+        File.WriteAllText(StorePath, "{\n  \"Level\": 7\n  \"Stars1\": 2\n}");
 
         Open();
 
         var line = Assert.Single(_log.Lines);
-        Assert.Contains("malformed JSON at line 3, byte 1:", line);
+        Assert.Contains("malformed JSON at line 3, byte 3:", line);
         Assert.DoesNotContain("LineNumber", line);
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"Level\": 4, \"Stars3\": 2}")] // the byte order mark some editors begin every file with
+    [InlineData("{\"Level\": 4, \"Stars3\": 2,}")]
+    [InlineData("{\n  // where I was\n  \"Level\": 4, \"Stars3\": 2\n}")]
+    public void A_save_edited_by_hand_as_content_may_be_is_read_as_it_is(string text)
+    {
+        File.WriteAllText(StorePath, text);
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("Level"));
+        Assert.Equal(2, store.GetInt("Stars3"));
+        Assert.Empty(_log.Lines);
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
     }
 
     public static TheoryData<string, byte[]> DamagedBytes => new()

@@ -46,10 +46,29 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0.5, written["volume"]!.GetValue<double>(), 3);
     }
 
+    // The player's other settings stay: one value mistyped by hand costs that setting, not the window and the sound.
     [Theory]
-    [InlineData("""{"volume": "loud"}""", """(the value of "volume", "loud", is not a number)""")]
-    [InlineData("""{"muted": 1}""", """(the value of "muted", 1, is not true or false)""")]
-    [InlineData("""{"learnedShapes": ["Square"]}""", """(the value of "learnedShapes", ["Square"], is not a text)""")]
+    [InlineData("""{"volume": "loud", "muted": true, "windowWidth": 900}""", """the value of "volume", "loud", is not a number""", "volume")]
+    [InlineData("""{"volume": 0.3, "muted": 1, "windowWidth": 900}""", """the value of "muted", 1, is not true or false""", "muted")]
+    [InlineData("""{"volume": 0.3, "muted": true, "windowWidth": 900, "learnedShapes": ["Square"]}""", """the value of "learnedShapes", ["Square"], is not a text""", "learnedShapes")]
+    [InlineData("""{"volume": 0.3, "muted": true, "windowWidth": 900, "windowX": "left"}""", """the value of "windowX", "left", is not a whole number""", "windowX")]
+    public void A_value_the_game_cannot_take_costs_that_setting_only(string text, string said, string defaulted)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        var kept = new PlayerSettings { Volume = 0.3f, Muted = true, WindowWidth = 900 };
+        // The setting named in the line keeps its default (learnedShapes and windowX are unset by default); every other one is the file's.
+        var expected = defaulted switch { "volume" => kept with { Volume = 0.8f }, "muted" => kept with { Muted = false }, _ => kept };
+        Assert.Equal(expected, read with { OtherKeys = null });
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal($"Settings in {PathOf}: {said}; that setting keeps its default.", line);
+        Assert.True(File.Exists(PathOf));
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+    }
+
+    [Theory]
     [InlineData("""[1, 2]""", "(the file does not hold a JSON object)")]
     [InlineData("""null""", "(the file does not hold a JSON object)")]
     [InlineData("""{"volume": 0.5""", null)]
@@ -64,6 +83,20 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains(_log.Lines, line => line.StartsWith("Settings in ") && line.Contains("moved it to"));
         // The line says which key holds what, in the player's words, not the reader's.
         if (said is not null) Assert.Contains(_log.Lines, line => line.Contains(said, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"volume\": 0.3, \"muted\": true}")] // the byte order mark some editors begin every file with
+    [InlineData("{\"volume\": 0.3, \"muted\": true,}")]
+    [InlineData("{\n  // quieter at night\n  \"volume\": 0.3,\n  \"muted\": true\n}")]
+    public void A_file_edited_by_hand_as_content_may_be_keeps_its_settings(string text)
+    {
+        File.WriteAllText(PathOf, text);
+
+        var read = new SettingsFile(PathOf, _log).Load();
+
+        Assert.Equal(new PlayerSettings { Volume = 0.3f, Muted = true }, read with { OtherKeys = null });
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

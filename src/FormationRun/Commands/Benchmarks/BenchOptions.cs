@@ -50,6 +50,16 @@ public static class BenchOptions
             : Refuse(result, "--seconds takes a positive number such as 10 or 2.5", 0.0),
     };
 
+    /// <summary><c>--linger</c>: game seconds, 0 or more, the bot stays on the win screen before it presses Next.</summary>
+    public static Option<double> Linger() => new("--linger")
+    {
+        Description = "Game seconds the bot stays on the win screen, the released crowd falling and piling, before it presses Next (default 0); added to --seconds.",
+        DefaultValueFactory = _ => 0.0,
+        CustomParser = result => double.TryParse(Token(result), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds >= 0 && double.IsFinite(seconds)
+            ? seconds
+            : Refuse(result, "--linger takes a number of seconds from 0, such as 20", 0.0),
+    };
+
     /// <summary><c>--autoplay</c>: whether the bot draws the right shapes or, on purpose, the wrong ones.</summary>
     public static Option<string> Play() =>
         Choice("--autoplay", "right (default): the bot draws each door's shape; wrong: the wrong shape that costs the most.", "right", "wrong");

@@ -24,20 +24,21 @@ public static class HeadlessFrameBenchmark
         var level = BenchOptions.Level();
         var seconds = BenchOptions.Seconds("Game seconds to measure at most; the run ends with its level (default 40).", 40);
         var play = BenchOptions.Play();
-        var frame = new Command("frame", "The whole headless frame on a real level played by the bot: median, worst 1 %, the slowest frames, bytes allocated per frame, the first scene load.") { counts, level, seconds, play };
-        frame.SetAction(parsed => exit(Run(parsed.GetValue(counts)!, parsed.GetValue(level), parsed.GetValue(seconds), parsed.GetValue(play)!, output, error)));
+        var linger = BenchOptions.Linger();
+        var frame = new Command("frame", "The whole headless frame on a real level played by the bot: median, worst 1 %, the slowest frames, bytes allocated per frame, the first scene load.") { counts, level, seconds, play, linger };
+        frame.SetAction(parsed => exit(Run(parsed.GetValue(counts)!, parsed.GetValue(level), parsed.GetValue(seconds), parsed.GetValue(play)!, output, error, parsed.GetValue(linger))));
         return frame;
     }
 
-    public static int Run(int[] counts, int level, double seconds, string play, TextWriter output, TextWriter error)
+    public static int Run(int[] counts, int level, double seconds, string play, TextWriter output, TextWriter error, double linger = 0)
     {
         string data = Directory.CreateTempSubdirectory("formationrun-frames-").FullName;
         foreach (int balls in counts)
-            if (!Measure(balls, level, seconds, play, data, output, error)) return 1;
+            if (!Measure(balls, level, seconds, play, linger, data, output, error)) return 1;
         return 0;
     }
 
-    private static bool Measure(int balls, int level, double seconds, string play, string data, TextWriter output, TextWriter error)
+    private static bool Measure(int balls, int level, double seconds, string play, double linger, string data, TextWriter output, TextWriter error)
     {
         var options = new GameOptions { Level = level, Balls = balls, Autoplay = play, Headless = true, DataDir = data };
         var load = Stopwatch.StartNew();
@@ -48,11 +49,13 @@ public static class HeadlessFrameBenchmark
         var runtime = session.Runtime;
         var layout = new UiLayout();
         var windowSize = new Vector2(options.Width, options.Height);
-        var pointer = new PointerFeed(session.PointerSourceFor(layout, options)!, recorder: null);
+        var source = session.PointerSourceFor(layout, options)!;
+        if (source is AutoplayBot bot) bot.LingerSeconds = linger;
+        var pointer = new PointerFeed(source, recorder: null);
         runtime.Pointer.SetScreenSize(windowSize);
         var stats = new FrameStats();
         var bytes = new List<long>();
-        int frames = (int)(seconds / HeadlessHost.Step);
+        int frames = (int)((seconds + linger) / HeadlessHost.Step);
         int slowest = 0;
         double slowestMs = -1;
         int maxSimulated = 0, maxAnimated = 0;
@@ -100,7 +103,7 @@ public static class HeadlessFrameBenchmark
         gen2 = GC.CollectionCount(2) - gen2;
         bytes.Sort();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless balls={balls} level={level} autoplay={play} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
+            $"headless balls={balls} level={level} autoplay={play} linger_s={linger} frames={stats.Count} open_ms={FrameStats.Ms(load.Elapsed.TotalMilliseconds)} scene_load_ms={FrameStats.Ms(session.FirstLoadMilliseconds)} " +
             $"median_ms={FrameStats.Ms(stats.Median)} worst1pct_ms={FrameStats.Ms(stats.Worst1Percent)} max_ms={FrameStats.Ms(stats.Max)} at_frame={slowest} " +
             $"over16ms={stats.CountOver(16)} over33ms={stats.CountOver(33)} bytes_per_frame_median={bytes[bytes.Count / 2]} bytes_per_frame_mean={bytes.Average():0} collections={gen0}/{gen1}/{gen2} full_blocking_during_play={fullCollections} " +
             $"falling_physics_max={maxSimulated} falling_animated_max={maxAnimated} awake_bodies_end={runtime.Physics.AwakeBodyCount} outcome={outcome} slowest={stats.Slowest(12)}"));

@@ -43,7 +43,133 @@ public static class EvaluationSet
         // The star's outline comes from a stream of its own, so the drawings above stay those of the seed.
         var outlineHand = new HandModel(new GameRandom(seed + 4099));
         for (int i = 0; i < perShape; i++) set.Add(new EvaluationDrawing("star outline", "Star", Shape(outlineHand, "Star outline")));
+        // So do the curved things people draw that are no shape (the real drawings' moons, rainbows, moustaches).
+        var curvesHand = new HandModel(new GameRandom(seed + 5113));
+        foreach (string kind in CurvedNoShapeKinds)
+            for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing(kind, null, CurvedNoShape(curvesHand, kind)));
+        // And hexagons with a corner drawn as two, as one of the tuning half's six real hexagons is.
+        var doubledHand = new HandModel(new GameRandom(seed + 6007));
+        for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing("hexagon, a corner doubled", "Hexagon", Shape(doubledHand, "Hexagon, a corner doubled")));
         return set;
+    }
+
+    /// <summary>Curved things that are no shape, like some of the real drawings': closed into loops that bend in, or open and wavy.</summary>
+    public static readonly string[] CurvedNoShapeKinds = ["crescent moon", "rainbow", "moustache", "snake"];
+
+    private static IReadOnlyList<IReadOnlyList<Vector2>> CurvedNoShape(HandModel hand, string kind)
+    {
+        var random = hand.Random;
+        float speed = hand.Speed();
+        switch (kind)
+        {
+            case "crescent moon":
+                {
+                    // Horn to horn round the outside, then back along the inside, in one stroke or two.
+                    var (outer, inner) = Crescent(random);
+                    if (random.Value() < 0.6f) return [hand.Draw([.. outer, .. inner], speed, 180f)];
+                    var drawn = hand.Draw([.. outer, .. inner], speed, 180f);
+                    return hand.Split(drawn, 2);
+                }
+            case "rainbow":
+                {
+                    // One to three arches, each a stroke; or one band closed at its feet.
+                    int arches = random.Range(1, 4);
+                    float span = random.Range(150f, 200f), width = random.Range(0.15f, 0.3f);
+                    if (random.Value() < 0.3f)
+                    {
+                        var band = new List<Vector2>(ArchOf(span, 1f));
+                        var inside = ArchOf(span, 1f - width);
+                        inside.Reverse();
+                        band.AddRange(inside);
+                        band.Add(band[0]);
+                        return [hand.Draw(band, speed, 15f)];
+                    }
+                    var strokes = new List<IReadOnlyList<Vector2>>();
+                    var all = new List<Vector2>();
+                    for (int k = 0; k < arches; k++)
+                    {
+                        var arch = ArchOf(span, 1f - k * width);
+                        if (k % 2 == 1) arch.Reverse();
+                        all.AddRange(arch);
+                    }
+                    return hand.Split(hand.Draw(all, speed, 15f), arches);
+                }
+            case "moustache": return [hand.Draw(Moustache(random), speed, 15f)];
+            case "snake": return [hand.Draw(Snake(random), speed, 180f)];
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    // A crescent's two arcs: round the outside by 200-320 degrees, and back inside along an arc that
+    // bulges the same way, so that the horns are sharp; about as thin as people's moons (filling 0.22-0.88
+    // of its hull, median 0.66; the tuning half of the real drawings' closed moons 0.35-0.64, median 0.56).
+    private static (List<Vector2> Outer, List<Vector2> Inner) Crescent(GameRandom random)
+    {
+        float span = random.Range(200f, 320f) * MathF.PI / 180f, middle = random.Range(0f, 2f * MathF.PI);
+        float depth = random.Range(0.7f, 1.3f);
+        var outer = new List<Vector2>();
+        for (int i = 0; i <= 60; i++)
+        {
+            float angle = middle - span / 2f + span * i / 60f;
+            outer.Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        var inner = new List<Vector2>();
+        var towards = new Vector2(MathF.Cos(middle), MathF.Sin(middle));
+        for (int i = 1; i <= 60; i++)
+        {
+            float share = i / 60f;
+            var chord = Vector2.Lerp(outer[^1], outer[0], share);
+            inner.Add(chord + towards * MathF.Sin(MathF.PI * share) * depth);
+        }
+        static Vector2 Placed(Vector2 p) => new Vector2(0.5f) + 0.5f * p;
+        return ([.. outer.Select(Placed)], [.. inner.Select(Placed)]);
+    }
+
+    // An arch over the box's foot, radius a share of the half-width.
+    private static List<Vector2> ArchOf(float spanDegrees, float radius)
+    {
+        var points = new List<Vector2>();
+        float from = (90f + spanDegrees / 2f) * MathF.PI / 180f, span = spanDegrees * MathF.PI / 180f;
+        for (int i = 0; i <= 60; i++)
+        {
+            float angle = from - span * i / 60f;
+            points.Add(new Vector2(0.5f, 0.2f) + 0.5f * radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+        return points;
+    }
+
+    // Two waves from the middle out, each ending in a curl up.
+    private static List<Vector2> Moustache(GameRandom random)
+    {
+        float droop = random.Range(0.1f, 0.25f), curl = random.Range(0.08f, 0.15f);
+        var half = new List<Vector2>();
+        for (int i = 0; i <= 40; i++)
+        {
+            float t = i / 40f;
+            half.Add(new Vector2(0.5f + 0.4f * t, 0.5f - droop * MathF.Sin(MathF.PI * t)));
+        }
+        for (int i = 1; i <= 20; i++)
+        {
+            float angle = -MathF.PI / 2f + 1.5f * MathF.PI * i / 20f;
+            half.Add(new Vector2(0.9f - curl, 0.5f + curl) + curl * new Vector2(MathF.Cos(angle) + 1f, MathF.Sin(angle) - 1f));
+        }
+        var whole = new List<Vector2>(half.Select(p => new Vector2(1f - p.X, p.Y)).Reverse());
+        whole.AddRange(half.Skip(1));
+        return whole;
+    }
+
+    // A wavy line of two to four bends, now and then closing back on itself at the head.
+    private static List<Vector2> Snake(GameRandom random)
+    {
+        int bends = random.Range(2, 5);
+        float height = random.Range(0.1f, 0.3f), phase = random.Range(0f, MathF.PI);
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 120; i++)
+        {
+            float t = i / 120f;
+            points.Add(new Vector2(t, 0.5f + height * MathF.Sin(MathF.PI * bends * t + phase)));
+        }
+        return points;
     }
 
     /// <summary>Single-stroke command gestures, drawn fast and read once a frame, which must stay no shape.</summary>
@@ -100,7 +226,57 @@ public static class EvaluationSet
             }
         foreach (string kind in new[] { "square missing a side", "triangle missing a side", "U", "circle three quarters round", "half circle" })
             for (int i = 0; i < perNoShape; i++) set.Add(new EvaluationDrawing($"{kind} in strokes apart", null, Apart(random, [.. NoShape(hand, kind).SelectMany(s => s)])));
+        // A side at a time, from a stream of its own so that the drawings above stay those of the seed.
+        var sideHand = new HandModel(new GameRandom(seed + 15485917));
+        foreach (var (kind, count) in new[] { ("Triangle", 3), ("Square", 4), ("Hexagon", 6), ("Octagon", 8) })
+            for (int i = 0; i < perNoShape; i++)
+                set.Add(new EvaluationDrawing($"{kind} a side at a time", kind, AtCorners(sideHand.Random, Shape(sideHand, kind, oneStroke: true, closing: QuickClosing(sideHand.Random))[0], count)));
         return set;
+    }
+
+    // People drawing a polygon quickly often lift the pen at every corner, a stroke a side (the tuning half
+    // of the real drawings: two hexagons in six strokes, an octagon in eight, a square in four, triangles in
+    // three), the ends of neighbouring strokes 0.01-0.10 of the figure's size apart (median 0.05, one 0.14).
+    // Cut at the drawn figure's corners (where it turns most), each cut leaving a gap of 0.005-0.08 of the
+    // figure's size, shared at random between the two strokes.
+    private static IReadOnlyList<IReadOnlyList<Vector2>> AtCorners(GameRandom random, IReadOnlyList<Vector2> drawn, int corners)
+    {
+        int n = drawn.Count, reach = Math.Max(1, n / (corners * 5));
+        var turn = new float[n];
+        for (int i = reach; i < n - reach; i++)
+        {
+            var before = drawn[i] - drawn[i - reach];
+            var after = drawn[i + reach] - drawn[i];
+            if (before.LengthSquared() > 0f && after.LengthSquared() > 0f)
+                turn[i] = MathF.Abs(MathF.Atan2(before.X * after.Y - before.Y * after.X, Vector2.Dot(before, after)));
+        }
+        var cuts = new List<int>();
+        foreach (int i in Enumerable.Range(0, n).OrderByDescending(i => turn[i]))
+        {
+            if (cuts.Count == corners || turn[i] <= 0f) break;
+            if (cuts.All(c => Math.Abs(c - i) >= n / (2 * corners))) cuts.Add(i);
+        }
+        cuts.Sort();
+        var min = drawn.Aggregate(Vector2.Min);
+        var max = drawn.Aggregate(Vector2.Max);
+        float size = MathF.Max(max.X - min.X, max.Y - min.Y);
+        var pieces = new List<IReadOnlyList<Vector2>>();
+        int from = 0;
+        foreach (int cut in cuts.Append(n))
+        {
+            int to = cut;
+            int next = cut;
+            if (cut < n)
+            {
+                float gap = random.Range(0.005f, 0.08f) * size, share = random.Value();
+                while (to > from && Vector2.Distance(drawn[to - 1], drawn[cut]) < gap * share) to--;
+                next = cut + 1;
+                while (next < n - 1 && Vector2.Distance(drawn[next], drawn[cut]) < gap * (1f - share)) next++;
+            }
+            if (to - from >= 3) pieces.Add(drawn.Skip(from).Take(to - from).ToList());
+            from = Math.Min(n, next);
+        }
+        return pieces.Count > 0 ? pieces : [drawn];
     }
 
     // People drawing quickly mostly run on a little past their start (27 of the 45 shapes of the tuning half
@@ -135,6 +311,7 @@ public static class EvaluationSet
             "Square" => Polygon(Rectangle(random), random),
             "Triangle" => Polygon(Triangle(random, upright: true), random),
             "Hexagon" => Polygon(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random),
+            "Hexagon, a corner doubled" => Polygon(Doubled(Regular(random, 6, random.Value() < 0.5f ? 0f : 30f, 0.04f), random), random),
             "Octagon" => Polygon(Uneven(random, 8, 22.5f, OctagonCornerShift, OctagonCornerReach, OctagonCornerLeftOut, OctagonLeastTurn), random),
             "Star" => Polygon(Pentagram(random), random, alwaysFromCorner: true),
             "Star outline" => Polygon(StarOutline(random), random, alwaysFromCorner: true),
@@ -295,6 +472,19 @@ public static class EvaluationSet
                 + jitter * new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
         }
         return corners;
+    }
+
+    // One corner drawn as two, cut 0.12-0.3 of the way along both its sides: a short side between them.
+    private static List<Vector2> Doubled(List<Vector2> corners, GameRandom random)
+    {
+        int at = random.Range(0, corners.Count);
+        float cut = random.Range(0.12f, 0.3f);
+        var before = corners[(at + corners.Count - 1) % corners.Count];
+        var after = corners[(at + 1) % corners.Count];
+        var doubled = new List<Vector2>(corners);
+        doubled[at] = Vector2.Lerp(corners[at], after, cut);
+        doubled.Insert(at, Vector2.Lerp(corners[at], before, cut));
+        return doubled;
     }
 
     // People's octagons are far less even than their hexagons (measured on the tuning half of the real
