@@ -125,10 +125,11 @@ public sealed class GameManager : Component
         if (!IsScheduled(nameof(StartGame))) Schedule(nameof(StartGame), StartTime);
     }
 
-    // The press that starts the level is no drawing: held, it would leave a dot under the pointer.
+    // The press that starts the level is no drawing: held, it would leave a dot under the pointer. A press
+    // while the start is under way (its delay) is the player's first stroke, and draws.
     private void StartOnPress()
     {
-        if (IsGameStarted || IsGameEnded) return;
+        if (IsGameStarted || IsGameEnded || IsScheduled(nameof(StartGame))) return;
         if (Runtime.Scene.Get<PatternManager>()?.Detector is { } surface && surface.Exists()) surface.IgnoreTouch();
         StartGameInvoker();
     }

@@ -239,11 +239,12 @@ internal static class ShapeComparison
     }
 
     // An octagon read once a frame shows only a few of its corners, cut across, yet eight straight sides
-    // draw it where the hand's points lie along them, more than two a side: a circle read in a dozen
+    // draw it (however few sides draw it too) where the hand's points lie along them, more than two a
+    // side, and its turning does not repeat six times far more strongly than eight: a circle read in a dozen
     // points is itself a polygon of that many corners, which eight sides draw as well. (On the tuning
     // seeds the octagons read once a frame came in 18 to 36 points, the circles eight sides draw in 9 to 16.)
     private static bool SidesShownAlong(DrawingAnalysis drawing, int sides) =>
-        sides == PolygonFit.MaxSides && drawing.Polygon.Sides == sides && drawing.ConvexCorners >= FewestCornersShown
+        sides == PolygonFit.MaxSides && drawing.Polygon.Share(sides) <= PolygonFit.FitShare && drawing.ConvexCorners >= FewestCornersShown
         && drawing.HandPoints > PointsAlongASide * sides;
 
     // An octagon read once a frame, uneven and its corners cut, that eight sides draw only loosely yet

@@ -159,6 +159,35 @@ public sealed class LevelOneFeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_stroke_begun_while_the_start_is_under_way_draws_and_is_kept_through_the_start()
+    {
+        var runtime = _levels.Launch(_sound);
+        runtime.LoadScene("1");
+        runtime.Pointer.SetScreenSize(new Vector2(1280, 720));
+        runtime.Frame(Step);
+        var game = runtime.Scene.Get<GameManager>()!;
+        var surface = runtime.Scene.Get<PatternManager>()!.Detector!;
+
+        // A quick click, then at once a stroke: the level's start delay has not run out when it begins.
+        runtime.Pointer.SetMouse(new Vector2(640, 360), true);
+        runtime.Frame(Step);
+        runtime.Pointer.SetMouse(new Vector2(640, 360), false);
+        runtime.Frame(Step);
+        Assert.False(game.IsGameStarted);
+        var points = new Vector2[] { new(400, 300), new(500, 300), new(600, 300), new(700, 300), new(800, 300) };
+        foreach (var point in points)
+        {
+            runtime.Pointer.SetMouse(point, true);
+            runtime.Frame(0.06f);
+        }
+        Assert.True(game.IsGameStarted);
+        runtime.Pointer.SetMouse(points[^1], false);
+        runtime.Frame(Step);
+
+        Assert.Equal(points, Assert.Single(surface.Strokes));
+    }
+
+    [Fact]
     public void A_drawing_that_matches_nothing_buzzes_turns_the_stroke_red_and_pops_the_question_mark()
     {
         var runtime = Start();

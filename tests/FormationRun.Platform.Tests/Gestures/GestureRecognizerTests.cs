@@ -239,6 +239,9 @@ public class GestureRecognizerTests
         // Read once a frame in 19 points, uneven, its corners cut: eight sides draw it loosely, and it was taken for a Circle.
         ["octagon read once a frame in 19 points"] = ("Octagon", () => [
             (Vector2[])[new(614, 556), new(570, 550), new(531, 546), new(495, 541), new(468, 523), new(447, 489), new(424, 449), new(404, 396), new(429, 341), new(556, 272), new(591, 281), new(628, 290), new(668, 300), new(695, 341), new(716, 398), new(708, 459), new(682, 497), new(648, 519), new(617, 541)]]),
+        // Read once a frame in 24 points, three corners standing out: seven sides draw it, and eight as well.
+        ["octagon read once a frame in 24 points"] = ("Octagon", () => [
+            (Vector2[])[new(815, 461), new(799, 502), new(775, 565), new(756, 581), new(711, 598), new(690, 606), new(650, 622), new(630, 623), new(593, 597), new(573, 583), new(551, 567), new(521, 515), new(553, 355), new(612, 335), new(638, 328), new(661, 321), new(704, 308), new(723, 315), new(760, 336), new(771, 355), new(790, 400), new(802, 425), new(809, 490), new(795, 533)]]),
         // Run on past the start and curling in: the loop closes where the end crossed the start, and the
         // rest is overshoot, however near the start the curl ends; a run-on of a quarter round curling in
         // is cut off whole, as it stays inside the round.
