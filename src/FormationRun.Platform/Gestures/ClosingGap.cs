@@ -63,7 +63,7 @@ internal static class ClosingGap
         float gap = across.Length();
         if (!(gap > 0f)) return false;
 
-        float turn = Geometry.Turn(endDirection, startDirection) * MathF.Sign(SignedArea(piece));
+        float turn = Geometry.Turn(endDirection, startDirection) * MathF.Sign(Geometry.TwiceSignedArea(piece));
         if (turn < MinCornerTurn) return false;
 
         // end + ahead * endDirection = start - behind * startDirection.
@@ -90,13 +90,5 @@ internal static class ClosingGap
         atEnd = Vector2.Normalize(incoming);
         atStart = Vector2.Normalize(outgoing);
         return true;
-    }
-
-    // Twice the area the path encloses with its closing jump: positive when it runs anticlockwise.
-    private static float SignedArea(ReadOnlySpan<Vector2> path)
-    {
-        float area = 0f;
-        for (int i = 0; i < path.Length; i++) area += Geometry.Cross(path[i], path[(i + 1) % path.Length]);
-        return area;
     }
 }

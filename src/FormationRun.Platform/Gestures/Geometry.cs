@@ -10,4 +10,12 @@ internal static class Geometry
         MathF.Atan2(Cross(incoming, outgoing), Vector2.Dot(incoming, outgoing));
 
     public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Twice the area a path encloses with the jump from its end back to its start: positive when it runs anticlockwise.</summary>
+    public static float TwiceSignedArea(ReadOnlySpan<Vector2> path)
+    {
+        float area = 0f;
+        for (int i = 0; i < path.Length; i++) area += Cross(path[i], path[(i + 1) % path.Length]);
+        return area;
+    }
 }

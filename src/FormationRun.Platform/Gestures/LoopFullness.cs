@@ -36,14 +36,8 @@ internal sealed class LoopFullness(int samples)
             while (k >= lower && Geometry.Cross(_hull[k - 1] - _hull[k - 2], sorted[i] - _hull[k - 2]) <= 0f) k--;
             _hull[k++] = sorted[i];
         }
-        float hull = MathF.Abs(Area(_hull.AsSpan(0, k - 1)));
-        return hull > 1e-9f ? MathF.Min(MathF.Abs(Area(loop)) / hull, 1f) : 0f;
-    }
-
-    private static float Area(ReadOnlySpan<Vector2> polygon)
-    {
-        float twice = 0f;
-        for (int i = 0; i < polygon.Length; i++) twice += Geometry.Cross(polygon[i], polygon[(i + 1) % polygon.Length]);
-        return twice / 2f;
+        // Twice each area: their ratio is the same.
+        float hull = MathF.Abs(Geometry.TwiceSignedArea(_hull.AsSpan(0, k - 1)));
+        return hull > 2e-9f ? MathF.Min(MathF.Abs(Geometry.TwiceSignedArea(loop)) / hull, 1f) : 0f;
     }
 }
