@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using FormationRun.Platform.Objects;
 using FormationRun.Platform.Timing;
 
@@ -54,11 +53,8 @@ public sealed class TweenSystem
     {
         if (moves <= _moves.Length) return;
         Array.Resize(ref _moves, moves);
-        // A new array of this size is memory the system hands over only when first written: a store a page
-        // now takes those faults at the load, not in the frame that first sends the crowd to a formation
-        // (about 3 ms of it at twenty thousand balls).
-        int stride = Math.Max(1, 4096 / Unsafe.SizeOf<Move>());
-        for (int i = _count; i < _moves.Length; i += stride) _moves[i] = default;
+        // Written now, at the load, not in the frame that first sends the crowd to a formation.
+        FirstWrites.Touch(_moves.AsSpan(_count));
     }
 
     public bool IsMoving(SceneObject target) => SlotOf(target) >= 0;
