@@ -64,11 +64,10 @@ internal static class JsonContent
         }
         catch (JsonException error)
         {
-            long line = (error.LineNumber ?? 0) + 1, position = (error.BytePositionInLine ?? 0) + 1;
             // Well-formed but too deep is no malformed JSON: say what the bound is.
-            if (IsTooDeep(error))
-                issues.Error("$", $"the file nests objects and arrays more than {MaxDepth} deep at line {line}, byte {position}; no content file needs that many levels");
-            else issues.Error("$", $"malformed JSON at line {line}, byte {position}: {Reason(error.Message)}");
+            issues.Error("$", IsTooDeep(error)
+                ? $"the file nests objects and arrays more than {MaxDepth} deep at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}; no content file needs that many levels"
+                : MessageText.MalformedJson(error));
             return null;
         }
     }
@@ -108,13 +107,5 @@ internal static class JsonContent
     {
         var before = bytes[..offset];
         return (before.Count((byte)'\n') + 1, offset - (before.LastIndexOf((byte)'\n') + 1) + 1);
-    }
-
-    // The parser appends its own "LineNumber: ... | BytePositionInLine: ..." which the message already says;
-    // some of its messages quote what they met, which can be the rest of the file.
-    internal static string Reason(string message)
-    {
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return MessageText.Clean((cut >= 0 ? message[..cut] : message).TrimEnd());
     }
 }

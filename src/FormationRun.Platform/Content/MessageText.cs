@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 
 namespace FormationRun.Platform.Content;
 
@@ -12,6 +13,21 @@ public static class MessageText
 
     /// <summary>A name from a file, as a message quotes it.</summary>
     public static string Name(string name) => Clean(name, MaxNameLength);
+
+    /// <summary>
+    /// Where the JSON reader stopped, counted from 1 as a player's editor counts, and why:
+    /// "malformed JSON at line 3, byte 7: …".
+    /// </summary>
+    public static string MalformedJson(JsonException error) =>
+        $"malformed JSON at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}: {ReaderReason(error.Message)}";
+
+    // The reader appends its own zero-based "LineNumber: ... | BytePositionInLine: ..."; some of its messages
+    // quote what they met, which can be the rest of the file.
+    private static string ReaderReason(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return Clean((cut >= 0 ? message[..cut] : message).TrimEnd());
+    }
 
     public static string Clean(string text, int maxLength = MaxLength)
     {

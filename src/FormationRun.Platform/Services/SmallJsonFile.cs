@@ -78,7 +78,7 @@ public sealed class SmallJsonFile
         catch (JsonException error)
         {
             // Lines and bytes counted from 1, as the content's messages count them, for a player who opens the file.
-            MoveAside($"malformed JSON at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}: {JsonContent.Reason(error.Message)}");
+            MoveAside(MessageText.MalformedJson(error));
             return false;
         }
         catch (Exception error)

@@ -106,9 +106,7 @@ public sealed class PointerScript : IPointerSource
         catch (JsonException error)
         {
             // As content files say it: where, counted from 1, and the reader's reason without its own place.
-            string reason = error.Message;
-            if (reason.IndexOf(" LineNumber:", StringComparison.Ordinal) is var cut and >= 0) reason = reason[..cut].TrimEnd();
-            problem = $"{path}: $: malformed JSON at line {(error.LineNumber ?? 0) + 1}, byte {(error.BytePositionInLine ?? 0) + 1}: {Platform.Content.MessageText.Clean(reason)}";
+            problem = $"{path}: $: {Platform.Content.MessageText.MalformedJson(error)}";
             return null;
         }
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
