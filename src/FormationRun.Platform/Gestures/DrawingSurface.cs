@@ -264,8 +264,9 @@ public sealed class DrawingSurface : Component, IRenderListed
             return;
         }
         _lastStrokeEnd = Runtime.Clock.Seconds;
-        _pending = IsTooShort() ? GestureResult.Empty : Matcher.Match(_strokes);
-        if (Accepted(_pending).Pattern is null) TryAfterPauses();
+        bool tooShort = IsTooShort();
+        _pending = tooShort ? GestureResult.Empty : Matcher.Match(_strokes);
+        if (!tooShort && Accepted(_pending).Pattern is null) TryAfterPauses();
         if (ReportRecognizedAtOnce && Accepted(_pending).Pattern is not null && IsClosed()) Report();
         else AwaitNextStroke();
     }
@@ -279,6 +280,8 @@ public sealed class DrawingSurface : Component, IRenderListed
             if (first >= _strokes.Count) break;
             _tail.Clear();
             for (int i = first; i < _strokes.Count; i++) _tail.Add(_strokes[i]);
+            // Later runs are shorter still: one too short to be a shape is matched no more than a drawing is.
+            if (IsTooShort(_tail)) break;
             var result = Matcher.Match(_tail);
             if (Accepted(result).Pattern is null) continue;
             _strokes.RemoveRange(0, first);
@@ -330,7 +333,9 @@ public sealed class DrawingSurface : Component, IRenderListed
 
     private float Diagonal() => ((ScreenRectMax - ScreenRectMin) * Runtime.Pointer.ScreenSize).Length();
 
-    private bool IsTooShort() => DrawnLength() < ShortestDrawingShare * Diagonal();
+    private bool IsTooShort() => IsTooShort(_strokes);
+
+    private bool IsTooShort(List<List<Vector2>> strokes) => DrawnLength(strokes) < ShortestDrawingShare * Diagonal();
 
     private bool IsClosed() => Vector2.Distance(_strokes[0][0], _strokes[^1][^1]) <= ClosedShare * DrawnLength();
 
@@ -347,10 +352,12 @@ public sealed class DrawingSurface : Component, IRenderListed
         return Vector2.Distance(min, max);
     }
 
-    private float DrawnLength()
+    private float DrawnLength() => DrawnLength(_strokes);
+
+    private static float DrawnLength(List<List<Vector2>> strokes)
     {
         float length = 0f;
-        foreach (var stroke in _strokes)
+        foreach (var stroke in strokes)
             for (int i = 1; i < stroke.Count; i++) length += Vector2.Distance(stroke[i - 1], stroke[i]);
         return length;
     }

@@ -80,6 +80,20 @@ public class DrawingSurfaceTests
     }
 
     [Fact]
+    public void A_stroke_after_a_pause_too_short_to_be_a_shape_is_not_read_on_its_own()
+    {
+        // A 40-pixel stroke in a 1000 x 800 window: no tap, yet far too short for a shape.
+        Vector2 flick = new(500, 500);
+        _matcher.ByStrokes = strokes => strokes.Count == 1 && strokes[0][0] == flick ? new GestureResult(Square, 0.9f) : GestureResult.Empty;
+        Draw(new(100, 100), new(300, 100), new(300, 300));
+        Pause(0.5f);
+        Draw(flick, new(540, 500));
+        WaitForNextStroke();
+
+        Assert.Equal(["started with 0 strokes", "done", "started with 1 strokes", "result empty", "done"], _journal);
+    }
+
+    [Fact]
     public void A_drawing_reported_refused_is_not_matched_again_with_the_next_one()
     {
         Draw(new(100, 100), new(300, 100), new(300, 300));
